@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace GobDuel.Platform;
+
+/// <summary>Keys the game and the runtime read; hosts map their own key codes onto these.</summary>
+public enum Key
+{
+    None = 0,
+    Space, Enter, Escape, Tab, Backspace,
+    Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl,
+}
+
+public enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>One pointer event in screen pixels (origin top left).</summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+
+/// <summary>
+/// Pointer and keyboard state. Hosts queue events between frames; at the start of a frame the queue
+/// becomes this frame's events, so a press and a release between two frames are both seen.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.RightControl + 1;
+
+    private readonly List<PointerEvent> queued = new();
+    private readonly List<PointerEvent> frameEvents = new();
+    private readonly List<(Key key, bool down)> queuedKeys = new();
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
+
+    /// <summary>Pointer position in screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressedThisFrame { get; private set; }
+
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>This frame's pointer events in order.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => frameEvents;
+
+    /// <summary>Gamepad or host-provided stick axes (−1..1), for the on-screen joystick; zero when none.</summary>
+    public Vector2 Stick { get; set; }
+
+    /// <summary>Gamepad's south button held; drives the on-screen joystick's press.</summary>
+    public bool StickButton { get; set; }
+
+    public void QueuePointer(PointerEventKind kind, Vector2 position) => queued.Add(new PointerEvent(kind, position));
+
+    public void QueueKey(Key key, bool down) => queuedKeys.Add((key, down));
+
+    public bool GetKey(Key key) => held[(int)key];
+
+    public bool GetKeyDown(Key key) => pressed[(int)key];
+
+    public bool GetKeyUp(Key key) => released[(int)key];
+
+    internal void BeginFrame()
+    {
+        frameEvents.Clear();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        foreach (var e in queued)
+        {
+            frameEvents.Add(e);
+            PointerPosition = e.Position;
+            if (e.Kind == PointerEventKind.Down) { PointerHeld = true; PointerPressedThisFrame = true; }
+            else if (e.Kind == PointerEventKind.Up) { PointerHeld = false; PointerReleasedThisFrame = true; }
+        }
+        queued.Clear();
+        Array.Clear(pressed);
+        Array.Clear(released);
+        foreach (var (key, down) in queuedKeys)
+        {
+            var i = (int)key;
+            if (down && !held[i]) pressed[i] = true;
+            if (!down && held[i]) released[i] = true;
+            held[i] = down;
+        }
+        queuedKeys.Clear();
+    }
+
+    internal void EndFrame() { }
+}
+
+/// <summary>Keyboard and pointer reads in the familiar static style.</summary>
+public static class Input
+{
+    private static InputState State => Runtime.Require.Input;
+    public static bool GetKey(Key key) => State.GetKey(key);
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static Vector2 PointerPosition => State.PointerPosition;
+    public static bool PointerHeld => State.PointerHeld;
+}

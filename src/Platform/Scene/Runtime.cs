@@ -1,0 +1,630 @@
+using System.Numerics;
+
+namespace GobDuel.Platform;
+
+/// <summary>
+/// One running game: its objects, clocks, scheduler, scenes, systems and services. A host (window or
+/// headless) owns it and calls <see cref="Frame"/> once per frame. The runtime is current on the thread
+/// that created it; game code reaches it through the static facades.
+///
+/// One frame, in order: a requested scene load takes effect; due first-frame steps; fixed steps
+/// (component fixed steps, then systems: physics and contact callbacks); input dispatch; per-frame
+/// steps; delayed calls then timed sequences; animation; late steps (components, then systems such as
+/// the camera brain); deferred destruction.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component?> updaters = new();
+    private readonly List<Component?> lateUpdaters = new();
+    private readonly List<Component?> fixedUpdaters = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<object> destroyQueue = new();
+    private readonly List<List<Component>> buildBatches = new();
+    private readonly List<RuntimeSystem> systems = new();
+    private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<string, ObjectTemplate> resources = new();
+    private bool updatersDirty;
+    private bool disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        if (current is not null && !current.disposed)
+            throw new InvalidOperationException("Another runtime is already current on this thread; dispose it first.");
+        current = this;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(this);
+        Log = new RuntimeLog(options.EchoLog);
+        Random = new RandomSource(options.Seed);
+        Input = new InputState();
+        Preferences = options.Preferences ?? new MemoryPreferenceStore();
+        Scenes = new SceneRunner(this, options.Catalog ?? new SceneCatalog());
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+    }
+
+    /// <summary>The runtime current on this thread, or null.</summary>
+    public static Runtime? Current => current is { disposed: false } ? current : null;
+
+    /// <summary>The runtime current on this thread; throws when there is none.</summary>
+    public static Runtime Require =>
+        Current ?? throw new InvalidOperationException("No runtime is current on this thread.");
+
+    public GameClock Clock { get; }
+    internal Scheduler Scheduler { get; }
+    public RuntimeLog Log { get; }
+    public RandomSource Random { get; }
+    public InputState Input { get; }
+    public IPreferenceStore Preferences { get; set; }
+    public SceneRunner Scenes { get; }
+
+    /// <summary>Window (or headless) size in pixels; hosts keep it current.</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>; hosts end their loop when they see it.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Every object not yet removed, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public int RunningTimedSequences => Scheduler.RunningCoroutines;
+
+    // ---- systems and services ----
+
+    /// <summary>The system of type T, created and attached on first use.</summary>
+    public T GetSystem<T>() where T : RuntimeSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var existing))
+            return (T)existing;
+        var system = new T();
+        systemsByType[typeof(T)] = system;
+        var index = systems.Count;
+        while (index > 0 && systems[index - 1].Order > system.Order)
+            index--;
+        systems.Insert(index, system);
+        system.Attach(this);
+        return system;
+    }
+
+    public T? TryGetSystem<T>() where T : RuntimeSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public IReadOnlyList<RuntimeSystem> Systems => systems;
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Registers a template under a resource path such as "player/Player".</summary>
+    public void RegisterResource(string path, ObjectTemplate template) => resources[path] = template;
+
+    public ObjectTemplate? LoadResource(string path) => resources.GetValueOrDefault(path);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (realDelta < 0f || float.IsNaN(realDelta))
+            realDelta = 0f;
+        if (realDelta > GameClock.MaxFrameDuration)
+            realDelta = GameClock.MaxFrameDuration;
+
+        var clock = Clock;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = realDelta;
+        clock.UnscaledTime += realDelta;
+        var scaled = realDelta * clock.TimeScale;
+        clock.DeltaTime = scaled;
+        clock.Time += scaled;
+
+        // 1. scene load
+        Scenes.ApplyPending();
+        Input.BeginFrame();
+
+        // 2. first-frame steps
+        RunStarts();
+
+        // 3. fixed steps
+        clock.FixedAccumulator += scaled;
+        var fixedDt = clock.FixedDeltaTime;
+        while (fixedDt > 0f && clock.FixedAccumulator + Scheduler.Epsilon >= fixedDt)
+        {
+            clock.FixedAccumulator -= fixedDt;
+            clock.InFixedStep = true;
+            try
+            {
+                RunList(fixedUpdaters, ListKind.Fixed);
+                for (var i = 0; i < systems.Count; i++)
+                    systems[i].FixedStep(fixedDt);
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+        }
+        if (clock.FixedAccumulator < 0)
+            clock.FixedAccumulator = 0;
+
+        // 4. input
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].DispatchInput();
+
+        // 5. per-frame steps
+        RunList(updaters, ListKind.Update);
+
+        // 6. delayed calls, then timed sequences
+        Scheduler.RunDueCalls();
+        Scheduler.RunDueCoroutines();
+
+        // 7. animation
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].Animate(scaled);
+
+        // 8. late steps
+        RunList(lateUpdaters, ListKind.Late);
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].LateStep();
+
+        // 9. deferred destruction
+        RunDestroyQueue();
+        CompactLists();
+        Input.EndFrame();
+    }
+
+    private enum ListKind { Update, Late, Fixed }
+
+    private void RunList(List<Component?> list, ListKind kind)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.IsLive || c.State != ComponentState.Started)
+                continue;
+            switch (kind)
+            {
+                case ListKind.Update: c.Update(); break;
+                case ListKind.Late: c.LateUpdate(); break;
+                default: c.FixedUpdate(); break;
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled during these first-frame steps start on the next frame.
+        while (startQueue.Count > 0)
+        {
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var c in startBatch)
+            {
+                c.StartQueued = false;
+                if (c.IsLive && c.State == ComponentState.Awoken)
+                {
+                    c.State = ComponentState.Started;
+                    c.Start();
+                }
+            }
+            startBatch.Clear();
+            break;
+        }
+    }
+
+    // ---- objects and components ----
+
+    internal void RegisterObject(SceneObject obj)
+    {
+        obj.SceneName = Scenes.ActiveSceneName;
+        objects.Add(obj);
+    }
+
+    /// <summary>
+    /// Builds objects as one batch: components added inside run their creation steps only when the
+    /// batch ends, in creation order. Batches nest; each ends on its own.
+    /// </summary>
+    public BuildBatch BeginBuild()
+    {
+        buildBatches.Add(new List<Component>());
+        return new BuildBatch(this, buildBatches.Count);
+    }
+
+    public readonly struct BuildBatch : IDisposable
+    {
+        private readonly Runtime runtime;
+        private readonly int depth;
+
+        internal BuildBatch(Runtime runtime, int depth)
+        {
+            this.runtime = runtime;
+            this.depth = depth;
+        }
+
+        public void Dispose() => runtime.EndBuild(depth);
+    }
+
+    private void EndBuild(int depth)
+    {
+        if (buildBatches.Count != depth)
+            throw new InvalidOperationException("Build batches ended out of order.");
+        var batch = buildBatches[depth - 1];
+        buildBatches.RemoveAt(depth - 1);
+        foreach (var c in batch)
+            Wake(c);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (buildBatches.Count > 0)
+        {
+            buildBatches[^1].Add(component);
+            return;
+        }
+        Wake(component);
+    }
+
+    /// <summary>Creation step (once) and enable step for a component whose object is active.</summary>
+    private void Wake(Component c)
+    {
+        if (c.State != ComponentState.Created || c.IsDestroyed)
+            return;
+        var obj = c.SceneObject;
+        if (!obj.ActiveInHierarchy)
+            return;
+        c.State = ComponentState.Awoken;
+        c.Awake();
+        RefreshLiveness(c);
+    }
+
+    /// <summary>Brings a component's live flag in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshLiveness(Component c)
+    {
+        if (c.State == ComponentState.Created || c.State == ComponentState.Destroyed)
+            return;
+        var obj = c.SceneObject;
+        var shouldBeLive = c.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed && !obj.DestroyPending;
+        if (shouldBeLive == c.IsLive)
+            return;
+        if (shouldBeLive)
+        {
+            c.IsLive = true;
+            AddToLists(c);
+            c.OnEnable();
+            if (c.State == ComponentState.Awoken && !c.StartQueued && c.IsLive)
+            {
+                c.StartQueued = true;
+                startQueue.Add(c);
+            }
+        }
+        else
+        {
+            c.IsLive = false;
+            RemoveFromLists(c);
+            c.OnDisable();
+        }
+    }
+
+    internal void OnHierarchyActivityChanged(SceneObject root, bool wasActive)
+    {
+        var nowActive = root.ActiveInHierarchy;
+        if (wasActive == nowActive)
+            return;
+        if (!nowActive)
+            Scheduler.StopCoroutinesOf(root);
+        ApplyActivity(root, nowActive);
+    }
+
+    private void ApplyActivity(SceneObject obj, bool active)
+    {
+        if (!obj.ActiveSelf)
+            return; // this subtree keeps its own inactive state
+        if (!active)
+            Scheduler.StopCoroutinesOf(obj);
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (active && c.State == ComponentState.Created && !IsInBuild(c))
+                Wake(c);
+            else
+                RefreshLiveness(c);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            ApplyActivity(children[i].SceneObject, active);
+    }
+
+    private bool IsInBuild(Component c)
+    {
+        foreach (var batch in buildBatches)
+        {
+            if (batch.Contains(c))
+                return true;
+        }
+        return false;
+    }
+
+    private static readonly Dictionary<Type, (bool update, bool late, bool fix)> Overrides = new();
+
+    private static (bool update, bool late, bool fix) OverridesOf(Type type)
+    {
+        lock (Overrides)
+        {
+            if (Overrides.TryGetValue(type, out var o))
+                return o;
+            static bool Has(Type t, string name)
+            {
+                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                return m is not null && m.DeclaringType != typeof(Component);
+            }
+            o = (Has(type, "Update"), Has(type, "LateUpdate"), Has(type, "FixedUpdate"));
+            Overrides[type] = o;
+            return o;
+        }
+    }
+
+    private void AddToLists(Component c)
+    {
+        var (update, late, fix) = OverridesOf(c.GetType());
+        if (update && c.UpdateSlot < 0) { c.UpdateSlot = updaters.Count; updaters.Add(c); }
+        if (late && c.LateSlot < 0) { c.LateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
+        if (fix && c.FixedSlot < 0) { c.FixedSlot = fixedUpdaters.Count; fixedUpdaters.Add(c); }
+    }
+
+    private void RemoveFromLists(Component c)
+    {
+        if (c.UpdateSlot >= 0) { updaters[c.UpdateSlot] = null; c.UpdateSlot = -1; updatersDirty = true; }
+        if (c.LateSlot >= 0) { lateUpdaters[c.LateSlot] = null; c.LateSlot = -1; updatersDirty = true; }
+        if (c.FixedSlot >= 0) { fixedUpdaters[c.FixedSlot] = null; c.FixedSlot = -1; updatersDirty = true; }
+    }
+
+    private void CompactLists()
+    {
+        if (!updatersDirty)
+            return;
+        updatersDirty = false;
+        Compact(updaters, static (c, i) => c.UpdateSlot = i);
+        Compact(lateUpdaters, static (c, i) => c.LateSlot = i);
+        Compact(fixedUpdaters, static (c, i) => c.FixedSlot = i);
+    }
+
+    private static void Compact(List<Component?> list, Action<Component, int> setSlot)
+    {
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c is null)
+                continue;
+            list[w] = c;
+            setSlot(c, w);
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(object target)
+    {
+        if (target is SceneObject obj)
+        {
+            if (obj.DestroyPending)
+                return;
+            obj.DestroyPending = true;
+        }
+        destroyQueue.Add(target);
+    }
+
+    private sealed class DelayedDestroyer : Component { }
+
+    internal void DestroyLater(SceneObject obj, float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            QueueDestroy(obj);
+            return;
+        }
+        // The delay is carried by the object itself, so it ends with the object's scene.
+        var holder = obj.GetComponent<DelayedDestroyer>() ?? obj.AddComponent<DelayedDestroyer>();
+        Scheduler.ScheduleAction(holder, seconds, () => QueueDestroy(obj));
+    }
+
+    private void RunDestroyQueue()
+    {
+        // Destruction steps may destroy more; those go in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject obj:
+                    DestroyNow(obj);
+                    break;
+                case Component c:
+                    DestroyComponentNow(c);
+                    break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        obj.DestroyPending = true;
+        obj.Transform.DetachFromParentForDestroy();
+        TearDown(obj);
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        // Depth first: children go before their parent, as the parent's data may be read by them.
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            TearDown(children[i].SceneObject);
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsLive)
+            {
+                c.IsLive = false;
+                RemoveFromLists(c);
+                c.OnDisable();
+            }
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            var wasAwake = c.State != ComponentState.Created;
+            Scheduler.DropFor(c);
+            c.State = ComponentState.Destroyed;
+            if (wasAwake)
+                c.OnDestroy();
+        }
+        obj.IsDestroyed = true;
+        var index = objects.IndexOf(obj);
+        if (index >= 0)
+            objects.RemoveAt(index);
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].ObjectDestroyed(obj);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.State == ComponentState.Destroyed)
+            return;
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            RemoveFromLists(c);
+            c.OnDisable();
+        }
+        var wasAwake = c.State != ComponentState.Created;
+        Scheduler.DropFor(c);
+        c.State = ComponentState.Destroyed;
+        if (wasAwake)
+            c.OnDestroy();
+        c.SceneObject.RemoveComponentEntry(c);
+    }
+
+    /// <summary>Removes every object that does not survive scene loads (disable, then destroy steps).</summary>
+    internal void UnloadSceneObjects()
+    {
+        var roots = new List<SceneObject>();
+        foreach (var o in objects)
+        {
+            if (o.Transform.Parent is null && !o.SurvivesSceneLoads)
+                roots.Add(o);
+        }
+        foreach (var root in roots)
+            DestroyNow(root);
+        destroyQueue.RemoveAll(static t => t is SceneObject { IsDestroyed: true } || t is Component { IsDestroyed: true });
+        CompactLists();
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].SceneUnloaded();
+    }
+
+    // ---- finds ----
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Tag == tag && !o.DestroyPending && o.ActiveInHierarchy)
+                return o;
+        }
+        return null;
+    }
+
+    internal SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+        {
+            if (o.Tag == tag && !o.DestroyPending && o.ActiveInHierarchy)
+                list.Add(o);
+        }
+        return list.ToArray();
+    }
+
+    internal SceneObject? FindByName(string name)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Name == name && !o.IsDestroyed)
+                return o;
+        }
+        return null;
+    }
+
+    internal T? FindFirstOfType<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+                continue;
+            foreach (var c in o.Components)
+            {
+                if (c is T t && c.IsLive)
+                    return t;
+            }
+        }
+        return null;
+    }
+
+    // ---- templates ----
+
+    internal SceneObject Instantiate(ObjectTemplate template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        SceneObject root;
+        using (BeginBuild())
+        {
+            root = new SceneObject(template.Name);
+            template.BuildInto(root);
+            if (parent is not null)
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            if (position is { } p)
+                root.Transform.Position = p;
+            if (rotation is { } r)
+                root.Transform.Rotation = r;
+        }
+        return root;
+    }
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        foreach (var s in systems)
+            s.Dispose();
+        (Preferences as IDisposable)?.Dispose();
+        disposed = true;
+        if (current == this)
+            current = null;
+    }
+}
+
+/// <summary>How a runtime starts.</summary>
+public sealed class RuntimeOptions
+{
+    public int? Seed { get; init; }
+    public bool EchoLog { get; init; } = true;
+    public IPreferenceStore? Preferences { get; init; }
+    public SceneCatalog? Catalog { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}

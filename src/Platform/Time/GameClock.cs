@@ -1,0 +1,71 @@
+namespace GobDuel.Platform;
+
+/// <summary>The runtime's clocks for one frame. Read through <see cref="GameTime"/> in game code.</summary>
+public sealed class GameClock
+{
+    /// <summary>The longest real frame duration the runtime accepts; longer frames are cut to this.</summary>
+    public const float MaxFrameDuration = 1f / 3f;
+
+    private float timeScale = 1f;
+
+    /// <summary>Scaled seconds since start as of this frame's start.</summary>
+    public double Time { get; internal set; }
+
+    /// <summary>Unscaled seconds since start as of this frame's start.</summary>
+    public double UnscaledTime { get; internal set; }
+
+    /// <summary>This frame's scaled duration (the fixed step while fixed steps run).</summary>
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    public long FrameCount { get; internal set; }
+
+    internal double FixedAccumulator;
+
+    internal bool InFixedStep;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be 0 or more.");
+            timeScale = value;
+        }
+    }
+}
+
+/// <summary>Game-time facade over the current runtime's clock.</summary>
+public static class GameTime
+{
+    private static GameClock Clock => Runtime.Require.Clock;
+
+    /// <summary>The game clock: scaled seconds since start, read once per frame.</summary>
+    public static float Time => (float)Clock.Time;
+
+    public static double TimeAsDouble => Clock.Time;
+
+    public static float UnscaledTime => (float)Clock.UnscaledTime;
+
+    public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value;
+    }
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
+    public static long FrameCount => Clock.FrameCount;
+}
