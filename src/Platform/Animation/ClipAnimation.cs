@@ -46,7 +46,11 @@ public sealed class ClipAnimation : Component, IAnimationPlayer, IClipEventSink
         }
     }
 
-    /// <summary>Plays the default clip each time the component is enabled (including the first time).</summary>
+    /// <summary>
+    /// Plays the default clip each time the component is enabled (the first time included). Clips added
+    /// after that enable step wait for <see cref="Play()"/>; scene data and templates add them while
+    /// the object is built, before it.
+    /// </summary>
     public bool PlayAutomatically { get; set; } = true;
 
     public bool IsPlaying => playing is not null;
