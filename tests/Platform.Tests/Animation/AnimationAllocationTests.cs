@@ -17,7 +17,7 @@ public class AnimationAllocationTests
         var character = Character(spit);
         var calm = new AnimationClip("Calm", 0.5f, WrapMode.Loop).Position("", (0f, 0f, 0f, 0f), (0.25f, 0f, 0.1f, 0f), (0.5f, 0f, 0f, 0f));
         var wild = new AnimationClip("Wild", 0.4f, WrapMode.Loop).Position("", (0f, 0f, 0f, 0f), (0.2f, 0f, 0.4f, 0f), (0.4f, 0f, 0f, 0f)).Event(0.1f, "A");
-        var crowd = new AnimatorController("Spectator");
+        var crowd = new AnimatorController("Fan");
         crowd.AddState("Idle", Still("Idle", 1f, WrapMode.Loop));
         crowd.AddState("Cheer", new BlendByParameter("CheeringNumber", calm, wild, 0.1f, 0.5f));
         crowd.AddAnyStateTransition("Cheer").OnTrigger("ShouldCheer").WithFade(0.1f);
@@ -32,7 +32,7 @@ public class AnimationAllocationTests
         }
         for (var i = 0; i < 4; i++)
         {
-            var (_, animator, _) = Animated(crowd, "Spectator" + i);
+            var (_, animator, _) = Animated(crowd, "Fan" + i);
             animator.SetFloat("CheeringNumber", 0.1f * (i + 1));
             animator.SetTrigger("ShouldCheer");
         }

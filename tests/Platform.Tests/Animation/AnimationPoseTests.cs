@@ -124,11 +124,11 @@ public class AnimationPoseTests
         using var host = Host(0.05f);
         var calm = new AnimationClip("Calm", 1f, WrapMode.Loop).Position("Arm", (0f, 0f, 1f, 0f));
         var wild = new AnimationClip("Wild", 2f, WrapMode.Loop).Position("Arm", (0f, 0f, 3f, 0f)).Scale("", (0f, 2f, 2f, 2f));
-        var c = new AnimatorController("Spectator");
+        var c = new AnimatorController("Fan");
         c.AddState("Idle", Still("Idle", 1f, WrapMode.Loop));
         c.AddState("Cheer", new BlendByParameter("CheeringNumber", calm, wild, 0.1f, 0.5f));
         c.AddTransition("Idle", "Cheer").OnTrigger("ShouldCheer");
-        var obj = new SceneObject("Spectator");
+        var obj = new SceneObject("Fan");
         var arm = new SceneObject("Arm", obj.Transform);
         var animator = obj.AddComponent(new Animator { Controller = c });
 

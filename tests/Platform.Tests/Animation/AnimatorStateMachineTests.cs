@@ -133,7 +133,7 @@ public class AnimatorStateMachineTests
     public void A_float_condition_reads_the_parameter(float cheering, string expectedState)
     {
         using var host = Host();
-        var c = new AnimatorController("Spectator");
+        var c = new AnimatorController("Fan");
         c.AddState("Idle", Still("Idle", 1f, WrapMode.Loop));
         c.AddState("Calm", Still("Calm", 1f, WrapMode.Loop));
         c.AddState("Wild", Still("Wild", 1f, WrapMode.Loop));
