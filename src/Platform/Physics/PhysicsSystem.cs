@@ -67,6 +67,9 @@ public sealed class PhysicsSystem : RuntimeSystem
 
     internal int StandaloneColliderCount => standalone.Count;
 
+    /// <summary>Bodies in the Jitter world, not counting the world's own fixed null body.</summary>
+    internal int WorldBodyCount => world.RigidBodies.Count - 1;
+
     /// <summary>World gravity in m/s².</summary>
     public Vector3 Gravity
     {

@@ -75,12 +75,11 @@ internal static class Build
         return host;
     }
 
+    /// <summary>An object at a world position, or at a local position under <paramref name="parent"/>.</summary>
     public static SceneObject Object(string name, Vector3 position, Transform? parent = null)
     {
-        var obj = new SceneObject(name);
-        if (parent is not null)
-            obj.Transform.SetParent(parent, worldPositionStays: false);
-        obj.Transform.Position = position;
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
         return obj;
     }
 
