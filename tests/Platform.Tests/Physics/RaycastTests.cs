@@ -81,6 +81,24 @@ public sealed class RaycastTests
         Assert.Equal(expected, GobDuel.Platform.Physics.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ), out _, maxDistance));
     }
 
+    [Theory]
+    [InlineData(1f, 0.5f, 1.5f)]
+    [InlineData(2f, 0.5f, 3f)]
+    [InlineData(1f, 2f, 2f)] // a height below twice the radius still leaves the two caps
+    public void A_capsule_stands_along_local_y_with_its_total_height_scaled(float scaleY, float radius, float expectedTop)
+    {
+        using var host = Build.Host();
+        var obj = Build.Object("Pillar", Vector3.Zero);
+        obj.Transform.LocalScale = new Vector3(1f, scaleY, 1f);
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = 3f;
+
+        Assert.True(GobDuel.Platform.Physics.Raycast(new Ray(new Vector3(0f, 10f, 0f), -Vector3.UnitY), out var hit));
+
+        Assert.Equal(expectedTop, hit.Point.Y, 2);
+    }
+
     [Fact]
     public void Rays_are_unlimited_by_default_and_see_colliders_created_this_frame()
     {
