@@ -12,7 +12,9 @@ namespace GobDuel.Platform;
 /// <para>
 /// Sizes are multiplied by the object's lossy scale, read when the collider enters the world (enabled,
 /// or a size property changed). A collider that is a shape of a rigid body keeps the placement relative to
-/// that body that it had when it was attached; re-enable it after moving it within the body.
+/// that body that it had when it was attached. Which body a collider belongs to is settled when it or a
+/// rigid body enters or leaves the world, not when objects are re-parented: disable and enable the
+/// collider after moving it within its body or under another one.
 /// </para>
 /// </summary>
 public abstract class Collider : Component
