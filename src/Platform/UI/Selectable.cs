@@ -28,7 +28,10 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    /// <summary>The graphic that shows the state; defaults to a <see cref="UIImage"/> on the same object.</summary>
+    /// <summary>
+    /// The graphic that shows the state; buttons and toggles default to a <see cref="UIImage"/> on
+    /// the same object, sliders to none (a display-only bar would otherwise show the disabled tint).
+    /// </summary>
     public UIGraphic? TargetGraphic { get; set; }
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
@@ -47,6 +50,9 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
         : hovered ? SelectionState.Hovered
         : SelectionState.Normal;
 
+    /// <summary>Whether an image on the same object becomes the target graphic when none is set.</summary>
+    internal virtual bool TintsOwnImage => true;
+
     /// <summary>Whether Tab can move the keyboard focus here.</summary>
     internal virtual bool Focusable => false;
 
@@ -55,7 +61,8 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
 
     protected internal override void Awake()
     {
-        TargetGraphic ??= GetComponent<UIImage>();
+        if (TintsOwnImage)
+            TargetGraphic ??= GetComponent<UIImage>();
         ApplyTint();
     }
 

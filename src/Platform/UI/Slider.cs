@@ -21,6 +21,8 @@ public sealed class Slider : Selectable, IDragHandler
 
     public Slider() => Interactable = false;
 
+    internal override bool TintsOwnImage => false;
+
     /// <summary>Raised with the new value, in the phase in which it changed.</summary>
     public SceneEvent<float> OnValueChanged { get; } = new();
 

@@ -299,6 +299,32 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
+    public void FramesWhileAnAdvertShowsAllocateNothing()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        ui.Button("under", 0f, 0f, 400f, 400f);
+        ads.RewardedDuration = 100f;
+        ads.ShowRewardedVideo(null);
+        void Frame(int i)
+        {
+            ui.Host.PointerMove(i % 1280, 300f);
+            ui.Host.Step();
+        }
+        for (var i = 0; i < 100; i++)
+            Frame(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            Frame(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.True(ads.Current.Visible);
+        Assert.Equal("78", ads.Current.CountdownText);
+    }
+
+    [Fact]
     public void TheFacadeInstallsHouseAdvertsWhenNoServiceIsRegistered()
     {
         using var ui = new UIFixture();

@@ -49,7 +49,7 @@ public sealed class FocusTests
     {
         using var ui = new UIFixture();
         var play = ui.Button("play", 0f, 0f, 100f, 50f);
-        var other = ui.Button("other", 0f, 100f, 100f, 50f);
+        ui.Button("other", 0f, 100f, 100f, 50f);
         var clicks = UIFixture.CountClicks(play);
 
         ui.Host.PressKey(Key.Tab);
@@ -66,7 +66,6 @@ public sealed class FocusTests
         ui.Host.Tap(50f, 125f);
         Assert.Null(ui.UI.Focused);
         Assert.False(play.IsFocused);
-        _ = other;
     }
 
     [Fact]

@@ -59,13 +59,13 @@ public sealed class PointerDispatchTests
         using var ui = new UIFixture();
         var obj = ui.Box("two handlers", 0f, 0f, 100f, 100f);
         obj.AddComponent<UIImage>();
-        var first = obj.AddComponent<PointerSpy>();
-        var second = obj.AddComponent<PointerSpy>();
-        ui.Host.PointerDown(10f, 10f);
-        ui.Host.Step();
+        var log = new List<string>();
+        obj.AddComponent(new PointerSpy { Label = "first", Shared = log });
+        obj.AddComponent(new PointerSpy { Label = "second", Shared = log });
 
-        Assert.Equal(new[] { "down" }, first.Calls);
-        Assert.Equal(new[] { "down" }, second.Calls);
+        ui.Host.Tap(10f, 10f);
+
+        Assert.Equal(new[] { "first down", "second down", "first up", "second up", "first click", "second click" }, log);
     }
 
     [Fact]

@@ -23,27 +23,29 @@ public sealed class SliderTests
     }
 
     [Theory]
-    [InlineData("max lowered under the value", 60f, 40f, 0f, 40f)]
-    [InlineData("min raised over the value", 60f, 100f, 80f, 80f)]
-    [InlineData("range moved past the value", 60f, 30f, 20f, 30f)]
-    [InlineData("max below min", 60f, -10f, 0f, 0f)]
-    [InlineData("range still covers the value", 60f, 75f, 50f, 60f)]
-    public void ChangingAnEndClampsTheValueAndNotifies(string scenario, float start, float newMax, float newMin, float expected)
+    // Range 0..100 holding 60; one end changes.
+    [InlineData("max lowered under the value", "max", 40f, 40f)]
+    [InlineData("max lowered to the value", "max", 60f, 60f)]
+    [InlineData("max lowered under the min", "max", -10f, 0f)]
+    [InlineData("min raised over the value", "min", 80f, 80f)]
+    [InlineData("min raised over the max", "min", 150f, 150f)]
+    [InlineData("min lowered", "min", -50f, 60f)]
+    public void ChangingAnEndClampsTheValueAndNotifies(string scenario, string end, float to, float expected)
     {
         using var ui = new UIFixture();
         var slider = ui.Box(scenario, 0f, 0f, 400f, 40f).AddComponent<Slider>();
         slider.MaxValue = 100f;
-        slider.Value = start;
+        slider.Value = 60f;
         var seen = new List<float>();
         slider.OnValueChanged.AddListener(seen.Add);
 
-        slider.MaxValue = newMax;
-        slider.MinValue = newMin;
+        if (end == "max")
+            slider.MaxValue = to;
+        else
+            slider.MinValue = to;
 
         Assert.Equal(expected, slider.Value);
-        Assert.Equal(expected == start ? 0 : 1, seen.Count);
-        if (expected != start)
-            Assert.Equal(expected, seen[^1]);
+        Assert.Equal(expected == 60f ? Array.Empty<float>() : new[] { expected }, seen);
     }
 
     [Fact]
@@ -98,6 +100,19 @@ public sealed class SliderTests
         Assert.Equal(new ScreenRect(100f, 100f, 100f, 40f), fill.ScreenRect);
         slider.Value = 200f;
         Assert.Equal(new ScreenRect(100f, 100f, 400f, 40f), fill.ScreenRect);
+    }
+
+    [Fact]
+    public void ADisplayOnlyBarKeepsItsOwnColours()
+    {
+        using var ui = new UIFixture();
+        var bar = ui.Box("health", 0f, 0f, 400f, 40f);
+        var background = bar.AddComponent<UIImage>();
+        bar.AddComponent<Slider>();
+
+        ui.Host.Step();
+
+        Assert.Equal(Color.White, background.Tint);
     }
 
     [Fact]

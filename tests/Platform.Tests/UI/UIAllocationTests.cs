@@ -23,8 +23,8 @@ public sealed class UIAllocationTests
         bar.AddComponent<UIImage>();
         var fill = new SceneObject("fill", bar.Transform).AddComponent<UIRect>();
         fill.SceneObject.AddComponent<UIImage>();
-        var slider = bar.AddComponent(new Slider { FillRect = fill, MaxValue = 100f, Value = 60f });
-        var toggle = ui.Toggle("sound", 700f, 300f, 80f, 80f);
+        bar.AddComponent(new Slider { FillRect = fill, MaxValue = 100f, Value = 60f });
+        ui.Toggle("sound", 700f, 300f, 80f, 80f);
         var area = ui.Box("joystick", 1500f, 700f, 300f, 300f);
         area.AddComponent<UIImage>();
         var handle = new SceneObject("handle", area.Transform).AddComponent<UIRect>();
@@ -57,6 +57,5 @@ public sealed class UIAllocationTests
         Assert.Equal(0L, allocated);
         Assert.True(joystick.IsPressed);
         Assert.NotEqual(Vector2.Zero, joystick.Input);
-        _ = (slider, toggle);
     }
 }

@@ -72,6 +72,11 @@ internal sealed class UIFixture : IDisposable
 internal sealed class PointerSpy : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler
 {
     public List<string> Calls { get; } = new();
+
+    /// <summary>Optional log shared between spies, entries prefixed with <see cref="Label"/>.</summary>
+    public List<string>? Shared { get; set; }
+
+    public string Label { get; set; } = "";
     public Vector2 LastPosition { get; private set; }
 
     public void OnPointerDown(PointerEventData e) => Record("down", e);
@@ -82,6 +87,7 @@ internal sealed class PointerSpy : Component, IPointerDownHandler, IPointerUpHan
     private void Record(string what, PointerEventData e)
     {
         Calls.Add(what);
+        Shared?.Add(Label + " " + what);
         LastPosition = e.Position;
     }
 }
