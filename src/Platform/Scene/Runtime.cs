@@ -321,12 +321,13 @@ public sealed partial class Runtime : IDisposable
             return;
         if (!nowActive)
             Scheduler.StopCoroutinesOf(root);
-        ApplyActivity(root, nowActive);
+        ApplyActivity(root, nowActive, isRoot: true);
     }
 
-    private void ApplyActivity(SceneObject obj, bool active)
+    private void ApplyActivity(SceneObject obj, bool active, bool isRoot = false)
     {
-        if (!obj.ActiveSelf)
+        // The object that changed is visited even when it was itself switched off.
+        if (!isRoot && !obj.ActiveSelf)
             return; // this subtree keeps its own inactive state
         if (!active)
             Scheduler.StopCoroutinesOf(obj);
