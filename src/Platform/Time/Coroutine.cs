@@ -15,6 +15,7 @@ public sealed class Coroutine
     internal Stack<IEnumerator> Stack { get; } = new();
     internal object? Waiting;
     internal double ResumeAt;
+    internal long SteppedOnFrame;
     internal bool Stopped;
 
     public bool IsDone { get; internal set; }

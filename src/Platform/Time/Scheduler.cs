@@ -196,6 +196,9 @@ internal sealed class Scheduler
 
     private bool IsReady(Coroutine co, double now)
     {
+        // Every wait, "next frame" included, ends on a later frame than the step that began it.
+        if (co.SteppedOnFrame >= runtime.Clock.FrameCount)
+            return false;
         switch (co.Waiting)
         {
             case null:
@@ -215,6 +218,7 @@ internal sealed class Scheduler
 
     private void Advance(Coroutine co, double now)
     {
+        co.SteppedOnFrame = runtime.Clock.FrameCount;
         while (co.Stack.Count > 0)
         {
             if (co.Stopped || co.Owner.IsDestroyed)
