@@ -246,8 +246,8 @@ internal sealed class Scheduler
                     co.ResumeAt = runtime.Clock.UnscaledTime + r.Seconds;
                     return;
                 case WaitUntil u:
-                    if (u.Condition())
-                        continue;
+                    // Checked from the next frame on, so a loop over a condition that already holds
+                    // takes one step per frame instead of spinning.
                     co.Waiting = u;
                     return;
                 case IEnumerator nested:

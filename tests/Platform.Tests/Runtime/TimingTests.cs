@@ -105,15 +105,25 @@ public class TimingTests
         }
     }
 
+    public enum Wait { NextFrame, TenthOfASecond, ZeroSeconds, ConditionThatHolds }
+
     [Theory]
-    [InlineData(null, 1)]
-    [InlineData(0.1f, 5)]
-    public void TimedSequence_StartedInAFrame_TakesItsNextStepOnALaterFrame(float? seconds, int framesPerStep)
+    [InlineData(Wait.NextFrame, 1)]
+    [InlineData(Wait.TenthOfASecond, 5)]
+    [InlineData(Wait.ZeroSeconds, 1)]
+    [InlineData(Wait.ConditionThatHolds, 1)]
+    public void TimedSequence_StartedInAFrame_TakesItsNextStepOnALaterFrame(Wait wait, int framesPerStep)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         var starter = new SceneObject("s").AddComponent(new SequenceStarter
         {
-            Wait = seconds is { } s ? new WaitForSeconds(s) : null,
+            Wait = wait switch
+            {
+                Wait.NextFrame => null,
+                Wait.TenthOfASecond => new WaitForSeconds(0.1f),
+                Wait.ZeroSeconds => new WaitForSeconds(0f),
+                _ => new WaitUntil(() => true),
+            },
         });
         host.Step(20);
 
