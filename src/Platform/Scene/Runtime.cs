@@ -261,6 +261,8 @@ public sealed partial class Runtime : IDisposable
         var batch = buildBatches[depth - 1];
         buildBatches.RemoveAt(depth - 1);
         foreach (var c in batch)
+            c.InBuild = false;
+        foreach (var c in batch)
             Wake(c);
     }
 
@@ -268,6 +270,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (buildBatches.Count > 0)
         {
+            component.InBuild = true;
             buildBatches[^1].Add(component);
             return;
         }
@@ -332,7 +335,7 @@ public sealed partial class Runtime : IDisposable
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (active && c.State == ComponentState.Created && !IsInBuild(c))
+            if (active && c.State == ComponentState.Created && !c.InBuild)
                 Wake(c);
             else
                 RefreshLiveness(c);
@@ -345,16 +348,6 @@ public sealed partial class Runtime : IDisposable
             if (child.ActiveSelf)
                 ApplyActivity(child, active);
         }
-    }
-
-    private bool IsInBuild(Component c)
-    {
-        foreach (var batch in buildBatches)
-        {
-            if (batch.Contains(c))
-                return true;
-        }
-        return false;
     }
 
     private static readonly Dictionary<Type, (bool update, bool late, bool fix)> Overrides = new();

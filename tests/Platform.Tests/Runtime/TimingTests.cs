@@ -70,12 +70,15 @@ public class TimingTests
         host.Step();
         log.Clear();
 
-        b.Invoke(nameof(Spy.Fire), 0.1f);
-        a.Invoke(nameof(Spy.Fire), 0.05f);
-        c.Invoke(nameof(Spy.Fire), 0.02f);
+        // All three fall due in the second frame from now.
+        b.Invoke(nameof(Spy.Fire), 0.035f);
+        a.Invoke(nameof(Spy.Fire), 0.03f);
+        c.Invoke(nameof(Spy.Fire), 0.03f);
         c.CancelInvoke(nameof(Spy.Fire));
         Assert.True(b.IsInvoking(nameof(Spy.Fire)));
-        host.Step(10);
+        host.Step();
+        Assert.Empty(log);
+        host.Step();
 
         Assert.Equal("a.Fire b.Fire", log.Joined());
         Assert.False(b.IsInvoking(nameof(Spy.Fire)));
