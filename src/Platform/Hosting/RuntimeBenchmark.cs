@@ -28,6 +28,7 @@ public static class RuntimeBenchmark
     public const int DefaultWarmUpFrames = 1_000;
 
     private const int ChildrenPerRoot = 4;
+    private static readonly TimeSpan MinimumWarmUp = TimeSpan.FromMilliseconds(500);
 
     /// <summary>
     /// Builds <paramref name="objects"/> objects in the current runtime, in groups of a top-level object
@@ -51,8 +52,8 @@ public static class RuntimeBenchmark
 
     /// <summary>
     /// Runs the benchmark on the calling thread, which must have no current runtime: builds the scene
-    /// in a fresh <see cref="HeadlessHost"/>, runs <paramref name="warmUpFrames"/> untimed frames, then
-    /// times <paramref name="frames"/> frames.
+    /// in a fresh <see cref="HeadlessHost"/>, runs untimed frames (at least <paramref name="warmUpFrames"/>
+    /// and at least half a second's worth), then times <paramref name="frames"/> frames.
     /// </summary>
     public static RuntimeBenchmarkResult Run(
         int frames = DefaultFrames, int objects = DefaultObjects, int warmUpFrames = DefaultWarmUpFrames)
@@ -61,9 +62,12 @@ public static class RuntimeBenchmark
         ArgumentOutOfRangeException.ThrowIfNegative(warmUpFrames);
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Seed = 1 });
         BuildScene(objects);
-        host.Step(warmUpFrames);
-
         var runtime = host.Runtime;
+        // Long enough in wall time for the JIT to have swapped in its optimised code.
+        var warmUpStarted = Stopwatch.GetTimestamp();
+        for (var i = 0; i < warmUpFrames || Stopwatch.GetElapsedTime(warmUpStarted) < MinimumWarmUp; i++)
+            runtime.Frame(0.02f);
+
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
