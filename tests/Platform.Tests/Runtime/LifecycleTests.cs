@@ -219,10 +219,11 @@ public class LifecycleTests
     public enum Target { Object, Component }
 
     [Theory]
-    [InlineData(Target.Object, "a.OnDisable a.OnDestroy", true)]
-    [InlineData(Target.Component, "a.OnDisable a.OnDestroy", false)]
-    public void Destroy_TakesEffectAtTheEndOfTheFrame_ThenReferencesAreAbsent(Target target, string expected, bool objectGoes)
+    [InlineData(Target.Object)]
+    [InlineData(Target.Component)]
+    public void Destroy_TakesEffectAtTheEndOfTheFrame_ThenReferencesAreAbsent(Target target)
     {
+        var objectGoes = target == Target.Object;
         using var host = new HeadlessHost();
         var obj = new SceneObject("obj");
         var spy = obj.AddSpy(log, "a");
@@ -244,7 +245,7 @@ public class LifecycleTests
         host.Step();
 
         Assert.False(absentInFrame);
-        Assert.Equal(expected, log.Joined());
+        Assert.Equal("a.OnDisable a.OnDestroy", log.Joined());
         Assert.True(spy.IsAbsent());
         Assert.Equal(objectGoes, obj.IsAbsent());
         Assert.Equal(objectGoes ? null : obj, SceneObject.Find("obj"));
