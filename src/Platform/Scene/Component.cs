@@ -29,6 +29,7 @@ public abstract class Component
     internal int LateSlot = -1;
     internal int FixedSlot = -1;
     internal bool StartQueued;
+    internal bool InBuild;
     internal bool IsLive;
 
     internal SceneObject? SceneObjectOrNull => sceneObject;

@@ -240,7 +240,8 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>
     /// Builds objects as one batch: components added inside run their creation steps only when the
-    /// batch ends, in creation order. Batches nest; each ends on its own.
+    /// batch ends, in creation order. Batches nest; each ends on its own. Copies of templates created
+    /// while a batch is open join it.
     /// </summary>
     public BuildBatch BeginBuild()
     {
@@ -269,6 +270,8 @@ public sealed partial class Runtime : IDisposable
         var batch = buildBatches[depth - 1];
         buildBatches.RemoveAt(depth - 1);
         foreach (var c in batch)
+            c.InBuild = false;
+        foreach (var c in batch)
             Wake(c);
     }
 
@@ -276,6 +279,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (buildBatches.Count > 0)
         {
+            component.InBuild = true;
             buildBatches[^1].Add(component);
             return;
         }
@@ -328,39 +332,31 @@ public sealed partial class Runtime : IDisposable
         var nowActive = root.ActiveInHierarchy;
         if (wasActive == nowActive)
             return;
-        if (!nowActive)
-            Scheduler.StopCoroutinesOf(root);
         ApplyActivity(root, nowActive);
     }
 
+    /// <summary>Runs the enable or disable steps of an object whose activity in the hierarchy changed, and of its subtree.</summary>
     private void ApplyActivity(SceneObject obj, bool active)
     {
-        if (!obj.ActiveSelf)
-            return; // this subtree keeps its own inactive state
         if (!active)
             Scheduler.StopCoroutinesOf(obj);
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (active && c.State == ComponentState.Created && !IsInBuild(c))
+            if (active && c.State == ComponentState.Created && !c.InBuild)
                 Wake(c);
             else
                 RefreshLiveness(c);
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            ApplyActivity(children[i].SceneObject, active);
-    }
-
-    private bool IsInBuild(Component c)
-    {
-        foreach (var batch in buildBatches)
         {
-            if (batch.Contains(c))
-                return true;
+            // A child with its own flag off was inactive before and stays so.
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf)
+                ApplyActivity(child, active);
         }
-        return false;
     }
 
     private static readonly Dictionary<Type, (bool update, bool late, bool fix)> Overrides = new();
@@ -540,7 +536,7 @@ public sealed partial class Runtime : IDisposable
         foreach (var root in roots)
             DestroyNow(root);
         destroyQueue.RemoveAll(static t => t is SceneObject { IsDestroyed: true } || t is Component { IsDestroyed: true });
-        CompactLists();
+        // The update lists are compacted at the end of the frame: a load may run while one is being walked.
         for (var i = 0; i < systems.Count; i++)
             systems[i].SceneUnloaded();
     }
@@ -580,13 +576,17 @@ public sealed partial class Runtime : IDisposable
 
     internal T? FindFirstOfType<T>() where T : class
     {
-        foreach (var o in objects)
+        // Enabled is enough: in a creation step the sought component may not have had its own yet.
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy)
                 continue;
-            foreach (var c in o.Components)
+            var comps = o.Components;
+            for (var j = 0; j < comps.Count; j++)
             {
-                if (c is T t && c.IsLive)
+                var c = comps[j];
+                if (c is T t && c.Enabled && !c.IsDestroyed)
                     return t;
             }
         }
@@ -597,18 +597,24 @@ public sealed partial class Runtime : IDisposable
 
     internal SceneObject Instantiate(ObjectTemplate template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        SceneObject root;
+        // Inside an open batch (a scene being built, a template building another) the copy is part of
+        // that tree: its creation steps wait for the batch, so fields set after this call are seen.
+        if (buildBatches.Count > 0)
+            return BuildCopy(template, parent, position, rotation);
         using (BeginBuild())
-        {
-            root = new SceneObject(template.Name);
-            template.BuildInto(root);
-            if (parent is not null)
-                root.Transform.SetParent(parent, worldPositionStays: false);
-            if (position is { } p)
-                root.Transform.Position = p;
-            if (rotation is { } r)
-                root.Transform.Rotation = r;
-        }
+            return BuildCopy(template, parent, position, rotation);
+    }
+
+    private static SceneObject BuildCopy(ObjectTemplate template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var root = new SceneObject(template.Name);
+        template.BuildInto(root);
+        if (parent is not null)
+            root.Transform.SetParent(parent, worldPositionStays: false);
+        if (position is { } p)
+            root.Transform.Position = p;
+        if (rotation is { } r)
+            root.Transform.Rotation = r;
         return root;
     }
 

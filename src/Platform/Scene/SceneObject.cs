@@ -145,9 +145,9 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -159,8 +159,8 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -233,6 +233,9 @@ public sealed class SceneObject
 
     /// <summary>The first live component of type T in the loaded scenes, or null.</summary>
     public static T? FindFirstObjectOfType<T>() where T : class => Runtime.Require.FindFirstOfType<T>();
+
+    // Every Instantiate returns after the copy's creation and enable steps ran, except inside an open
+    // build batch (a scene being built): there they run with the rest of the batch, when it ends.
 
     /// <summary>Creates a copy of a template at a world position and rotation.</summary>
     public static SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation) =>

@@ -15,6 +15,7 @@ public sealed class Coroutine
     internal Stack<IEnumerator> Stack { get; } = new();
     internal object? Waiting;
     internal double ResumeAt;
+    internal long SteppedOnFrame;
     internal bool Stopped;
 
     public bool IsDone { get; internal set; }
@@ -34,7 +35,7 @@ public sealed class WaitForSecondsRealtime
     public float Seconds { get; }
 }
 
-/// <summary>Yield this to wait, checking once per frame, until the condition holds.</summary>
+/// <summary>Yield this to wait, checking once per frame from the next frame on, until the condition holds.</summary>
 public sealed class WaitUntil
 {
     public WaitUntil(Func<bool> condition) => Condition = condition;

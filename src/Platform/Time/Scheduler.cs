@@ -196,6 +196,9 @@ internal sealed class Scheduler
 
     private bool IsReady(Coroutine co, double now)
     {
+        // Every wait, "next frame" included, ends on a later frame than the step that began it.
+        if (co.SteppedOnFrame >= runtime.Clock.FrameCount)
+            return false;
         switch (co.Waiting)
         {
             case null:
@@ -215,6 +218,7 @@ internal sealed class Scheduler
 
     private void Advance(Coroutine co, double now)
     {
+        co.SteppedOnFrame = runtime.Clock.FrameCount;
         while (co.Stack.Count > 0)
         {
             if (co.Stopped || co.Owner.IsDestroyed)
@@ -242,8 +246,8 @@ internal sealed class Scheduler
                     co.ResumeAt = runtime.Clock.UnscaledTime + r.Seconds;
                     return;
                 case WaitUntil u:
-                    if (u.Condition())
-                        continue;
+                    // Checked from the next frame on, so a loop over a condition that already holds
+                    // takes one step per frame instead of spinning.
                     co.Waiting = u;
                     return;
                 case IEnumerator nested:

@@ -1,0 +1,23 @@
+namespace GobDuel.Game;
+
+/// <summary>
+/// The game's static state lives as long as the process. Tests put it back to its first values
+/// through this one call before each test.
+/// </summary>
+internal static class GameStatics
+{
+    private static readonly List<Action> Resets = new()
+    {
+        GlobalValues.ResetStatics,
+        GameManager.ResetStatics,
+        ScoreManager.ResetStatics,
+        CoinManager.ResetStatics,
+        BattleHandler.ResetStatics,
+    };
+
+    public static void Reset()
+    {
+        foreach (var reset in Resets)
+            reset();
+    }
+}

@@ -1,0 +1,8 @@
+namespace GobDuel.Platform;
+
+public enum AdKind
+{
+    None,
+    RewardedVideo,
+    Interstitial,
+}

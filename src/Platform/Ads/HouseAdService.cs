@@ -1,0 +1,280 @@
+using System.Globalization;
+
+namespace GobDuel.Platform;
+
+/// <summary>
+/// Local "house adverts": the game's own full-window adverts, with no network. The backend draws
+/// <see cref="Current"/> over every canvas; while it shows, the UI delivers no input to the game's
+/// canvases. Adverts run on unscaled time, so they play while the game's time scale is 0.
+/// <list type="bullet">
+/// <item>Rewarded video: <see cref="RewardedDuration"/> (5 s) with a countdown and a close button from
+/// the start. Closing it early reports false; at the end it closes itself and reports true (or, with
+/// <see cref="RewardedClosesAtEnd"/> off, waits for the close button and then reports true).</item>
+/// <item>Interstitial: <see cref="InterstitialDuration"/> (3 s); the skip button appears after
+/// <see cref="InterstitialSkipAfter"/> (1 s). Its close callback gets one of <see cref="AdCloseReasons"/>.</item>
+/// </list>
+/// The button is pressed by a pointer that goes down and comes up on it, or by Enter or Space.
+/// Callbacks run in the late phase of the frame in which the advert closed; a show that cannot show
+/// (switched off, not initialised, another advert on show) reports false or "unavailable" in the
+/// late phase of the same frame. With <see cref="Enabled"/> off no advert is ever available;
+/// switching it off while an advert shows lets that advert finish.
+/// </summary>
+public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
+{
+    private const float Epsilon = 1e-4f;
+    private static readonly string[] SecondsText = BuildSecondsText(100);
+
+    private List<PendingCallback> pending = new();
+    private List<PendingCallback> running = new();
+    private Action<bool>? onCompleted;
+    private Action<string>? onClosed;
+    private double startedAt;
+    private float duration;
+    private bool reachedEnd;
+
+    /// <summary>Availability: off means no advert is ever available.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public float RewardedDuration { get; set; } = 5f;
+
+    public float InterstitialDuration { get; set; } = 3f;
+
+    public float InterstitialSkipAfter { get; set; } = 1f;
+
+    /// <summary>Whether a rewarded video that ran to its end closes by itself (default) or waits for its close button.</summary>
+    public bool RewardedClosesAtEnd { get; set; } = true;
+
+    public string RewardedTitle { get; set; } = "Gob Duel Gold";
+    public string RewardedBody { get; set; } = "Sharper spits, louder crowds. Watch to the end to earn your reward.";
+    public string RewardEarnedBody { get; set; } = "Reward earned! Close to collect it.";
+    public string InterstitialTitle { get; set; } = "Bonus Slap";
+    public string InterstitialBody { get; set; } = "Take a swing at the slap target between duels.";
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The overlay to draw; <see cref="AdOverlay.Visible"/> is false when no advert shows.</summary>
+    public AdOverlay Current { get; } = new();
+
+    public bool IsShowing => Current.Visible;
+
+    /// <summary>How many adverts have been put on show.</summary>
+    public int ShowCount { get; private set; }
+
+    /// <summary>Runs after the other systems' late steps, so callbacks see the frame finished.</summary>
+    public override int Order => 1000;
+
+    /// <summary>
+    /// Attaches house adverts to <paramref name="runtime"/>, sets their availability and registers
+    /// them as the runtime's <see cref="IAdService"/>. Installing again only changes the availability.
+    /// </summary>
+    public static HouseAdService Install(Runtime runtime, bool enabled = true)
+    {
+        var service = runtime.GetSystem<HouseAdService>();
+        service.Enabled = enabled;
+        runtime.SetService<IAdService>(service);
+        return service;
+    }
+
+    protected override void OnAttached() => Runtime.GetSystem<UISystem>().Overlay = this;
+
+    public void Initialize() => IsInitialized = true;
+
+    public bool IsRewardedVideoAvailable() => IsInitialized && Enabled && !Current.Visible;
+
+    public bool IsInterstitialAvailable() => IsInitialized && Enabled && !Current.Visible;
+
+    public void ShowRewardedVideo(Action<bool>? onCompleted)
+    {
+        if (!IsRewardedVideoAvailable())
+        {
+            pending.Add(new PendingCallback(onCompleted, null, false, AdCloseReasons.Unavailable));
+            return;
+        }
+        this.onCompleted = onCompleted;
+        Begin(AdKind.RewardedVideo, RewardedDuration);
+    }
+
+    public void ShowInterstitial(Action<string>? onClosed)
+    {
+        if (!IsInterstitialAvailable())
+        {
+            pending.Add(new PendingCallback(null, onClosed, false, AdCloseReasons.Unavailable));
+            return;
+        }
+        this.onClosed = onClosed;
+        Begin(AdKind.Interstitial, InterstitialDuration);
+    }
+
+    /// <summary>
+    /// Presses the close or skip button, as a tap on it would. Returns false (and does nothing) when
+    /// no advert shows or its button is not shown yet.
+    /// </summary>
+    public bool PressButton()
+    {
+        if (!Current.Visible)
+            return false;
+        UpdateOverlay();
+        if (!Current.ButtonShown)
+            return false;
+        Close(ranToEnd: Elapsed() >= duration - Epsilon);
+        return true;
+    }
+
+    private void Begin(AdKind kind, float seconds)
+    {
+        startedAt = Runtime.Clock.UnscaledTime;
+        duration = Math.Max(0f, seconds);
+        reachedEnd = false;
+        ShowCount++;
+        var o = Current;
+        o.Visible = true;
+        o.Kind = kind;
+        o.ButtonPressed = false;
+        if (kind == AdKind.RewardedVideo)
+        {
+            o.SetTexts(RewardedTitle, RewardedBody, "Close");
+            o.BackgroundColor = Color.FromBytes(24, 20, 48);
+            o.AccentColor = Color.FromBytes(255, 196, 0);
+        }
+        else
+        {
+            o.SetTexts(InterstitialTitle, InterstitialBody, "Skip");
+            o.BackgroundColor = Color.FromBytes(14, 52, 40);
+            o.AccentColor = Color.FromBytes(120, 230, 90);
+        }
+        UpdateOverlay();
+    }
+
+    private void Close(bool ranToEnd)
+    {
+        var o = Current;
+        var kind = o.Kind;
+        o.Visible = false;
+        o.Kind = AdKind.None;
+        o.ButtonShown = false;
+        o.ButtonPressed = false;
+        if (kind == AdKind.RewardedVideo)
+        {
+            pending.Add(new PendingCallback(onCompleted, null, ranToEnd, ""));
+            onCompleted = null;
+        }
+        else
+        {
+            pending.Add(new PendingCallback(null, onClosed, false, ranToEnd ? AdCloseReasons.Completed : AdCloseReasons.Skipped));
+            onClosed = null;
+        }
+    }
+
+    private float Elapsed() => (float)(Runtime.Clock.UnscaledTime - startedAt);
+
+    /// <summary>Brings the overlay's timing and layout up to this frame's clock and window size.</summary>
+    private void UpdateOverlay()
+    {
+        var o = Current;
+        var width = Math.Max(1, Runtime.ScreenWidth);
+        var height = Math.Max(1, Runtime.ScreenHeight);
+        var scale = Math.Min(width / AdOverlay.ReferenceWidth, height / AdOverlay.ReferenceHeight);
+        var offsetX = (width - AdOverlay.ReferenceWidth * scale) * 0.5f;
+        var offsetY = (height - AdOverlay.ReferenceHeight * scale) * 0.5f;
+        ScreenRect Place(float x, float y, float w, float h) => new(offsetX + x * scale, offsetY + y * scale, w * scale, h * scale);
+
+        o.Scale = scale;
+        o.ScreenRect = new ScreenRect(0f, 0f, width, height);
+        o.TitleRect = Place(160f, 220f, 1600f, 150f);
+        o.BodyRect = Place(260f, 420f, 1400f, 200f);
+        o.CountdownRect = Place(760f, 660f, 400f, 160f);
+        o.ProgressRect = Place(160f, 900f, 1600f, 24f);
+        o.ButtonRect = Place(1920f - 40f - 260f, 40f, 260f, 100f);
+        if (!o.Visible)
+            return;
+
+        var elapsed = Elapsed();
+        var left = Math.Max(0f, duration - elapsed);
+        o.SecondsLeft = left;
+        o.Progress = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+        var whole = Math.Max(0, (int)MathF.Ceiling(left - Epsilon));
+        o.SetCountdown(whole < SecondsText.Length ? SecondsText[whole] : whole.ToString(CultureInfo.InvariantCulture));
+        o.ButtonShown = o.Kind == AdKind.RewardedVideo || elapsed >= InterstitialSkipAfter - Epsilon;
+        if (o.Kind == AdKind.RewardedVideo && left <= Epsilon && !reachedEnd)
+        {
+            reachedEnd = true;
+            o.SetTexts(o.Title, RewardEarnedBody, o.ButtonText);
+        }
+    }
+
+    // ---- frame ----
+
+    bool IInputOverlay.CapturesInput => Current.Visible;
+
+    void IInputOverlay.HandlePointer(in PointerEvent e)
+    {
+        if (!Current.Visible)
+            return;
+        UpdateOverlay();
+        var o = Current;
+        var onButton = o.ButtonShown && o.ButtonRect.Contains(e.Position);
+        switch (e.Kind)
+        {
+            case PointerEventKind.Down:
+                o.ButtonPressed = onButton;
+                break;
+            case PointerEventKind.Up:
+                var wasPressed = o.ButtonPressed;
+                o.ButtonPressed = false;
+                if (wasPressed && onButton)
+                    PressButton();
+                break;
+        }
+    }
+
+    void IInputOverlay.HandleKeys(InputState input)
+    {
+        if (Current.Visible && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+            PressButton();
+    }
+
+    protected internal override void LateStep()
+    {
+        if (Current.Visible)
+        {
+            UpdateOverlay();
+            var ended = Elapsed() >= duration - Epsilon;
+            if (ended && (Current.Kind == AdKind.Interstitial || RewardedClosesAtEnd))
+                Close(ranToEnd: true);
+        }
+        RunPending();
+    }
+
+    private void RunPending()
+    {
+        if (pending.Count == 0)
+            return;
+        // Callbacks may show another advert; whatever they queue runs next frame.
+        (running, pending) = (pending, running);
+        try
+        {
+            for (var i = 0; i < running.Count; i++)
+            {
+                var call = running[i];
+                if (call.Rewarded is not null)
+                    call.Rewarded(call.Completed);
+                else
+                    call.Closed?.Invoke(call.Reason);
+            }
+        }
+        finally
+        {
+            running.Clear();
+        }
+    }
+
+    private static string[] BuildSecondsText(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private readonly record struct PendingCallback(Action<bool>? Rewarded, Action<string>? Closed, bool Completed, string Reason);
+}

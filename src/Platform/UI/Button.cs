@@ -1,0 +1,36 @@
+namespace GobDuel.Platform;
+
+/// <summary>
+/// A push button. <see cref="OnClick"/> fires when a pointer that went down on the button while it
+/// was interactable comes up over it again, or when Enter or Space is pressed while it has the
+/// keyboard focus; never while it is not <see cref="Selectable.Interactable"/>.
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    private bool armed;
+
+    /// <summary>Listeners bound by the scene data; called in binding order, in the input phase.</summary>
+    public SceneEvent OnClick { get; } = new();
+
+    internal override bool Focusable => true;
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        armed = Interactable;
+        base.OnPointerDown(e);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        var wasArmed = armed;
+        armed = false;
+        if (wasArmed && Interactable && IsActiveAndEnabled)
+            OnClick.Invoke();
+    }
+
+    internal override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled)
+            OnClick.Invoke();
+    }
+}

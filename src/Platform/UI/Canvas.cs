@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace GobDuel.Platform;
+
+/// <summary>
+/// The root of a UI tree. Its scene object covers the whole window; UI objects are ordinary scene
+/// objects parented under it, each with a <see cref="UIRect"/>. Layout happens in reference pixels
+/// (1920×1080 by default) that are scaled to the window by <see cref="Scale"/>, so a button placed for
+/// 1920×1080 covers the same share of a 1280×720 window.
+/// <para>Draw order: canvases by <see cref="SortOrder"/> (lower first; equal orders in creation
+/// order), and inside a canvas the hierarchy order, depth first, later siblings on top. A disabled
+/// canvas, like an inactive object, is neither drawn nor hit. A canvas nested under another canvas
+/// is drawn as a canvas of its own, not as part of its parent.</para>
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float DefaultReferenceWidth = 1920f;
+    public const float DefaultReferenceHeight = 1080f;
+
+    private static long nextSequence;
+
+    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
+
+    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
+
+    /// <summary>Defaults to <see cref="CanvasScaleMode.FitSmaller"/>; at 16:9 both modes agree.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.FitSmaller;
+
+    /// <summary>Canvases with a higher order are drawn later (on top) and are hit first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Creation order, for canvases of equal <see cref="SortOrder"/>.</summary>
+    internal long Sequence { get; } = System.Threading.Interlocked.Increment(ref nextSequence);
+
+    /// <summary>Window pixels per reference pixel for the current window size.</summary>
+    public float Scale
+    {
+        get
+        {
+            var runtime = SceneObject.Runtime;
+            var width = Math.Max(1, runtime.ScreenWidth);
+            var height = Math.Max(1, runtime.ScreenHeight);
+            var byHeight = ReferenceHeight > 0f ? height / ReferenceHeight : 1f;
+            if (ScaleMode == CanvasScaleMode.MatchHeight)
+                return byHeight;
+            var byWidth = ReferenceWidth > 0f ? width / ReferenceWidth : 1f;
+            return Math.Min(byWidth, byHeight);
+        }
+    }
+
+    /// <summary>The canvas's size in reference pixels: the window size divided by <see cref="Scale"/>.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var runtime = SceneObject.Runtime;
+            var scale = Scale;
+            return new Vector2(Math.Max(1, runtime.ScreenWidth) / scale, Math.Max(1, runtime.ScreenHeight) / scale);
+        }
+    }
+
+    protected internal override void OnEnable() => SceneObject.Runtime.GetSystem<UISystem>().Register(this);
+
+    protected internal override void OnDisable() => SceneObject.Runtime.TryGetSystem<UISystem>()?.Unregister(this);
+}

@@ -1,0 +1,112 @@
+namespace GobDuel.Platform;
+
+/// <summary>
+/// Base of the controls a player presses: buttons, toggles and sliders. Tracks hover, press and
+/// keyboard focus and tints <see cref="TargetGraphic"/> by <see cref="SelectionState"/>. A control that is not
+/// <see cref="Interactable"/> still blocks the pointer but does nothing and shows the disabled tint.
+/// </summary>
+public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHandler
+{
+    private bool interactable = true;
+    private bool pressed;
+    private bool hovered;
+    private bool focused;
+
+    protected Selectable() : base(raycastTarget: true) { }
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value)
+                return;
+            interactable = value;
+            if (!value)
+                pressed = false;
+            ApplyTint();
+        }
+    }
+
+    /// <summary>
+    /// The graphic that shows the state; buttons and toggles default to a <see cref="UIImage"/> on
+    /// the same object, sliders to none (a display-only bar would otherwise show the disabled tint).
+    /// </summary>
+    public UIGraphic? TargetGraphic { get; set; }
+
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+
+    public bool IsPressed => pressed;
+
+    public bool IsHovered => hovered;
+
+    /// <summary>Whether keyboard focus is on this control (the backend draws a focus ring for it).</summary>
+    public bool IsFocused => focused;
+
+    public SelectionState SelectionState =>
+        !interactable ? SelectionState.Disabled
+        : pressed ? SelectionState.Pressed
+        : focused ? SelectionState.Focused
+        : hovered ? SelectionState.Hovered
+        : SelectionState.Normal;
+
+    /// <summary>Whether an image on the same object becomes the target graphic when none is set.</summary>
+    internal virtual bool TintsOwnImage => true;
+
+    /// <summary>Whether Tab can move the keyboard focus here.</summary>
+    internal virtual bool Focusable => false;
+
+    /// <summary>What Enter or Space does while this control has the focus.</summary>
+    internal virtual void Submit() { }
+
+    protected internal override void Awake()
+    {
+        if (TintsOwnImage)
+            TargetGraphic ??= GetComponent<UIImage>();
+        ApplyTint();
+    }
+
+    protected internal override void OnDisable()
+    {
+        pressed = false;
+        hovered = false;
+        focused = false;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        if (!interactable)
+            return;
+        pressed = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        pressed = false;
+        ApplyTint();
+    }
+
+    internal void SetHovered(bool value)
+    {
+        if (hovered == value)
+            return;
+        hovered = value;
+        ApplyTint();
+    }
+
+    internal void SetFocused(bool value)
+    {
+        if (focused == value)
+            return;
+        focused = value;
+        ApplyTint();
+    }
+
+    internal void ApplyTint()
+    {
+        if (TargetGraphic is { } graphic)
+            graphic.Tint = Colors.For(SelectionState);
+    }
+}

@@ -1,0 +1,143 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Core;
+
+public class GameManagerTests : GameTest
+{
+    private readonly MatchFixture match = new();
+    private readonly List<IngameState> raised = new();
+
+    private void Start(int playerSkins = 2, int opponentSkins = 3)
+    {
+        GameManager.GameStateChanged += raised.Add;
+        LoadScene(() => match.Build(playerSkins, opponentSkins));
+    }
+
+    public override void Dispose()
+    {
+        GameManager.GameStateChanged -= raised.Add;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void MatchStartOnAFreshStoreCreatesBothCharactersWithoutAnEvent()
+    {
+        Start();
+
+        Assert.Equal(IngameState.WaitingForPlayer, match.Manager.IngameState);
+        Assert.Empty(raised);
+        Assert.DoesNotContain(Log, l => l.StartsWith(" Game State: "));
+        Assert.Equal("P0", match.PlayerName.Text);
+        Assert.Equal("O0", match.OpponentName.Text);
+        Assert.Equal("PlayerModel0", match.Manager.PlayerSkin!.Name);
+        Assert.Equal("Player", match.Manager.PlayerSkin.Tag);
+        Assert.Same(match.PlayerPosition, match.Manager.PlayerSkin.Transform.Parent);
+        Assert.Equal("OpponentModel0", match.Manager.OpponentSkin!.Name);
+        Assert.Equal("Enemy", match.Manager.OpponentSkin.Tag);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void StateIsMatchOverUntilTheMatchStarts()
+    {
+        var manager = new GameManager();
+        Assert.Equal(IngameState.Ingame_MatchOver, manager.IngameState);
+    }
+
+    [Fact]
+    public void StoredChoicesPickTheSkinsAndTheLevelPicksTheOpponent()
+    {
+        Prefs.SetInt("PlayerSkin", 1);
+        Prefs.SetInt("OpponentSkin", 2);
+        Prefs.SetInt("Level", 2);
+        Start();
+
+        Assert.Equal("P1", match.PlayerName.Text);
+        Assert.Equal("PlayerModel1", match.Manager.PlayerSkin!.Name);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 1), match.Manager.PlayerSkin.Transform.LocalPosition);
+        // The name label follows the stored choice while the character follows the level.
+        Assert.Equal("O2", match.OpponentName.Text);
+        Assert.Equal("OpponentModel1", match.Manager.OpponentSkin!.Name);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 0)]
+    [InlineData(2, 3, 1)]
+    [InlineData(3, 3, 2)]
+    [InlineData(4, 3, 0)]
+    [InlineData(7, 3, 0)]
+    [InlineData(5, 2, 0)]
+    [InlineData(6, 2, 1)]
+    [InlineData(1, 1, 0)]
+    public void OpponentIndexByLevel(int level, int count, int expected) =>
+        Assert.Equal(expected, GameManager.OpponentIndex(level, count));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    public void ALevelBelowOneChoosesTheFirstOpponentAndLeavesTheStoreAlone(int level)
+    {
+        Prefs.SetInt("Level", level);
+        Start();
+        Assert.Equal("OpponentModel0", match.Manager.OpponentSkin!.Name);
+        Assert.Equal(level, Prefs.GetInt("Level"));
+        Assert.Single(Log, l => l == "Stored Level " + level + " is below 1; choosing the opponent for level 1");
+    }
+
+    [Theory]
+    [InlineData("PlayerSkin", 9)]
+    [InlineData("PlayerSkin", -1)]
+    [InlineData("OpponentSkin", 5)]
+    public void AStoredSkinOutsideItsArrayUsesSkinZero(string key, int stored)
+    {
+        Prefs.SetInt(key, stored);
+        Start();
+        Assert.Equal("P0", match.PlayerName.Text);
+        Assert.Equal("O0", match.OpponentName.Text);
+        Assert.Equal("PlayerModel0", match.Manager.PlayerSkin!.Name);
+        Assert.Equal(stored, Prefs.GetInt(key));
+        Assert.Single(Log, l => l.StartsWith("Stored " + key + " " + stored + " is outside"));
+    }
+
+    [Fact]
+    public void SetterRaisesOnlyOnChangeAndLogsTheNewName()
+    {
+        Start();
+        match.Manager.IngameState = IngameState.WaitingForPlayer;
+        Assert.Empty(raised);
+
+        match.Manager.IngameState = IngameState.Busy;
+        Assert.Equal(new[] { IngameState.Busy }, raised);
+        Assert.Equal(" Game State: Busy", Log[^1]);
+        match.Manager.IngameState = IngameState.Busy;
+        Assert.Single(raised);
+    }
+
+    [Theory]
+    [InlineData(IngameState.Ingame_MatchOver, 0f, false)]
+    [InlineData(IngameState.Ingame_MatchStart, 1f, true)]
+    [InlineData(IngameState.Busy, 0.5f, false)]
+    [InlineData(IngameState.WaitingForAI, 0.5f, false)]
+    public void OwnHandlerSetsTheTimeScale(IngameState state, float expectedScale, bool logsTimeScale)
+    {
+        Start();
+        GameTime.TimeScale = 0.5f;
+        match.Manager.IngameState = state;
+        Assert.Equal(expectedScale, GameTime.TimeScale);
+        Assert.Equal(logsTimeScale, Log.Contains("TimeScale Changed"));
+    }
+
+    [Fact]
+    public void HandlersRunBeforeTheLogLine()
+    {
+        Start();
+        var seenLines = -1;
+        void Handler(IngameState _) => seenLines = Log.Count;
+        GameManager.GameStateChanged += Handler;
+        var before = Log.Count;
+        match.Manager.IngameState = IngameState.WaitingForAI;
+        GameManager.GameStateChanged -= Handler;
+        Assert.Equal(before, seenLines);
+        Assert.Equal(before + 1, Log.Count);
+    }
+}

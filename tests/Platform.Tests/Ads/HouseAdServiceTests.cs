@@ -1,0 +1,340 @@
+using GobDuel.Platform.Tests.UI;
+
+namespace GobDuel.Platform.Tests.Ads;
+
+public sealed class HouseAdServiceTests
+{
+    // 0.02 s frames: 50 frames are one second.
+    private static (UIFixture ui, HouseAdService ads) Build(bool enabled = true)
+    {
+        var ui = new UIFixture(1280, 720);
+        var ads = HouseAdService.Install(ui.Runtime, enabled);
+        ads.Initialize();
+        return (ui, ads);
+    }
+
+    private static void TapButton(UIFixture ui, HouseAdService ads)
+    {
+        var c = ads.Current.ButtonRect.Center;
+        ui.Host.Tap(c.X, c.Y);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // the match's end stops game time; adverts run on real time
+    public void ARewardedVideoWatchedToTheEndReportsTrue(float timeScale)
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        GameTime.TimeScale = timeScale;
+        var results = new List<bool>();
+
+        ads.ShowRewardedVideo(results.Add);
+        Assert.True(ads.Current.Visible);
+        Assert.Equal(AdKind.RewardedVideo, ads.Current.Kind);
+        Assert.True(ads.Current.ButtonShown);
+        Assert.Equal("5", ads.Current.CountdownText);
+
+        ui.Host.Step(249);
+        Assert.Empty(results);
+        Assert.Equal("1", ads.Current.CountdownText);
+
+        ui.Host.Step();
+        Assert.Equal(new[] { true }, results);
+        Assert.False(ads.Current.Visible);
+
+        ui.Host.Step(100);
+        Assert.Single(results);
+    }
+
+    [Fact]
+    public void ClosingARewardedVideoEarlyReportsFalse()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        var results = new List<bool>();
+        ads.ShowRewardedVideo(results.Add);
+        ui.Host.Step(100);
+
+        // A tap beside the button does nothing; a tap on it closes.
+        ui.Host.Tap(10f, 700f);
+        Assert.True(ads.Current.Visible);
+        TapButton(ui, ads);
+
+        Assert.Equal(new[] { false }, results);
+        Assert.False(ads.Current.Visible);
+    }
+
+    [Fact]
+    public void ARewardedVideoCanWaitForItsCloseButtonAtTheEnd()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        ads.RewardedClosesAtEnd = false;
+        var results = new List<bool>();
+        ads.ShowRewardedVideo(results.Add);
+        var body = ads.Current.Body;
+
+        ui.Host.Step(400);
+        Assert.True(ads.Current.Visible);
+        Assert.Empty(results);
+        Assert.Equal("0", ads.Current.CountdownText);
+        Assert.NotEqual(body, ads.Current.Body);
+
+        TapButton(ui, ads);
+        Assert.Equal(new[] { true }, results);
+    }
+
+    [Fact]
+    public void AnInterstitialCanBeSkippedOnlyAfterOneSecond()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        var reasons = new List<string>();
+        ads.ShowInterstitial(reasons.Add);
+        var button = ads.Current.ButtonRect.Center;
+
+        ui.Host.Step(24);
+        Assert.False(ads.Current.ButtonShown);
+        ui.Host.Tap(button.X, button.Y);     // pressed and released before 1 s: ignored
+        Assert.True(ads.Current.Visible);
+        Assert.False(ads.PressButton());
+        Assert.Empty(reasons);
+
+        ui.Host.Step(23);
+        Assert.False(ads.Current.ButtonShown); // 0.98 s
+        ui.Host.Step();                      // one second has passed
+        Assert.True(ads.Current.ButtonShown);
+        ui.Host.Tap(button.X, button.Y);
+
+        Assert.Equal(new[] { AdCloseReasons.Skipped }, reasons);
+        Assert.False(ads.Current.Visible);
+    }
+
+    [Fact]
+    public void AnInterstitialLeftAloneClosesAfterThreeSeconds()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        GameTime.TimeScale = 0f;
+        var reasons = new List<string>();
+        ads.ShowInterstitial(reasons.Add);
+
+        ui.Host.Step(149);
+        Assert.Empty(reasons);
+        ui.Host.Step();
+
+        Assert.Equal(new[] { AdCloseReasons.Completed }, reasons);
+    }
+
+    [Fact]
+    public void WhenSwitchedOffNoAdvertIsAvailableAndShowsReportSoFromTheFrameLoop()
+    {
+        var (ui, ads) = Build(enabled: false);
+        using var owner = ui;
+        var results = new List<bool>();
+        var reasons = new List<string>();
+
+        Assert.False(ads.IsRewardedVideoAvailable());
+        Assert.False(ads.IsInterstitialAvailable());
+        ads.ShowRewardedVideo(results.Add);
+        ads.ShowInterstitial(reasons.Add);
+        Assert.False(ads.Current.Visible);
+        Assert.Empty(results);   // never inside the show call
+        Assert.Empty(reasons);
+
+        ui.Host.Step();
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(new[] { AdCloseReasons.Unavailable }, reasons);
+        Assert.Equal(0, ads.ShowCount);
+
+        ads.Enabled = true;
+        Assert.True(ads.IsRewardedVideoAvailable());
+    }
+
+    [Fact]
+    public void NothingIsAvailableBeforeInitialisingNorWhileAnAdvertShows()
+    {
+        using var ui = new UIFixture();
+        var ads = HouseAdService.Install(ui.Runtime);
+        Assert.False(ads.IsRewardedVideoAvailable());
+
+        ads.Initialize();
+        Assert.True(ads.IsRewardedVideoAvailable());
+        ads.ShowInterstitial(null);
+        Assert.False(ads.IsRewardedVideoAvailable());
+        Assert.False(ads.IsInterstitialAvailable());
+
+        var second = new List<bool>();
+        ads.ShowRewardedVideo(second.Add);
+        ui.Host.Step();
+        Assert.Equal(new[] { false }, second);
+        Assert.Equal(AdKind.Interstitial, ads.Current.Kind); // the first one carries on
+    }
+
+    [Fact]
+    public void CallbacksRunFromTheFrameLoopAfterTheAdvertCloses()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        var visibleInCallback = new List<bool>();
+        ads.ShowRewardedVideo(_ => visibleInCallback.Add(ads.Current.Visible));
+        ui.Host.Step();
+
+        Assert.True(ads.PressButton());
+        Assert.Empty(visibleInCallback); // not inside the press either
+
+        ui.Host.Step();
+        Assert.Equal(new[] { false }, visibleInCallback);
+    }
+
+    [Fact]
+    public void WhileAnAdvertShowsTheGameUIGetsNoInput()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        // A button right under the advert's own button and one in the middle of the window.
+        var corner = ui.Button("corner", 1580f, 0f, 340f, 200f);
+        var middle = ui.Button("middle", 860f, 440f, 200f, 200f);
+        var cornerClicks = UIFixture.CountClicks(corner);
+        var middleClicks = UIFixture.CountClicks(middle);
+        var pressedBefore = ui.Box("held", 0f, 0f, 200f, 200f);
+        pressedBefore.AddComponent<UIImage>();
+        var spy = pressedBefore.AddComponent<PointerSpy>();
+        ui.Host.PointerDown(50f, 50f);
+        ui.Host.Step();
+
+        ads.ShowRewardedVideo(null);
+        ui.Host.Step();
+        Assert.Equal(new[] { "down", "up" }, spy.Calls); // the press in progress ends, without a click
+        ui.Host.PointerUp(50f, 50f);
+        ui.Host.Tap(640f, 360f);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Null(ui.UI.Focused);
+        Assert.True(ui.UI.InputCaptured);
+        TapButton(ui, ads);
+
+        Assert.False(ads.Current.Visible);
+        Assert.Equal((0, 0), (cornerClicks(), middleClicks()));
+        Assert.Equal(new[] { "down", "up" }, spy.Calls);
+
+        ui.Host.Tap(640f, 360f);
+        Assert.Equal(1, middleClicks());
+    }
+
+    [Fact]
+    public void EnterPressesTheAdvertsButton()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        var results = new List<bool>();
+        ads.ShowRewardedVideo(results.Add);
+
+        ui.Host.PressKey(Key.Enter);
+
+        Assert.Equal(new[] { false }, results);
+    }
+
+    [Fact]
+    public void InitialisingTwiceLeavesTheServiceUnchanged()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        var results = new List<bool>();
+        ads.ShowRewardedVideo(results.Add);
+        ui.Host.Step(100);
+        var left = ads.Current.SecondsLeft;
+
+        ads.Initialize();
+
+        Assert.True(ads.IsInitialized);
+        Assert.True(ads.Current.Visible);
+        Assert.Equal(left, ads.Current.SecondsLeft);
+        Assert.Same(ads, ui.Runtime.GetService<IAdService>());
+        ui.Host.Step(150);
+        Assert.Equal(new[] { true }, results);
+    }
+
+    [Fact]
+    public void TheCountdownTextChangesOncePerSecond()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        ads.ShowRewardedVideo(null);
+        var seen = new List<string> { ads.Current.CountdownText };
+        var version = ads.Current.TextVersion;
+        var versions = 0;
+        for (var i = 0; i < 249; i++)
+        {
+            ui.Host.Step();
+            if (ads.Current.TextVersion != version)
+            {
+                version = ads.Current.TextVersion;
+                versions++;
+                seen.Add(ads.Current.CountdownText);
+            }
+        }
+
+        Assert.Equal(new[] { "5", "4", "3", "2", "1" }, seen);
+        Assert.Equal(4, versions);
+    }
+
+    [Fact]
+    public void TheOverlayLayoutFitsTheWindow()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        ads.ShowInterstitial(null);
+
+        Assert.Equal(new ScreenRect(0f, 0f, 1280f, 720f), ads.Current.ScreenRect);
+        Assert.Equal(2f / 3f, ads.Current.Scale, 5);
+        var button = ads.Current.ButtonRect;
+        Assert.True(button.Right <= 1280f && button.Top >= 0f && button.Width > 0f);
+
+        ui.Runtime.ScreenWidth = 1920;
+        ui.Runtime.ScreenHeight = 1080;
+        ui.Host.Step();
+        Assert.Equal(1f, ads.Current.Scale);
+        Assert.Equal(new ScreenRect(1620f, 40f, 260f, 100f), ads.Current.ButtonRect);
+    }
+
+    [Fact]
+    public void FramesWhileAnAdvertShowsAllocateNothing()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        ui.Button("under", 0f, 0f, 400f, 400f);
+        ads.RewardedDuration = 100f;
+        ads.ShowRewardedVideo(null);
+        void Frame(int i)
+        {
+            ui.Host.PointerMove(i % 1280, 300f);
+            ui.Host.Step();
+        }
+        for (var i = 0; i < 100; i++)
+            Frame(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            Frame(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.True(ads.Current.Visible);
+        Assert.Equal("78", ads.Current.CountdownText);
+    }
+
+    [Fact]
+    public void TheFacadeInstallsHouseAdvertsWhenNoServiceIsRegistered()
+    {
+        using var ui = new UIFixture();
+        Assert.Null(ui.Runtime.GetService<IAdService>());
+
+        Adverts.Initialize();
+
+        var service = Assert.IsType<HouseAdService>(ui.Runtime.GetService<IAdService>());
+        Assert.True(service.IsInitialized);
+        Assert.True(Adverts.IsInterstitialAvailable());
+        Assert.Same(service, Adverts.Service);
+    }
+}

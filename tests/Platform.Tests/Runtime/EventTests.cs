@@ -1,0 +1,95 @@
+namespace GobDuel.Platform.Tests.RuntimeContract;
+
+public class EventTests
+{
+    // A static multicast event written the way the game writes them.
+    private static event Action? Raised;
+
+    private readonly List<string> calls = new();
+
+    [Fact]
+    public void StaticEvent_HandlerAddedDuringARaise_IsCalledFromTheNextRaiseOn()
+    {
+        Raised = null;
+        void Late() => calls.Add("late");
+        void First()
+        {
+            calls.Add("first");
+            Raised -= Late;
+            Raised += Late;
+        }
+        Raised += First;
+
+        Raised?.Invoke();
+        Assert.Equal(new[] { "first" }, calls);
+
+        Raised?.Invoke();
+        Assert.Equal(new[] { "first", "first", "late" }, calls);
+        Raised = null;
+    }
+
+    [Fact]
+    public void StaticEvent_HandlerRemovedDuringARaise_IsStillCalledByThatRaise()
+    {
+        Raised = null;
+        void Second() => calls.Add("second");
+        void First()
+        {
+            calls.Add("first");
+            Raised -= Second;
+        }
+        Raised += First;
+        Raised += Second;
+
+        Raised?.Invoke();
+        Assert.Equal(new[] { "first", "second" }, calls);
+
+        Raised?.Invoke();
+        Assert.Equal(new[] { "first", "second", "first" }, calls);
+        Raised = null;
+    }
+
+    [Fact]
+    public void SceneEvents_WithNoListener_AreSkipped()
+    {
+        new SceneEvent().Invoke();
+        new SceneEvent<float>().Invoke(1f);
+        new SceneEvent<string>().Invoke("x");
+    }
+
+    [Fact]
+    public void SceneEvent_CallsListenersInBindingOrder_OverTheListAsItStoodWhenTheRaiseBegan()
+    {
+        var e = new SceneEvent<string>();
+        void Added(string v) => calls.Add("added " + v);
+        void Second(string v) => calls.Add("second " + v);
+        e.AddListener(v =>
+        {
+            calls.Add("first " + v);
+            e.RemoveListener(Second);
+            e.AddListener(Added);
+        });
+        e.AddListener(Second);
+
+        e.Invoke("a");
+        e.Invoke("b");
+
+        Assert.Equal(new[] { "first a", "second a", "first b", "added b" }, calls);
+    }
+
+    [Fact]
+    public void SceneEvent_RemoveListener_RemovesOneBindingAndIgnoresAnUnboundOne()
+    {
+        var e = new SceneEvent();
+        void Handler() => calls.Add("h");
+        e.AddListener(Handler);
+        e.AddListener(Handler);
+        e.RemoveListener(Handler);
+        e.RemoveListener(() => calls.Add("never bound"));
+
+        e.Invoke();
+
+        Assert.Equal(new[] { "h" }, calls);
+        Assert.Equal(1, e.ListenerCount);
+    }
+}

@@ -1,0 +1,61 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Timers.Tests;
+
+public class AllocationTests
+{
+    private static (HeadlessHost host, CooldownTimer_H cooldown) RunningCooldownWithDisplays(string textFormat)
+    {
+        var host = HostSteps.NewHost(0.02f);
+        var cooldown = new CooldownTimer_H { time = 60f };
+        var text = new TimerText { TextFormat = textFormat };
+        var fraction = new TimePercentage();
+        host.Build(cooldown, text, fraction);
+        string? plain = null, clock = null;
+        float now = 0f, progress = 0f;
+        var ready = 0;
+        text.CurrentTime.AddListener(t => plain = t);
+        text.ClockCurrentTime.AddListener(t => clock = t);
+        fraction.CurrentTimePercentage.AddListener(f => progress = f);
+        cooldown.currentTime.CurrentTime.AddListener(t => now = t);
+        cooldown.ready.Ready.AddListener(() => ready++);
+        host.Step();
+        cooldown.RestartTimer();
+        return (host, cooldown);
+    }
+
+    [Fact]
+    public void A_steady_frame_with_a_running_cooldown_and_its_displays_allocates_nothing()
+    {
+        using var culture = CultureScope.Invariant();
+        var (host, cooldown) = RunningCooldownWithDisplays("0");
+        using var _host = host;
+        // Warm up across several text changes, then measure frames inside one second in which
+        // neither text changes: the plain text reads 3 and the clock 00:02 from 2.5 s to 3 s.
+        host.StepUntil(() => cooldown.TimerCurrentTime >= 2.52f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(cooldown.TimerCurrentTime < 2.99f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Over_ten_seconds_only_the_text_changes_allocate()
+    {
+        using var culture = CultureScope.Invariant();
+        var (host, _) = RunningCooldownWithDisplays("0.0");
+        using var _host = host;
+        host.Step(100);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(500);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // 100 plain texts and 10 clock texts of a few characters (about 30 bytes each); a single
+        // boxed copy or formatted string per frame would already pass 12,000 bytes.
+        Assert.InRange(allocated, 1, 110 * 40);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using GobDuel.Platform;
+
+namespace GobDuel.Timers.Tests;
+
+internal static class HostSteps
+{
+    /// <summary>Frame time of a quarter second: every clock reading is exact in float and double.</summary>
+    public const float QuarterSecond = 0.25f;
+
+    public static HeadlessHost NewHost(float frameTime = QuarterSecond) => new(new HeadlessOptions { FrameTime = frameTime });
+
+    /// <summary>Runs frames until the game clock reads <paramref name="seconds"/>.</summary>
+    public static void StepTo(this HeadlessHost host, double seconds)
+    {
+        while (host.Runtime.Clock.Time < seconds - 1e-6)
+            host.Step();
+        Assert.Equal(seconds, host.Runtime.Clock.Time, 5);
+    }
+
+    public static double Now(this HeadlessHost host) => host.Runtime.Clock.Time;
+
+    /// <summary>Builds one object with <paramref name="components"/>, configured before their creation steps.</summary>
+    public static SceneObject Build(this HeadlessHost host, params Component[] components)
+    {
+        using (host.Runtime.BeginBuild())
+        {
+            var obj = new SceneObject("Timer");
+            foreach (var c in components)
+                obj.AddComponent(c);
+            return obj;
+        }
+    }
+}
+
+/// <summary>Records every scene event of a timer component as "Name@clock".</summary>
+internal sealed class TimerEventLog
+{
+    private readonly HeadlessHost host;
+
+    public TimerEventLog(HeadlessHost host, Timer_B timer)
+    {
+        this.host = host;
+        timer.start_restart_stop.Started.AddListener(() => Add("Started"));
+        timer.start_restart_stop.Restarted.AddListener(() => Add("Restarted"));
+        timer.start_restart_stop.Stoped.AddListener(() => Add("Stoped"));
+        timer.pause_resume.Paused.AddListener(() => Add("Paused"));
+        timer.pause_resume.Resumed.AddListener(() => Add("Resumed"));
+        if (timer is CooldownTimer_H cooldown)
+            cooldown.ready.Ready.AddListener(() => Add("Ready"));
+        timer.currentTime.CurrentTime.AddListener(t => LastCurrentTime = t);
+    }
+
+    public List<string> Entries { get; } = new();
+
+    public float LastCurrentTime { get; private set; } = float.NaN;
+
+    public int Count(string name) => Entries.Count(e => e.StartsWith(name + "@", StringComparison.Ordinal));
+
+    private void Add(string name) => Entries.Add(name + "@" + host.Now().ToString("0.##", CultureInfo.InvariantCulture));
+}
+
+/// <summary>Sets the thread's current culture for the test and puts the old one back.</summary>
+internal sealed class CultureScope : IDisposable
+{
+    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public CultureScope(CultureInfo culture) => CultureInfo.CurrentCulture = culture;
+
+    public static CultureScope Invariant() => new(CultureInfo.InvariantCulture);
+
+    /// <summary>A culture that writes numbers with a decimal comma, built without relying on the
+    /// machine's culture data.</summary>
+    public static CultureScope DecimalComma()
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = ",";
+        return new CultureScope(culture);
+    }
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
+}
