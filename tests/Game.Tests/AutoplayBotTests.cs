@@ -122,6 +122,28 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
+    public void Playing_DoesNotAllocate()
+    {
+        using var host = Host();
+        host.Load("home");
+        var bot = new AutoplayBot(host.Runtime, 5).Use("home", new RandomTapper());
+        for (var i = 0; i < 120; i++)
+        {
+            bot.Tick();
+            host.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            bot.Tick();
+            host.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void InASceneWithoutAPlaybook_TheBotIdles()
     {
         using var host = Host();

@@ -51,10 +51,12 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void APrefsPathThatIsAFolder_IsABadValue()
+    public void AFolder_IsAPrefsPath_ButNotAScreenshotPath()
     {
-        var (outcome, _, error) = Parse("--prefs", Path.GetTempPath());
+        var folder = Path.GetTempPath();
 
+        Assert.Equal(folder, Parse("--prefs", folder).outcome.Options!.PrefsPath);
+        var (outcome, _, error) = Parse("--screenshot", folder);
         Assert.Equal(2, outcome.ExitCode);
         Assert.Contains("is a folder; give a file path", error);
     }

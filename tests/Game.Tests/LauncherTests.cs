@@ -5,8 +5,20 @@ using GobDuel.Platform;
 namespace GobDuel.Game.Tests;
 
 /// <summary>The entry point end to end, headless (window runs are covered by the CI smoke run).</summary>
-public sealed class LauncherTests
+public sealed class LauncherTests : IDisposable
 {
+    // Each test gets its own preference file, never the user's.
+    private readonly string prefs = Path.Combine(Path.GetTempPath(), $"gobduel-launcher-{Guid.NewGuid():N}.db");
+
+    public LauncherTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        foreach (var file in new[] { prefs, prefs + "-wal", prefs + "-shm" })
+            File.Delete(file);
+    }
+
     private sealed class FrameCounter : Component
     {
         public static int Updates;
@@ -28,11 +40,11 @@ public sealed class LauncherTests
     private static SceneCatalog Catalog(Action? home = null) =>
         new SceneCatalog().Add("home", 0, home ?? (() => { })).Add("match", 1, () => { });
 
-    private static (int code, string output, string error) Run(SceneCatalog catalog, params string[] args)
+    private (int code, string output, string error) Run(SceneCatalog catalog, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = GameLauncher.Run(args, catalog, output, error);
+        var code = GameLauncher.Run(args.Append("--prefs").Append(prefs).ToArray(), catalog, output, error);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -92,6 +104,87 @@ public sealed class LauncherTests
         foreach (var value in pairs.Values)
             Assert.True(double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number >= 0, value);
         Assert.Equal("0", pairs["alloc_bytes_per_frame"]);
+    }
+
+    private sealed class PrefsWriter : Component
+    {
+        protected override void Start() => Prefs.SetInt("Coins", Prefs.GetInt("Coins") + 5);
+    }
+
+    [Fact]
+    public void ThePrefsFile_KeepsWhatTheGameStored_FromOneRunToTheNext()
+    {
+        var catalog = Catalog(() => new SceneObject("writer").AddComponent<PrefsWriter>());
+
+        Run(catalog, "--headless", "--frames", "2");
+        Run(catalog, "--headless", "--frames", "2");
+
+        var store = PreferenceStoreFactory.OpenFile(prefs);
+        try
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            Assert.Equal(10, store.GetInt("Coins"));
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void TheAdsOption_SwitchesTheHouseAdverts(string value, bool enabled)
+    {
+        bool? seen = null;
+        var catalog = Catalog(() => new SceneObject("probe").AddComponent<AdProbe>().Seen = v => seen = v);
+
+        Run(catalog, "--headless", "--frames", "1", "--ads", value);
+
+        Assert.Equal(enabled, seen);
+    }
+
+    private sealed class AdProbe : Component
+    {
+        public Action<bool>? Seen;
+
+        protected override void Start() => Seen?.Invoke(((HouseAdService)Adverts.Service).Enabled);
+    }
+
+    /// <summary>Ends the match on its third frame, raising the result twice as a bar at 0 does.</summary>
+    private sealed class Knockout : Component
+    {
+        public ScoreManager? Score;
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames != 3)
+                return;
+            Score!.DecreaseHealth(1000, PlayerType.OpponentAI);
+            Score.DecreaseHealth(1000, PlayerType.OpponentAI);
+        }
+    }
+
+    private static void KnockoutScene()
+    {
+        var bar = new SceneObject("OpponentBar").AddComponent(new Slider { MinValue = 0, MaxValue = 100, Value = 100 });
+        var score = new SceneObject("ScoreManager").AddComponent(new ScoreManager { opponentHealth = bar });
+        new SceneObject("knockout").AddComponent(new Knockout { Score = score });
+        new SceneObject("counter").AddComponent<FrameCounter>();
+    }
+
+    [Theory]
+    [InlineData("1", 3)]     // the result on frame 3 is the one asked for
+    [InlineData("2", 100)]   // one match, however often its result is raised, is not two
+    public void Matches_QuitsAfterThatManyMatchResults(string matches, int expectedFrames)
+    {
+        FrameCounter.Updates = 0;
+
+        var (code, _, _) = Run(Catalog(KnockoutScene), "--headless", "--frames", "100", "--matches", matches);
+
+        Assert.Equal(0, code);
+        Assert.Equal(expectedFrames, FrameCounter.Updates);
     }
 
     [Fact]

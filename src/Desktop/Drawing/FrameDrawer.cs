@@ -1,6 +1,7 @@
 using System.Numerics;
 using GobDuel.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace GobDuel.Desktop;
 

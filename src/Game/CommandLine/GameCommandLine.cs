@@ -94,9 +94,9 @@ public static partial class GameCommandLine
 
         public readonly Option<string?> Prefs = new("--prefs")
         {
-            Description = "Preference store file (default: the user's data folder).",
+            Description = "Preference store file, or a folder for prefs.db inside it (default: the user's data folder, or $GOBDUEL_PREFS).",
             HelpName = "PATH",
-            CustomParser = r => ParsePath(r, "--prefs", mustBePng: false),
+            CustomParser = r => ParsePath(r, "--prefs", mustBePng: false, folderAllowed: true),
         };
 
         public readonly Option<int?> Seed = new("--seed")
@@ -238,7 +238,7 @@ public static partial class GameCommandLine
         return "on";
     }
 
-    private static string? ParsePath(ArgumentResult result, string option, bool mustBePng)
+    private static string? ParsePath(ArgumentResult result, string option, bool mustBePng, bool folderAllowed = false)
     {
         if (Single(result, option) is not { } text)
             return null;
@@ -247,7 +247,7 @@ public static partial class GameCommandLine
             result.AddError($"{option}: '{text}' is not a usable file path.");
             return null;
         }
-        if (Directory.Exists(text))
+        if (!folderAllowed && Directory.Exists(text))
         {
             result.AddError($"{option}: '{text}' is a folder; give a file path.");
             return null;

@@ -43,6 +43,7 @@ public static class GameLauncher
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
+            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
@@ -57,6 +58,7 @@ public static class GameLauncher
             FrameTime = 1f / 60f,
             Seed = runtimeOptions.Seed,
             EchoLog = true,
+            Preferences = runtimeOptions.Preferences,
             Catalog = runtimeOptions.Catalog,
             ScreenWidth = runtimeOptions.ScreenWidth,
             ScreenHeight = runtimeOptions.ScreenHeight,
@@ -82,22 +84,32 @@ public static class GameLauncher
     private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output)
     {
         var runtime = host.Runtime;
-        runtime.SetService(new MatchLimit(options.Matches));
+        var matches = new MatchLimit(options.Matches);
+        runtime.SetService(matches);
         runtime.SetService(options);
+        HouseAdService.Install(runtime, enabled: options.Ads);
         var bot = options.Autoplay ? new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next()) : null;
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
-        runtime.Scenes.Load(start.Name);
-
-        for (long frame = 1; ; frame++)
+        ScoreManager.GameResultDelegate onResult = _ => matches.Record();
+        ScoreManager.gameResultEvent += onResult;
+        try
         {
-            bot?.Tick();
-            var last = options.Frames is { } limit && frame >= limit;
-            var goOn = host.RunFrame(last);
-            bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
-            if (!goOn)
-                break;
+            runtime.Scenes.Load(start.Name);
+            for (long frame = 1; ; frame++)
+            {
+                bot?.Tick();
+                var last = options.Frames is { } limit && frame >= limit;
+                var goOn = host.RunFrame(last);
+                bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
+                if (!goOn)
+                    break;
+            }
+            host.Finish();
         }
-        host.Finish();
+        finally
+        {
+            ScoreManager.gameResultEvent -= onResult;
+        }
 
         if (bench is not null)
         {

@@ -3,11 +3,15 @@ using GobDuel.Platform;
 namespace GobDuel.Game.Launch;
 
 /// <summary>
-/// Counts match results and asks the application to quit after the number given by --matches.
-/// Registered as a runtime service; the match code calls <see cref="Record"/> once per result.
+/// Counts match results for --matches and asks the application to quit after the given number.
+/// A match is one stay in a loaded scene: the result event may be raised again while a bar stays at
+/// 0, and those repeats count once. Registered as a runtime service; the launcher feeds it from
+/// <see cref="ScoreManager.gameResultEvent"/>.
 /// </summary>
 public sealed class MatchLimit
 {
+    private int lastCountedLoad = -1;
+
     public MatchLimit(int? limit)
     {
         if (limit is < 1)
@@ -20,9 +24,13 @@ public sealed class MatchLimit
 
     public int Results { get; private set; }
 
-    /// <summary>Counts one match result; the one that reaches the limit asks the application to quit.</summary>
+    /// <summary>Counts the current scene's match result (once per scene load); the one that reaches the limit asks to quit.</summary>
     public void Record()
     {
+        var load = Runtime.Require.Scenes.LoadCount;
+        if (load == lastCountedLoad)
+            return;
+        lastCountedLoad = load;
         Results++;
         if (Limit is { } limit && Results == limit)
             Application.Quit();
