@@ -13,6 +13,11 @@ public static partial class DisplayProbe
 
     private static bool? cached;
 
+    // Held open for the life of the process: an X server whose last client leaves resets itself, and
+    // a window opened during that reset fails (raylib then crashes). Xvfb does this between runs of
+    // a test suite that opens and closes windows one after another.
+    private static IntPtr keptOpen;
+
     /// <summary>
     /// True when an X display answers (Linux), or always on other systems, where a desktop session is
     /// the only way to run the game. The answer is cached for the process.
@@ -25,11 +30,8 @@ public static partial class DisplayProbe
             return true;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-                return false;
-            XCloseDisplay(display);
-            return true;
+            keptOpen = XOpenDisplay(IntPtr.Zero);
+            return keptOpen != IntPtr.Zero;
         }
         catch (DllNotFoundException)
         {
@@ -43,7 +45,4 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr displayName);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
