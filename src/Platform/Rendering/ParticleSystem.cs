@@ -23,6 +23,8 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    private const float CycleTolerance = 1e-5f;
+
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private RenderWorld? world;
@@ -172,11 +174,12 @@ public sealed class ParticleSystem : Component
             }
             cycleTime += dt;
             var emitTime = cycleTime > Duration ? dt - (cycleTime - Duration) : dt;
+            // The tolerances keep sums of frame times (0.02 × 50 is a hair under 1) on the whole count.
             emitDebt += EmissionRate * MathF.Max(0f, emitTime);
-            var n = (int)emitDebt;
-            emitDebt -= n;
+            var n = (int)(emitDebt + 1e-4f);
+            emitDebt = MathF.Max(0f, emitDebt - n);
             Emit(n);
-            if (cycleTime >= Duration)
+            if (cycleTime >= Duration - CycleTolerance)
             {
                 if (Loop && Duration > 0f)
                 {
