@@ -79,12 +79,14 @@ public sealed class CameraBrain : Component
 
     internal void Step(VirtualCamera? live, float dt, float unscaledDt, double unscaledTime)
     {
-        if (live != active)
+        // A blend shows its start in the frame of the change and its end DefaultBlend seconds later.
+        var switched = live != active;
+        if (switched)
             SwitchTo(live);
 
         if (active is not null)
         {
-            if (blending)
+            if (blending && !switched)
             {
                 blendElapsed += dt;
                 if (blendElapsed >= blendDuration)
