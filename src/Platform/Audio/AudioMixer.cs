@@ -23,7 +23,7 @@ public struct AudioVoice
     /// <summary>Started by <see cref="AudioSource.PlayOneShot"/>: not cut by the source's next play.</summary>
     public bool OneShot;
     internal float VolumeScale;
-    internal long StartFrame;
+    internal bool Fresh;
 }
 
 /// <summary>
@@ -85,7 +85,7 @@ public sealed class AudioMixer : RuntimeSystem
             Loop = loop,
             OneShot = oneShot,
             VolumeScale = volumeScale,
-            StartFrame = Runtime.Clock.FrameCount,
+            Fresh = true,
         };
         Refresh(ref voices[count - 1]);
         return id;
@@ -109,17 +109,18 @@ public sealed class AudioMixer : RuntimeSystem
 
     protected internal override void LateStep()
     {
-        var clock = Runtime.Clock;
-        var dt = clock.UnscaledDeltaTime;
-        var frame = clock.FrameCount;
+        var dt = Runtime.Clock.UnscaledDeltaTime;
         for (var i = count - 1; i >= 0; i--)
         {
             ref var v = ref voices[i];
-            // A voice started this frame begins at 0 when the frame is played out.
-            if (v.StartFrame != frame)
+            // A new voice is at 0 when the backend first sees it, after this frame; it runs from the next.
+            if (v.Fresh)
+                v.Fresh = false;
+            else
                 v.Position += dt * v.Pitch;
             var length = v.Clip.Length;
-            if (v.Position >= length)
+            // The tolerance keeps sums of frame times (0.02 × 25 is a hair under 0.5) on the clip's end.
+            if (v.Position >= length - 1e-6)
             {
                 if (v.Loop && length > 0f)
                 {
