@@ -73,12 +73,17 @@ public sealed class Camera : Component
     /// </summary>
     public Ray ViewportPointToRay(Vector2 viewport)
     {
-        Matrix4x4.Invert(ViewProjectionMatrix, out var inverse);
+        // Undo the projection in camera space and then place the result with the camera's own
+        // rotation and position (what the view matrix is made of): inverting the combined matrix far
+        // from the origin would cost three decimal places.
+        Matrix4x4.Invert(ProjectionMatrix, out var inverse);
         var ndcX = viewport.X * 2f - 1f;
         var ndcY = viewport.Y * 2f - 1f;
         var onNear = Unproject(inverse, ndcX, ndcY, -1f);
-        var beyond = Unproject(inverse, ndcX, ndcY, 0f);
-        return new Ray(onNear, beyond - onNear);
+        var onFar = Unproject(inverse, ndcX, ndcY, 1f);
+        var t = Transform;
+        var rotation = t.Rotation;
+        return new Ray(t.Position + Vector3.Transform(onNear, rotation), Vector3.Transform(onFar - onNear, rotation));
     }
 
     /// <summary>The ray through a screen pixel (origin top left, y down).</summary>
@@ -87,7 +92,7 @@ public sealed class Camera : Component
     /// <summary>Viewport coordinates (bottom left 0, top right 1) and, in Z, the depth in metres in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
+        var clip = Vector4.Transform(new Vector4(Vector3.Transform(world, ViewMatrix), 1f), ProjectionMatrix);
         var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, clip.W);
     }
@@ -119,9 +124,9 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable() => system?.RemoveCamera(this);
 
-    private static Vector3 Unproject(in Matrix4x4 inverseViewProjection, float x, float y, float z)
+    private static Vector3 Unproject(in Matrix4x4 inverseProjection, float x, float y, float z)
     {
-        var p = Vector4.Transform(new Vector4(x, y, z, 1f), inverseViewProjection);
+        var p = Vector4.Transform(new Vector4(x, y, z, 1f), inverseProjection);
         return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 }

@@ -26,10 +26,10 @@ public class CameraTests
     public void The_ray_through_the_viewport_centre_runs_along_forward_from_the_near_plane(float pitch, float yaw, float roll)
     {
         using var host = new HeadlessHost();
-        var cam = MakeCamera(new Vector3(2f, 1.5f, -4f), new Vector3(pitch, yaw, roll));
+        var cam = MakeCamera(new Vector3(200f, 15f, -400f), new Vector3(pitch, yaw, roll));
         var ray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
         var forward = cam.Transform.Forward;
-        Assert.True(Vector3.Distance(forward, ray.Direction) < 1e-5f, $"direction {ray.Direction}, forward {forward}");
+        Assert.True(Vector3.Distance(forward, ray.Direction) < 1e-6f, $"direction {ray.Direction}, forward {forward}");
         Assert.True(Vector3.Distance(cam.Transform.Position + forward * 0.3f, ray.Origin) < 1e-4f, $"origin {ray.Origin}");
     }
 
