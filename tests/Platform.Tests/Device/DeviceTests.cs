@@ -1,0 +1,133 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Numerics;
+
+namespace GobDuel.Platform.Tests.Device;
+
+using Device = GobDuel.Platform.Device;
+
+public class DeviceTests
+{
+    private sealed class SpyLauncher : IProcessLauncher
+    {
+        public readonly List<ProcessStartInfo> Started = new();
+        public Exception? Failure;
+
+        public void Start(ProcessStartInfo startInfo)
+        {
+            Started.Add(startInfo);
+            if (Failure is not null)
+                throw Failure;
+        }
+    }
+
+    private static (HeadlessHost host, SpyLauncher spy) Host()
+    {
+        var host = new HeadlessHost();
+        var spy = new SpyLauncher();
+        host.Runtime.SetService<IProcessLauncher>(spy);
+        return (host, spy);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/game")]
+    [InlineData("market://details?id=com.example.gobduel")]
+    [InlineData("HTTPS://EXAMPLE.COM")]
+    [InlineData("https://x; rm -rf /")]
+    [InlineData("https://example.com/a b?c=\"d\"&e='f'|g`h`$(i)")]
+    public void Allowed_addresses_go_to_the_opener_as_one_argument_without_a_shell(string address)
+    {
+        var (host, spy) = Host();
+        using var _ = host;
+
+        Assert.True(Device.OpenUrl(address));
+
+        var started = Assert.Single(spy.Started);
+        Assert.False(started.UseShellExecute);
+        Assert.Equal("", started.Arguments);
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Equal("rundll32", started.FileName);
+            Assert.Equal(new[] { "url.dll,FileProtocolHandler", address }, started.ArgumentList);
+        }
+        else
+        {
+            Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", started.FileName);
+            Assert.Equal(new[] { address }, started.ArgumentList);
+        }
+        Assert.Empty(host.Runtime.Log.Problems);
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("http://example.com")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("ftp://example.com/file")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("-e sh")]
+    [InlineData("  https://example.com")]
+    [InlineData("https:")]
+    [InlineData("https:example.com")]
+    [InlineData("market:")]
+    [InlineData("https://example.com/\nrm -rf /")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData(null)]
+    public void Other_addresses_are_refused_with_a_warning(string? address)
+    {
+        var (host, spy) = Host();
+        using var _ = host;
+
+        Assert.False(Device.OpenUrl(address));
+
+        Assert.Empty(spy.Started);
+        var problem = Assert.Single(host.Runtime.Log.Problems);
+        Assert.StartsWith("warning: Not opening", problem);
+        Assert.DoesNotContain('\n', problem);
+    }
+
+    [Fact]
+    public void An_opener_that_cannot_start_is_reported_not_thrown()
+    {
+        var (host, spy) = Host();
+        using var _ = host;
+        spy.Failure = new Win32Exception(2, "No such file or directory");
+
+        Assert.False(Device.OpenUrl("https://example.com"));
+        Assert.Contains("No such file or directory", Assert.Single(host.Runtime.Log.Problems));
+    }
+
+    [Fact]
+    public void Vibrate_shakes_the_live_camera_briefly_and_nothing_else()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        var camObj = new SceneObject("Main Camera") { Tag = Platform.Camera.MainCameraTag };
+        camObj.AddComponent<Platform.Camera>();
+        var brain = camObj.AddComponent<CameraBrain>();
+        var spot = new Vector3(0f, 1.7f, 4f);
+        var vcam = new SceneObject("Third Person");
+        vcam.Transform.Position = spot;
+        vcam.AddComponent<VirtualCamera>();
+        host.Step();
+
+        Device.Vibrate();
+        host.Step();
+        Assert.True(brain.IsShaking);
+        Assert.NotEqual(spot, camObj.Transform.Position);
+        Assert.Equal(spot, vcam.Transform.Position);
+
+        host.StepSeconds(Device.VibrationSeconds);
+        Assert.False(brain.IsShaking);
+        Assert.Equal(spot, camObj.Transform.Position);
+    }
+
+    [Fact]
+    public void Vibrate_without_a_camera_brain_does_nothing()
+    {
+        using var host = new HeadlessHost();
+        Device.Vibrate();
+        host.Step();
+        Assert.Empty(host.Runtime.Log.Problems);
+    }
+}
