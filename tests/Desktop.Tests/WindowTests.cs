@@ -103,7 +103,8 @@ public sealed class WindowTests
     public void DrawFigures_CountEachMeshDraw_AndUploadEachMeshOnce()
     {
         using var host = Open();
-        var (vertices, normals, indices) = TestMeshes.Cube();
+        var (vertices, normals, wideIndices) = TestMeshes.Cube();
+        var indices = wideIndices.Select(i => (ushort)i).ToArray(); // the runtime's meshes hold 16-bit indices
         var key = new object();
         var version = 1;
         host.Drawer.ViewSource = CubeCamera;

@@ -53,23 +53,40 @@ public sealed class LitRenderer : IDisposable
     /// </summary>
     /// <exception cref="ArgumentException">The arrays do not describe a mesh (checked on upload).</exception>
     public void DrawMesh(object key, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<ushort> indices, in Matrix4x4 world, Color colour)
+    {
+        var mesh = Resolve(key, version, vertices, normals, indices, ReadOnlySpan<int>.Empty);
+        Draw(mesh, world, colour);
+    }
+
+    /// <inheritdoc cref="DrawMesh(object, int, ReadOnlySpan{Vector3}, ReadOnlySpan{Vector3}, ReadOnlySpan{ushort}, in Matrix4x4, Color)"/>
+    public void DrawMesh(object key, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
         ReadOnlySpan<int> indices, in Matrix4x4 world, Color colour)
+    {
+        var mesh = Resolve(key, version, vertices, normals, ReadOnlySpan<ushort>.Empty, indices);
+        Draw(mesh, world, colour);
+    }
+
+    /// <summary>The GPU mesh for <paramref name="key"/> at <paramref name="version"/>, uploading it when new.</summary>
+    private Mesh Resolve(object key, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!meshes.TryGetValue(key, out var cached))
+        if (meshes.TryGetValue(key, out var cached) && cached.Version == version)
+            return cached.Mesh;
+        var fresh = Upload(vertices, normals, shortIndices, intIndices);
+        if (cached is null)
         {
-            cached = new CachedMesh { Version = version, Mesh = Upload(vertices, normals, indices) };
-            meshes.Add(key, cached);
+            meshes.Add(key, new CachedMesh { Version = version, Mesh = fresh });
         }
-        else if (cached.Version != version)
+        else
         {
-            var fresh = Upload(vertices, normals, indices);
             Raylib.UnloadMesh(cached.Mesh);
             cached.Mesh = fresh;
             cached.Version = version;
         }
-        Draw(cached.Mesh, world, colour);
+        return fresh;
     }
 
     /// <summary>Frees the GPU copy of <paramref name="key"/>'s mesh; the next draw uploads it again.</summary>
@@ -97,29 +114,39 @@ public sealed class LitRenderer : IDisposable
         Raylib.SetShaderValue(shader, viewPositionLoc, view.Eye, ShaderUniformDataType.Vec3);
     }
 
-    private static Mesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+    private static Mesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices)
     {
+        var indexCount = shortIndices.Length + intIndices.Length; // one of them is empty
         if (vertices.Length == 0 || vertices.Length > ushort.MaxValue)
             throw new ArgumentException($"A mesh needs 1 to {ushort.MaxValue} vertices; this one has {vertices.Length}.", nameof(vertices));
         if (normals.Length != vertices.Length)
             throw new ArgumentException($"A mesh needs one normal per vertex: {vertices.Length} vertices, {normals.Length} normals.", nameof(normals));
-        if (indices.Length == 0 || indices.Length % 3 != 0)
-            throw new ArgumentException($"Indices come in threes, one three per triangle; got {indices.Length}.", nameof(indices));
-        for (var i = 0; i < indices.Length; i++)
+        if (indexCount == 0 || indexCount % 3 != 0)
+            throw new ArgumentException($"Indices come in threes, one three per triangle; got {indexCount}.", "indices");
+        for (var i = 0; i < indexCount; i++)
         {
-            if ((uint)indices[i] >= (uint)vertices.Length)
-                throw new ArgumentException($"Index {indices[i]} at position {i} is outside the {vertices.Length} vertices.", nameof(indices));
+            var index = shortIndices.IsEmpty ? intIndices[i] : shortIndices[i];
+            if ((uint)index >= (uint)vertices.Length)
+                throw new ArgumentException($"Index {index} at position {i} is outside the {vertices.Length} vertices.", "indices");
         }
 
-        var mesh = new Mesh(vertices.Length, indices.Length / 3);
+        var mesh = new Mesh(vertices.Length, indexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
         vertices.CopyTo(mesh.VerticesAs<Vector3>());
         normals.CopyTo(mesh.NormalsAs<Vector3>());
         var target = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < indices.Length; i++)
-            target[i] = (ushort)indices[i];
+        if (shortIndices.IsEmpty)
+        {
+            for (var i = 0; i < indexCount; i++)
+                target[i] = (ushort)intIndices[i];
+        }
+        else
+        {
+            shortIndices.CopyTo(target);
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
