@@ -13,6 +13,7 @@ internal static class GameStatics
         ScoreManager.ResetStatics,
         CoinManager.ResetStatics,
         BattleHandler.ResetStatics,
+        JoystickController.ResetStatics,
     };
 
     public static void Reset()
