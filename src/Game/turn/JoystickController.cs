@@ -61,6 +61,12 @@ public sealed class JoystickController : Component, IPointerDownHandler, IPointe
             joystick.Handle.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>Raises <see cref="OnPointerDownClicked"/> as a press would (tests of the subscribers).</summary>
+    internal static void RaisePointerDown() => OnPointerDownClicked?.Invoke();
+
+    /// <summary>Raises <see cref="OnPointerUpClicked"/> without stopping any timer (tests of the subscribers).</summary>
+    internal static void RaisePointerUp() => OnPointerUpClicked?.Invoke();
+
     internal static void ResetStatics()
     {
         OnPointerDownClicked = null;
