@@ -1,0 +1,168 @@
+using System.Numerics;
+using GobDuel.Platform;
+using GobDuel.Timers;
+using static GobDuel.Game.Scenes.UiKit;
+
+namespace GobDuel.Game.Scenes;
+
+/// <summary>What the match scene's HUD holds, for wiring the components that use it.</summary>
+public sealed class MatchHudParts
+{
+    public SceneObject Canvas = null!;
+    public TextLabel Level = null!, Coins = null!, PlayerName = null!, OpponentName = null!;
+    public Slider PlayerHealth = null!, OpponentHealth = null!;
+    public TextLabel PlayerHealthText = null!, OpponentHealthText = null!;
+    public SceneObject DamagePopup = null!;
+    public SceneObject Joystick = null!;
+    public Joystick JoystickControl = null!;
+    public SceneObject TimerDisplay = null!;
+    public SceneObject TargetMarker = null!;
+    public TextLabel PowerText = null!;
+    public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!;
+    public Button PauseButton = null!, Resume = null!, Restart = null!, Home = null!;
+    public Button Claim = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
+    public InGameUIManager Manager = null!;
+    public CoinManager CoinManager = null!;
+}
+
+/// <summary>
+/// The match HUD: names, health bars and labels, level and coins, the damage popup, the joystick with
+/// its turn time limit and timer display, the target marker, the power text, the pause menu and the
+/// end screens, and the <see cref="InGameUIManager"/> bound to them.
+/// </summary>
+public static class MatchHud
+{
+    /// <summary>Turn time limit in seconds.</summary>
+    public const float TurnSeconds = 5f;
+
+    /// <summary>Coins the plain Claim button pays for a win.</summary>
+    public const int ClaimCoins = 20;
+
+    public static MatchHudParts Build()
+    {
+        var hud = new MatchHudParts();
+        var canvas = hud.Canvas = Canvas("HUD");
+
+        // Fighters: names and health bars in the top corners.
+        hud.PlayerName = Label(canvas, "PlayerName", "Player", TopLeft, V(40f, -24f), V(600f, 60f), 46f, Paper, TextAlignment.MiddleLeft, bold: true);
+        hud.PlayerHealth = Bar(canvas, "PlayerHealth", TopLeft, V(40f, -92f), V(600f, 44f), Good, 100f);
+        hud.PlayerHealthText = Label(hud.PlayerHealth.SceneObject, "PlayerHealthText", "100", Center, V(0f, 0f), V(200f, 44f), 34f, Color.White, bold: true);
+        hud.OpponentName = Label(canvas, "OpponentName", "Opponent", TopRight, V(-40f, -24f), V(600f, 60f), 46f, Paper, TextAlignment.MiddleRight, bold: true);
+        hud.OpponentHealth = Bar(canvas, "OpponentHealth", TopRight, V(-40f, -92f), V(600f, 44f), Bad, 100f);
+        hud.OpponentHealthText = Label(hud.OpponentHealth.SceneObject, "OpponentHealthText", "100", Center, V(0f, 0f), V(200f, 44f), 34f, Color.White, bold: true);
+
+        var info = Panel(canvas, "Info", TopCenter, V(0f, -20f), V(420f, 120f), Shade, 28f).SceneObject;
+        hud.Level = Label(info, "LevelNumber", "Level Number: 1", TopCenter, V(0f, -8f), V(400f, 56f), 40f, Paper, bold: true);
+        hud.Coins = Label(info, "Coins", "0", TopCenter, V(30f, -62f), V(300f, 50f), 38f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
+        Panel(info, "CoinIcon", TopCenter, V(-40f, -70f), V(34f, 34f), Color.FromHex("#ffd23f"), 17f);
+
+        var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopRight, V(-200f, -170f), V(300f, 110f));
+        Label(popup, "ScoreDecreaseText", "-0", Center, V(0f, 0f), V(300f, 110f), 96f, Color.FromHex("#ff3b3b"), bold: true);
+
+        // The aiming target marker: a ring and a dot at the view centre.
+        var marker = hud.TargetMarker = Rect(canvas, "TargetMarker", Center, V(0f, 0f), V(90f, 90f));
+        marker.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.9f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 6f, RaycastTarget = false });
+        Panel(marker, "Dot", Center, V(0f, 0f), V(12f, 12f), Color.FromHex("#ff3b3b"), 6f).RaycastTarget = false;
+
+        hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(300f, 60f), V(200f, 80f), 60f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
+        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(300f, 130f), V(200f, 44f), 32f, Paper, TextAlignment.MiddleLeft, bold: true);
+
+        BuildJoystick(hud, canvas);
+
+        var manager = new SceneObject("InGameUIManager", canvas.Transform);
+        hud.CoinManager = manager.AddComponent(new CoinManager { coinValueText = hud.Coins });
+        hud.PauseButton = Button(canvas, "Pause", "II", BottomLeft, V(40f, 40f), V(110f, 110f), null, Shade, 48f);
+        BuildScreens(hud, canvas);
+
+        hud.Manager = manager.AddComponent(new InGameUIManager
+        {
+            pauseMenuPopup = hud.PauseMenu,
+            gameWinScreen = hud.WinScreen,
+            gameLooseScreen = hud.LoseScreen,
+            LevelNumber = hud.Level,
+            coinsCount = hud.Coins,
+            PlayerHealthSlider = hud.PlayerHealth,
+            PlayerHealthText = hud.PlayerHealthText,
+            EnemyHealthSlider = hud.OpponentHealth,
+            EnemyHealthText = hud.OpponentHealthText,
+            timer = hud.TimerDisplay,
+            continueWithCoinButton = hud.ContinueWithCoin,
+            continueWithAdButton = hud.ContinueWithAd,
+        });
+        Bind(hud);
+        return hud;
+    }
+
+    private static void BuildJoystick(MatchHudParts hud, SceneObject canvas)
+    {
+        var joystick = hud.Joystick = Rect(canvas, "Joystick", BottomRight, V(-90f, 90f), V(320f, 320f));
+        joystick.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.28f), CornerRadius = 160f });
+        var handle = Rect(joystick, "Handle", Center, V(0f, 0f), V(140f, 140f));
+        handle.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.9f), CornerRadius = 70f, RaycastTarget = false });
+        hud.JoystickControl = joystick.AddComponent(new Joystick { Handle = handle.GetComponent<UIRect>(), HandleRange = 1f, DeadZone = 0.05f });
+        Label(joystick, "Hint", "HOLD · AIM · RELEASE", BottomCenter, V(0f, -46f), V(420f, 40f), 26f, Paper, bold: true);
+
+        var cooldown = joystick.AddComponent(new CooldownTimer_H { time = TurnSeconds, currentType = Time_Ts.Seconds });
+        joystick.AddComponent(new TimerMechanic());
+        var controller = joystick.AddComponent(new JoystickController { timerObject = cooldown });
+        cooldown.ready.Ready.AddListener(controller.TimerUp);
+
+        // The timer display above the joystick: a ring emptying with the cooldown and the clock text.
+        var display = hud.TimerDisplay = Rect(canvas, "TimerDisplay", BottomRight, V(-165f, 440f), V(170f, 170f));
+        display.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 85f, RaycastTarget = false });
+        var ring = new SceneObject("Ring", display.Transform);
+        ring.AddComponent<UIRect>().Stretch();
+        var ringImage = ring.AddComponent(new UIImage { Color = Color.FromHex("#ffd23f"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 14f, RaycastTarget = false });
+        var clock = Label(display, "Clock", "00:05", Center, V(0f, 0f), V(160f, 70f), 44f, Color.White, bold: true);
+        var text = joystick.AddComponent(new TimerText { TextFormat = "0", ClockMaxType = Time_Ts.Minutes });
+        text.ClockCurrentTime.AddListener(s => clock.Text = s);
+        var percentage = joystick.AddComponent(new TimePercentage());
+        percentage.CurrentTimePercentage.AddListener(f => ringImage.FillAmount = 1f - f);
+    }
+
+    private static void BuildScreens(MatchHudParts hud, SceneObject canvas)
+    {
+        hud.PauseMenu = Screen(canvas, "PauseMenu", "Paused", Paper, out var pause);
+        hud.Resume = Button(pause, "Resume", "Resume", Center, V(0f, 60f), V(480f, 110f), null, Good);
+        hud.Restart = Button(pause, "Restart", "Restart", Center, V(0f, -70f), V(480f, 110f), null, Sky);
+        hud.Home = Button(pause, "Home", "Home", Center, V(0f, -200f), V(480f, 110f), null, Ink);
+
+        hud.WinScreen = Screen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
+        Label(win, "Reward", "+" + ClaimCoins + " coins · next level", Center, V(0f, 40f), V(800f, 70f), 48f, Paper);
+        hud.Claim = Button(win, "Claim", "Claim", Center, V(0f, -120f), V(480f, 120f), null, Good, 56f);
+
+        hud.LoseScreen = Screen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
+        hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 60f), V(500f, 110f), null, Color.FromHex("#d9a400"), 40f);
+        hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 60f), V(500f, 110f), null, Sky, 40f);
+        hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -90f), V(500f, 110f), null, Good);
+        hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -90f), V(500f, 110f), null, Ink);
+    }
+
+    /// <summary>A hidden full-screen layer with a title and a centred panel for buttons.</summary>
+    private static SceneObject Screen(SceneObject canvas, string name, string title, Color titleColor, out SceneObject panel)
+    {
+        var screen = Fill(canvas, name);
+        screen.AddComponent(new UIImage { Color = Shade });
+        panel = Panel(screen, name + "Panel", Center, V(0f, -40f), V(1160f, 620f), new Color(0.12f, 0.14f, 0.2f, 0.94f), 40f).SceneObject;
+        Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(1000f, 130f), 100f, titleColor, bold: true);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static void Bind(MatchHudParts hud)
+    {
+        var m = hud.Manager;
+        hud.PauseButton.OnClick.AddListener(m.OnPauseBtnClicked);
+        hud.Resume.OnClick.AddListener(m.ContinueGamePauseMenu);
+        hud.Restart.OnClick.AddListener(m.ResetGame);
+        hud.Home.OnClick.AddListener(m.QuitGame);
+        // A win always pays and advances the level, with or without an advert.
+        hud.Claim.OnClick.AddListener(() => hud.CoinManager.AddCoins(ClaimCoins));
+        hud.Claim.OnClick.AddListener(() => GlobalValues.current?.IncreaseLevel());
+        hud.Claim.OnClick.AddListener(m.ClaimBtnClicked);
+        hud.ContinueWithCoin.OnClick.AddListener(m.ContinueWithCoin);
+        hud.ContinueWithAd.OnClick.AddListener(m.ContinueWithAd);
+        hud.Retry.OnClick.AddListener(m.ResetGame);
+        hud.LoseHome.OnClick.AddListener(m.BackHomeButtonClicked);
+    }
+}
