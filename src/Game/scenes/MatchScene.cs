@@ -1,0 +1,224 @@
+using System.Numerics;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Scenes;
+
+/// <summary>
+/// The match scene (build index 1): the yard, both fighters' stands, the camera rig of the duel, the
+/// spits, the HUD and the components of a match, wired as the turn cycle needs them.
+/// </summary>
+public static class MatchScene
+{
+    public const string Name = "match";
+
+    /// <summary>Distance between the two fighters, in metres.</summary>
+    public const float Distance = 4.5f;
+
+    /// <summary>The fighters' skins, in the order the shop stores their indices.</summary>
+    public static readonly Lazy<CharacterSkin[]> PlayerSkins = new(() =>
+        CharacterLooks.Players.Select((look, i) => new CharacterSkin
+        {
+            characterName = look.Name,
+            characterPrice = i == 0 ? 0 : 100 + i * 50,
+            isOwned = i == 0,
+            playerSkin = CharacterBuilder.Template(look, opponent: false, FinishCharacter),
+        }).ToArray());
+
+    public static readonly Lazy<OpponentSkin[]> OpponentSkins = new(() =>
+        CharacterLooks.Opponents.Select((look, i) => new OpponentSkin
+        {
+            opponentName = look.Name,
+            opponentPrice = i == 0 ? 0 : 100 + i * 50,
+            isOwned = i == 0,
+            OpponentSkinNumber = i,
+            opponentSkin = CharacterBuilder.Template(look, opponent: true, FinishCharacter),
+        }).ToArray());
+
+    private static readonly Lazy<ObjectTemplate> PlayerSpit = new(() => SpitTemplate("PlayerSpit"));
+    private static readonly Lazy<ObjectTemplate> OpponentSpit = new(() => SpitTemplate("OpponentSpit"));
+
+    /// <summary>The game components every character carries, added to the art's model.</summary>
+    private static void FinishCharacter(CharacterParts parts)
+    {
+        parts.Model.AddComponent<SpitSoundController>();
+        parts.Model.AddComponent(new ReactionSounds { cheerOnHit = parts.Root.Tag == CharacterBuilder.EnemyTag });
+        parts.Root.AddComponent(new CharacterHitPoints
+        {
+            hitSpots = parts.HitSpots,
+            Eyes = parts.EyesCollider,
+            SpitOnParticleEffect = parts.SpitOnEffect,
+        });
+    }
+
+    private static ObjectTemplate SpitTemplate(string name) => new(name, root =>
+    {
+        var parts = SpitArt.BuildSpit(root);
+        // The aim ray must pass the waiting spit.
+        root.Layer = SceneObject.IgnoreRaycastLayer;
+        parts.Renderer.Enabled = false;
+        root.AddComponent(new DestroySpit { particleEffect = parts.Splash, floorY = -0.5f });
+    });
+
+    public static void Build()
+    {
+        new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+        ArenaBuilder.Build(new SceneObject("Arena"));
+
+        // Stands: the player at the origin looking along −Z, the opponent facing back along +Z.
+        var player = new SceneObject("Player");
+        var playerPosition = new SceneObject("PlayerPosition", player.Transform).Transform;
+        var opponent = new SceneObject("AIPlayer");
+        opponent.Transform.Position = new Vector3(0f, 0f, -Distance);
+        opponent.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        var opponentPosition = new SceneObject("OpponentPosition", opponent.Transform).Transform;
+
+        var playerMouth = Point(player, "SpitPosition", MouthLocal);
+        var opponentMouth = Point(opponent, "SpitPosition", MouthLocal);
+        var opponentFace = Point(opponent, "Face", CharacterRig.HeadCentre + new Vector3(0f, 0f, -0.2f));
+        var playerFace = Point(player, "Face", CharacterRig.HeadCentre + new Vector3(0f, 0f, -0.2f));
+
+        var hud = MatchHud.Build();
+        var rig = CameraRig(player, opponent, playerFace, opponentFace, playerMouth);
+        var powerBar = PowerBarArt.Build(rig.Main.SceneObject);
+        var bar = powerBar.Root.AddComponent(new PowerBar { _animation = powerBar.Animation, PowerText = hud.PowerText });
+
+        new SceneObject("GameManager").AddComponent(new GameManager
+        {
+            playerPosition = playerPosition,
+            opponentPosition = opponentPosition,
+            PlayerSkinsSO = PlayerSkins.Value,
+            opponentSkinsSO = OpponentSkins.Value,
+            characterNameText = hud.PlayerName,
+            opponentNameText = hud.OpponentName,
+        });
+        new SceneObject("ScoreManager").AddComponent(new ScoreManager
+        {
+            playerHealth = hud.PlayerHealth,
+            opponentHealth = hud.OpponentHealth,
+            playerHealthText = hud.PlayerHealthText,
+            opponentHealthText = hud.OpponentHealthText,
+            scoreDecreaseText = hud.DamagePopup,
+        });
+
+        // Created after the GameManager, so the player's character exists when these prepare.
+        player.AddComponent(new SpitController
+        {
+            spitTemplate = PlayerSpit.Value,
+            spitPosition = playerMouth,
+            powerBar = bar,
+            cam = rig.Main,
+        });
+        player.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.FirstPerson.GetComponent<VirtualCamera>() });
+        player.AddComponent<AimController>();
+        hud.TargetMarker.AddComponent(new CrossHairController { joystick = hud.JoystickControl });
+        opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
+
+        BuildSound();
+        hud.WinScreen.AddComponent(new ScreenSound { win = true });
+        hud.LoseScreen.AddComponent(new ScreenSound { win = false });
+
+        new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
+        {
+            Player = player,
+            cameraThirdPrespective = rig.ThirdPerson,
+            cameraFirstPerson = rig.FirstPerson,
+            spitCamera = rig.SpitFollow,
+            targetMarker = hud.TargetMarker,
+            PlayerSpitCam = rig.PlayerSpit,
+            AIPlayer = opponent,
+            AIcameraThirdPrespective = rig.OpponentThirdPerson,
+            AIcameraFirstPerson = rig.OpponentFirstPerson,
+            AIspitCamera = rig.OpponentSpitFollow,
+            EnemySpitCam = rig.EnemySpit,
+            PlayerJoystick = hud.Joystick,
+        });
+        // Shown by the camera director two seconds after the start.
+        hud.Joystick.SetActive(false);
+        hud.TargetMarker.SetActive(false);
+    }
+
+    /// <summary>Where a spit starts, in a stand's own axes: in front of the character's mouth.</summary>
+    private static Vector3 MouthLocal => CharacterRig.HeadCentre + CharacterRig.MouthOffset + new Vector3(0f, 0f, -CharacterRig.SpitStartAhead);
+
+    private static Transform Point(SceneObject parent, string name, Vector3 local)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.LocalPosition = local;
+        return o.Transform;
+    }
+
+    private sealed record Rig(
+        Camera Main, SceneObject ThirdPerson, SceneObject FirstPerson, SceneObject PlayerSpit, SceneObject SpitFollow,
+        SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow);
+
+    private static Rig CameraRig(SceneObject player, SceneObject opponent, Transform playerFace, Transform opponentFace, Transform playerMouth)
+    {
+        var mainObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var main = mainObject.AddComponent(new Camera { FieldOfView = 55f, Near = 0.05f, Far = 120f, BackgroundColor = Palette.Sky });
+        mainObject.AddComponent(new CameraBrain { DefaultBlend = 0.45f });
+
+        var rigRoot = new SceneObject("Cameras");
+        var third = Virtual(rigRoot, "ThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(0.75f, 2.05f, 2.1f), OffsetSpace = OffsetSpace.World },
+            follow: player.Transform, lookAt: opponentFace, fov: 55f);
+
+        // First person: the opponent's face framed from just in front of the player's eyes; the
+        // joystick shifts the framed point (and the camera with it) by up to one unit each way.
+        var framing = new FramingTransposer
+        {
+            CameraDistance = Distance - 0.2f - 0.34f,
+            OffsetSpace = OffsetSpace.World,
+        };
+        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 40f);
+
+        var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: playerMouth, fov: 45f);
+        playerSpit.Transform.Position = new Vector3(1.25f, 1.75f, -1.45f);
+
+        var spitFollow = Virtual(rigRoot, "SpitCamera", body: new Transposer { FollowOffset = new Vector3(0.3f, 0.22f, 0.85f), OffsetSpace = OffsetSpace.World },
+            follow: null, lookAt: opponentFace, fov: 50f);
+
+        var opponentThird = Virtual(rigRoot, "AIThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(-0.75f, 2.05f, -2.1f), OffsetSpace = OffsetSpace.World },
+            follow: opponent.Transform, lookAt: playerFace, fov: 55f);
+        var opponentFirst = Virtual(rigRoot, "AIFirstPersonCam", body: null, follow: null, lookAt: playerFace, fov: 40f);
+        opponentFirst.Transform.Position = new Vector3(0f, 1.6f, -Distance + 0.34f);
+
+        var enemySpit = Virtual(rigRoot, "EnemySpitCam", body: null, follow: null, lookAt: opponentFace, fov: 42f);
+        enemySpit.Transform.Position = new Vector3(-1.35f, 1.8f, -2.35f);
+
+        var opponentSpitFollow = Virtual(rigRoot, "AISpitCamera", body: new Transposer { FollowOffset = new Vector3(-0.3f, 0.22f, -0.85f), OffsetSpace = OffsetSpace.World },
+            follow: null, lookAt: playerFace, fov: 50f);
+
+        return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow);
+    }
+
+    private static SceneObject Virtual(SceneObject parent, string name, CameraBody? body, Transform? follow, Transform? lookAt, float fov)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.AddComponent(new VirtualCamera
+        {
+            Body = body,
+            Follow = follow,
+            LookAt = lookAt,
+            Aim = lookAt is null ? null : new Composer(),
+            FieldOfView = fov,
+        });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void BuildSound()
+    {
+        var clips = SoundLibrary.Clips;
+        var o = new SceneObject("SoundManager");
+        o.AddComponent(new AudioSource { Volume = 0.9f });
+        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f });
+        o.AddComponent(new SoundManager
+        {
+            Spits = clips.Spits,
+            GatheringSpits = clips.Gathering,
+            GetSpits = clips.GetSpit,
+            Cheers = clips.Cheers,
+            Wins = clips.Wins,
+            Loses = clips.Loses,
+        });
+    }
+}
