@@ -1,0 +1,335 @@
+using System.Numerics;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Scenes;
+
+/// <summary>
+/// The bonus level: two slap targets side by side on a small stage, a sandbag ("SandBag") and a
+/// training dummy of wooden blocks ("Dummy"), with a small practice block between them that the space
+/// key shoves. Each target has its own Slap button; every slap first takes a share of the enemy
+/// health off (<see cref="BonusRound"/>), then the target shows the damage for what is left.
+/// The camera looks along +z, the direction a slap shoves, so world +x is on the left of the screen.
+/// </summary>
+public static class BonusScene
+{
+    /// <summary>Where the sandbag stands (on the left of the screen).</summary>
+    public static readonly Vector3 SandBagPosition = new(1.7f, 0f, 0.6f);
+
+    /// <summary>Where the dummy stands (on the right of the screen, so its blocks fly off to the right).</summary>
+    public static readonly Vector3 DummyPosition = new(-1.7f, 0f, 0.6f);
+
+    /// <summary>Where the practice block rests (front centre).</summary>
+    public static readonly Vector3 PracticeBlockPosition = new(0f, 0f, -0.7f);
+
+    // Horizontal offset of the Slap buttons from the screen centre, in reference pixels: under the
+    // targets as this camera sees them.
+    private const float ButtonOffset = 330f;
+
+    private static readonly Color Burlap = new(0.56f, 0.43f, 0.28f);
+    private static readonly Color Leather = new(0.78f, 0.15f, 0.13f);
+    private static readonly Color Trim = new(0.93f, 0.92f, 0.88f);
+    private static readonly Color Rubber = new(0.12f, 0.12f, 0.13f);
+    private static readonly Color Tear = new(0.24f, 0.16f, 0.09f);
+    private static readonly Color Sand = new(0.88f, 0.76f, 0.52f);
+    private static readonly Color Wood = new(0.47f, 0.31f, 0.18f);
+    private static readonly Color Steel = new(0.36f, 0.38f, 0.42f);
+    private static readonly Color Padding = new(0.18f, 0.42f, 0.76f);
+    private static readonly Color Straw = new(0.86f, 0.72f, 0.52f);
+    private static readonly Color Crate = new(0.74f, 0.55f, 0.31f);
+    private static readonly Color CrateDark = new(0.63f, 0.46f, 0.25f);
+    private static readonly Color Practice = new(0.97f, 0.76f, 0.14f);
+
+    /// <summary>Builds the scene's objects (a scene build action for the catalogue).</summary>
+    public static void Build()
+    {
+        new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+        BuildStage();
+        BuildLightsAndCamera();
+        var sandBag = BuildSandBag();
+        var dummy = BuildDummy();
+        BuildPracticeBlock();
+        BuildInterface(sandBag, dummy);
+    }
+
+    // ---- the stage ----
+
+    private static void BuildStage()
+    {
+        var stage = Visual("Stage", null, Primitives.Box(new Vector3(12f, 0.4f, 8f)), new Color(0.35f, 0.24f, 0.16f), new Vector3(0f, -0.2f, 1f));
+        stage.AddComponent(new BoxCollider { Size = new Vector3(12f, 0.4f, 8f) });
+        Visual("Mat", stage.Transform, Primitives.Box(new Vector3(8.4f, 0.01f, 5.2f)), new Color(0.16f, 0.36f, 0.56f), new Vector3(0f, 0.205f, -0.2f));
+        Visual("MatBorder", stage.Transform, Primitives.Box(new Vector3(8.8f, 0.008f, 5.6f)), Trim, new Vector3(0f, 0.2035f, -0.2f));
+        // The stage's front lip, seen at the bottom of the view.
+        Visual("StageLip", stage.Transform, Primitives.Box(new Vector3(12.2f, 0.12f, 0.12f)), new Color(0.62f, 0.48f, 0.2f), new Vector3(0f, 0.16f, -4.02f));
+
+        var backdrop = Visual("Backdrop", null, Primitives.Box(new Vector3(12f, 6f, 0.3f)), new Color(0.38f, 0.1f, 0.14f), new Vector3(0f, 3f, 4.6f));
+        backdrop.AddComponent(new BoxCollider { Size = new Vector3(12f, 6f, 0.3f) });
+        // Curtain folds: alternating shades in front of the backdrop.
+        var fold = Primitives.Box(new Vector3(0.5f, 6f, 0.12f));
+        for (var i = 0; i < 22; i++)
+        {
+            var shade = i % 2 == 0 ? new Color(0.48f, 0.12f, 0.17f) : new Color(0.42f, 0.1f, 0.15f);
+            Visual("Fold" + i, backdrop.Transform, fold, shade, new Vector3(-5.25f + i * 0.5f, 0f, -0.2f - (i % 2) * 0.05f));
+        }
+        Visual("Valance", backdrop.Transform, Primitives.Box(new Vector3(12f, 0.7f, 0.3f)), new Color(0.72f, 0.55f, 0.16f), new Vector3(0f, 1.9f, -0.4f));
+        // A sign board over the targets, left blank for the title text drawn by the interface.
+        Visual("SignBoard", backdrop.Transform, Primitives.Box(new Vector3(3.4f, 0.9f, 0.1f)), new Color(0.1f, 0.12f, 0.2f), new Vector3(0f, 0.6f, -0.45f));
+
+        var post = Primitives.Cylinder(0.12f, 6f, 12);
+        Visual("PillarLeft", null, post, new Color(0.72f, 0.55f, 0.16f), new Vector3(5.6f, 3f, 4.2f));
+        Visual("PillarRight", null, post, new Color(0.72f, 0.55f, 0.16f), new Vector3(-5.6f, 3f, 4.2f));
+    }
+
+    private static void BuildLightsAndCamera()
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.35f, -1f, 0.55f), Vector3.UnitY);
+        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 0.9f, Color = new Color(1f, 0.96f, 0.9f) });
+
+        var fill = new SceneObject("FillLight");
+        fill.Transform.Position = new Vector3(0f, 3.2f, -3.2f);
+        fill.AddComponent(new Light { Type = LightType.Point, Intensity = 0.7f, Range = 12f, Color = new Color(1f, 0.9f, 0.78f) });
+
+        var spot = new SceneObject("BackLight");
+        spot.Transform.Position = new Vector3(0f, 4f, 3f);
+        spot.AddComponent(new Light { Type = LightType.Point, Intensity = 0.45f, Range = 8f, Color = new Color(0.7f, 0.8f, 1f) });
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 1.9f, -5.4f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1.05f, 0.6f));
+        cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = new Color(0.07f, 0.08f, 0.12f) });
+    }
+
+    // ---- the targets ----
+
+    private static Bonus BuildSandBag()
+    {
+        var root = new SceneObject("SandBag");
+        root.Transform.Position = SandBagPosition;
+        var bonus = root.AddComponent<Bonus>();
+
+        // The body: a worn burlap bag on a weighted base, seen once the leather cover is gone.
+        var bag = Body("Bag", root, new Vector3(0f, 1.12f, 0f), mass: 12f);
+        bag.AddComponent(new CapsuleCollider { Radius = 0.36f, Height = 1.5f });
+        bag.AddComponent(new MeshRenderer { Mesh = Primitives.Capsule(0.36f, 1.5f, 20, 6), Material = new Material(Burlap) { Glossiness = 0.05f } });
+        Visual("Neck", bag.Transform, Primitives.Cylinder(0.09f, 0.32f, 12), Rubber, new Vector3(0f, -0.86f, 0f));
+        Visual("Base", bag.Transform, Primitives.Cylinder(0.48f, 0.16f, 24), Rubber, new Vector3(0f, -1.02f, 0f));
+
+        var full = new SceneObject("Full", bag.Transform);
+        Visual("Cover", full.Transform, Primitives.Capsule(0.39f, 1.56f, 20, 6), Leather, Vector3.Zero, glossiness: 0.55f);
+        var band = Primitives.Torus(0.392f, 0.035f, 28, 8);
+        Visual("BandTop", full.Transform, band, Trim, new Vector3(0f, 0.5f, 0f));
+        Visual("BandBottom", full.Transform, band, Trim, new Vector3(0f, -0.5f, 0f));
+        Visual("Badge", full.Transform, Primitives.Cylinder(0.13f, 0.02f, 20), Trim, new Vector3(0f, 0.12f, -0.385f), MathX.Euler(90f, 0f, 0f));
+
+        // Damage pieces sit just outside the cover: a slap below 0.6 can show them while it stays on.
+        bonus.SmallObjects = new[]
+        {
+            DamagePiece("Damage1", bag.Transform, new Vector2(0.15f, 0.36f), new Vector3(0.2f, 0.26f, 0.05f), burst: 24, rate: 0f, loop: false),
+            DamagePiece("Damage2", bag.Transform, new Vector2(-0.14f, -0.04f), new Vector3(0.26f, 0.34f, 0.05f), burst: 36, rate: 10f, loop: false),
+            DamagePiece("Damage3", bag.Transform, new Vector2(0.02f, -0.42f), new Vector3(0.34f, 0.22f, 0.05f), burst: 60, rate: 24f, loop: true),
+        };
+        bonus.Full = full;
+        return bonus;
+    }
+
+    private static SceneObject DamagePiece(string name, Transform bag, Vector2 onFront, Vector3 size, int burst, float rate, bool loop)
+    {
+        const float coverRadius = 0.39f;
+        var depth = MathF.Sqrt(coverRadius * coverRadius - onFront.X * onFront.X);
+        var piece = new SceneObject(name, bag);
+        // Facing the camera (forward −z): the sand pours out toward the viewer and falls.
+        piece.Transform.LocalPosition = new Vector3(onFront.X, onFront.Y, -depth - 0.01f);
+        Visual("Rip", piece.Transform, Primitives.Sphere(0.5f, 14, 8), Tear, Vector3.Zero, scale: size);
+        Visual("Stitch", piece.Transform, Primitives.Box(new Vector3(size.X * 1.1f, 0.018f, 0.02f)), Sand, new Vector3(0f, 0f, -0.02f), MathX.Euler(0f, 0f, 35f));
+        piece.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            Duration = 1.2f,
+            Loop = loop,
+            BurstCount = burst,
+            EmissionRate = rate,
+            Lifetime = 0.9f,
+            StartSpeed = 1.3f,
+            SpeedVariation = 0.6f,
+            SpreadAngle = 40f,
+            EmitRadius = 0.05f,
+            Gravity = 9.81f,
+            StartSize = 0.06f,
+            EndSize = 0.025f,
+            StartColor = Sand,
+            EndColor = Sand.WithAlpha(0f),
+            MaxParticles = 160,
+        });
+        piece.SetActive(false);
+        return piece;
+    }
+
+    private static Bonus BuildDummy()
+    {
+        var root = new SceneObject("Dummy");
+        root.Transform.Position = DummyPosition;
+        var bonus = root.AddComponent<Bonus>();
+
+        // The body: a post on a steel foot. The blocks around it are its shapes until knocked loose.
+        var post = Body("Post", root, new Vector3(0f, 1.0f, 0f), mass: 12f);
+        post.AddComponent(new BoxCollider { Size = new Vector3(0.12f, 1.9f, 0.12f) });
+        post.AddComponent(new MeshRenderer { Mesh = Primitives.Cylinder(0.06f, 1.9f, 12), Material = new Material(Wood) });
+        Visual("Foot", post.Transform, Primitives.Cylinder(0.45f, 0.12f, 24), Steel, new Vector3(0f, -0.89f, 0f), glossiness: 0.6f);
+
+        var full = new SceneObject("Full", post.Transform);
+        Visual("Torso", full.Transform, Primitives.Box(new Vector3(0.82f, 1.16f, 0.38f)), Padding, new Vector3(0f, 0.1f, 0f), glossiness: 0.35f);
+        Visual("Head", full.Transform, Primitives.Sphere(0.28f, 18, 12), Straw, new Vector3(0f, 0.8f, 0f));
+        Visual("Target", full.Transform, Primitives.Cylinder(0.2f, 0.02f, 24), new Color(0.95f, 0.95f, 0.92f), new Vector3(0f, 0.3f, -0.195f), MathX.Euler(90f, 0f, 0f));
+        Visual("Bullseye", full.Transform, Primitives.Cylinder(0.09f, 0.02f, 20), Leather, new Vector3(0f, 0.3f, -0.205f), MathX.Euler(90f, 0f, 0f));
+        var arm = Primitives.Capsule(0.09f, 0.7f, 12, 3);
+        Visual("ArmLeft", full.Transform, arm, Padding, new Vector3(0.5f, 0.3f, 0f), MathX.Euler(0f, 0f, 28f));
+        Visual("ArmRight", full.Transform, arm, Padding, new Vector3(-0.5f, 0.3f, 0f), MathX.Euler(0f, 0f, -28f));
+
+        // Ten blocks in two columns either side of the post, top first: the head (0, 1), then four
+        // rows of the torso (2–9), so that the upper bands knock the top off first.
+        var pieces = new SceneObject[10];
+        var headSize = new Vector3(0.14f, 0.2f, 0.2f);
+        pieces[0] = Block("Block0", post.Transform, new Vector3(0.15f, 0.8f, 0f), headSize, Straw);
+        pieces[1] = Block("Block1", post.Transform, new Vector3(-0.15f, 0.8f, 0f), headSize, Straw);
+        var blockSize = new Vector3(0.28f, 0.26f, 0.3f);
+        for (var row = 0; row < 4; row++)
+        {
+            var y = 0.52f - row * 0.28f;
+            var shade = row % 2 == 0 ? Crate : CrateDark;
+            pieces[2 + row * 2] = Block("Block" + (2 + row * 2), post.Transform, new Vector3(0.22f, y, 0f), blockSize, shade);
+            pieces[3 + row * 2] = Block("Block" + (3 + row * 2), post.Transform, new Vector3(-0.22f, y, 0f), blockSize, row % 2 == 0 ? CrateDark : Crate);
+        }
+        bonus.SmallObjects = pieces;
+        bonus.Full = full;
+        return bonus;
+    }
+
+    private static SceneObject Block(string name, Transform post, Vector3 localPosition, Vector3 size, Color color)
+    {
+        var block = Visual(name, post, Primitives.Box(size), color, localPosition);
+        block.AddComponent(new BoxCollider { Size = size });
+        return block;
+    }
+
+    private static void BuildPracticeBlock()
+    {
+        var root = new SceneObject("PracticeBlock");
+        root.Transform.Position = PracticeBlockPosition;
+        root.AddComponent<testScript>();
+        var block = Body("Block", root, new Vector3(0f, 0.2f, 0f), mass: 6f);
+        block.AddComponent(new BoxCollider { Size = new Vector3(0.36f) });
+        block.AddComponent(new MeshRenderer { Mesh = Primitives.Box(0.36f), Material = new Material(Practice) { Glossiness = 0.4f } });
+        Visual("Stripe", block.Transform, Primitives.Box(new Vector3(0.37f, 0.06f, 0.37f)), Rubber, Vector3.Zero);
+    }
+
+    /// <summary>A target's body: kinematic at rest, no gravity, with drag so that a shove reads as a swing back.</summary>
+    private static SceneObject Body(string name, SceneObject root, Vector3 localPosition, float mass)
+    {
+        var body = new SceneObject(name, root.Transform);
+        body.Transform.LocalPosition = localPosition;
+        body.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Mass = mass, Drag = 2.5f, AngularDrag = 5f });
+        return body;
+    }
+
+    // ---- the interface ----
+
+    private static void BuildInterface(Bonus sandBag, Bonus dummy)
+    {
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var canvas = canvasObject.Transform;
+
+        var title = Label("Title", canvas, "Bonus level", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 84f));
+        title.Bold = true;
+        var hint = Label("Hint", canvas, "Slap the targets! Space shoves the yellow block.", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1100f, 40f));
+        hint.Color = new Color(0.85f, 0.86f, 0.9f);
+
+        var barBack = Panel("EnemyHealthBar", canvas, new Color(0.08f, 0.08f, 0.1f, 0.85f), new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(640f, 34f));
+        barBack.RaycastTarget = false;
+        barBack.CornerRadius = 8f;
+        var fill = Panel("Fill", barBack.Transform, new Color(0.9f, 0.22f, 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.Rect!.Stretch();
+        fill.Rect.SizeDelta = new Vector2(-8f, -8f);
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        fill.CornerRadius = 5f;
+        var healthText = Label("EnemyHealthText", canvas, "", 34f, new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(640f, 48f));
+
+        var home = TextButton("HomeButton", canvas, "Home", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(220f, 86f), new Color(0.22f, 0.26f, 0.36f));
+
+        Label("SandBagCaption", canvas, "Sandbag", 30f, new Vector2(0.5f, 0f), new Vector2(-ButtonOffset, 178f), new Vector2(300f, 44f));
+        var slapSandBag = TextButton("SlapSandBagButton", canvas, "Slap", new Vector2(0.5f, 0f), new Vector2(-ButtonOffset, 56f), new Vector2(300f, 112f), new Color(0.86f, 0.3f, 0.14f));
+        Label("DummyCaption", canvas, "Dummy", 30f, new Vector2(0.5f, 0f), new Vector2(ButtonOffset, 178f), new Vector2(300f, 44f));
+        var slapDummy = TextButton("SlapDummyButton", canvas, "Slap", new Vector2(0.5f, 0f), new Vector2(ButtonOffset, 56f), new Vector2(300f, 112f), new Color(0.86f, 0.3f, 0.14f));
+
+        // Last child of the canvas, so it draws over everything and takes the presses meant for the
+        // Slap buttons once the round is over.
+        var complete = Panel("CompletePanel", canvas, new Color(0f, 0f, 0f, 0.5f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        complete.Rect!.Stretch();
+        var card = Panel("Card", complete.Transform, new Color(0.1f, 0.12f, 0.2f, 0.95f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 380f));
+        card.CornerRadius = 24f;
+        var completeText = Label("CompleteText", card.Transform, "Bonus complete!", 80f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(780f, 110f));
+        completeText.Bold = true;
+        completeText.Color = new Color(1f, 0.84f, 0.25f);
+        var completeHome = TextButton("CompleteHomeButton", card.Transform, "Home", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(340f, 120f), new Color(0.2f, 0.6f, 0.32f));
+        complete.SceneObject.SetActive(false);
+
+        var round = new SceneObject("BonusRound").AddComponent(new BonusRound
+        {
+            enemyHealthText = healthText,
+            enemyHealthFill = fill,
+            completePanel = complete.SceneObject,
+        });
+
+        // The health goes down before the target tests its bands.
+        slapSandBag.OnClick.AddListener(round.LowerEnemyHealth);
+        slapSandBag.OnClick.AddListener(sandBag.Slap);
+        slapDummy.OnClick.AddListener(round.LowerEnemyHealth);
+        slapDummy.OnClick.AddListener(dummy.Slap);
+        home.OnClick.AddListener(round.GoHome);
+        completeHome.OnClick.AddListener(round.GoHome);
+    }
+
+    private static TextLabel Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<UIRect>();
+        rect.SetAnchor(anchor, position, box);
+        return obj.AddComponent(new TextLabel { Text = text, FontSize = size, Color = Color.White });
+    }
+
+    private static UIImage Panel(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<UIRect>();
+        rect.SetAnchor(anchor, position, box);
+        return obj.AddComponent(new UIImage { Color = color });
+    }
+
+    private static Button TextButton(string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 box, Color color)
+    {
+        var image = Panel(name, parent, color, anchor, position, box);
+        image.CornerRadius = 18f;
+        var button = image.SceneObject.AddComponent<Button>();
+        var label = new SceneObject("Text", image.Transform);
+        label.AddComponent<UIRect>().Stretch();
+        label.AddComponent(new TextLabel { Text = text, FontSize = 44f, Bold = true, Color = Color.White });
+        return button;
+    }
+
+    // ---- shapes ----
+
+    private static SceneObject Visual(string name, Transform? parent, Mesh mesh, Color color, Vector3 localPosition,
+        Quaternion? rotation = null, Vector3? scale = null, float glossiness = 0.2f)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        if (rotation is { } r)
+            obj.Transform.LocalRotation = r;
+        if (scale is { } s)
+            obj.Transform.LocalScale = s;
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(color) { Glossiness = glossiness } });
+        return obj;
+    }
+}
