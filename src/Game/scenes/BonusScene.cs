@@ -62,6 +62,15 @@ public static class BonusScene
         // The stage's front lip, seen at the bottom of the view.
         Visual("StageLip", stage.Transform, Primitives.Box(new Vector3(12.2f, 0.12f, 0.12f)), new Color(0.62f, 0.48f, 0.2f), new Vector3(0f, 0.16f, -4.02f));
 
+        // Low padded boards along both sides keep knocked-off blocks (and the practice block) on the stage.
+        var board = new Vector3(0.24f, 0.5f, 5.4f);
+        foreach (var (name, x) in new[] { ("SideBoardLeft", 4.55f), ("SideBoardRight", -4.55f) })
+        {
+            var side = Visual(name, stage.Transform, Primitives.Box(board), new Color(0.2f, 0.2f, 0.24f), new Vector3(x, 0.45f, -0.2f), glossiness: 0.4f);
+            side.AddComponent(new BoxCollider { Size = board });
+            Visual("Cap", side.Transform, Primitives.Box(new Vector3(0.3f, 0.06f, 5.46f)), new Color(0.86f, 0.3f, 0.14f), new Vector3(0f, 0.27f, 0f));
+        }
+
         var backdrop = Visual("Backdrop", null, Primitives.Box(new Vector3(12f, 6f, 0.3f)), new Color(0.38f, 0.1f, 0.14f), new Vector3(0f, 3f, 4.6f));
         backdrop.AddComponent(new BoxCollider { Size = new Vector3(12f, 6f, 0.3f) });
         // Curtain folds: alternating shades in front of the backdrop.
