@@ -13,6 +13,9 @@ internal static class GameStatics
         ScoreManager.ResetStatics,
         CoinManager.ResetStatics,
         BattleHandler.ResetStatics,
+        GenericSingletonClass<UIManager>.ResetStatics,
+        JoystickController.ResetStatics,
+        SpitSoundController.ResetStatics,
     };
 
     public static void Reset()
