@@ -18,8 +18,8 @@ public sealed class BonusRound : Component
     /// <summary>Shows the enemy health left, as "left / full".</summary>
     public TextLabel? enemyHealthText;
 
-    /// <summary>A horizontally filled bar showing the enemy health left.</summary>
-    public UIImage? enemyHealthFill;
+    /// <summary>A bar showing the enemy health left; its maximum is set to the level's full enemy health.</summary>
+    public Slider? enemyHealthBar;
 
     /// <summary>Shown when the enemy health reaches 0.</summary>
     public SceneObject? completePanel;
@@ -38,7 +38,10 @@ public sealed class BonusRound : Component
         Show();
     }
 
-    /// <summary>Back to the home scene, loaded the way every way back home is.</summary>
+    /// <summary>
+    /// Back to the home scene: asynchronously by build index, like every way home from the match; the
+    /// time scale is left as it is.
+    /// </summary>
     public void GoHome() => SceneManager.LoadSceneAsync(0);
 
     private void Show()
@@ -50,8 +53,11 @@ public sealed class BonusRound : Component
             enemyHealthText.Text = "Enemy health " + left.ToString(CultureInfo.CurrentCulture) + " / " +
                 full.ToString(CultureInfo.CurrentCulture);
         }
-        if (enemyHealthFill is not null)
-            enemyHealthFill.FillAmount = full > 0 ? (float)left / full : 0f;
+        if (enemyHealthBar is not null)
+        {
+            enemyHealthBar.MaxValue = full;
+            enemyHealthBar.Value = left;
+        }
         completePanel?.SetActive(left <= 0);
     }
 }

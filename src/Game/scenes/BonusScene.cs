@@ -12,6 +12,9 @@ namespace GobDuel.Game.Scenes;
 /// </summary>
 public static class BonusScene
 {
+    /// <summary>The scene's name in the catalogue.</summary>
+    public const string Name = "bonus";
+
     /// <summary>Where the sandbag stands (on the left of the screen).</summary>
     public static readonly Vector3 SandBagPosition = new(1.7f, 0f, 0.6f);
 
@@ -23,7 +26,7 @@ public static class BonusScene
 
     // Horizontal offset of the Slap buttons from the screen centre, in reference pixels: under the
     // targets as this camera sees them.
-    private const float ButtonOffset = 330f;
+    private const float ButtonOffset = 375f;
 
     private static readonly Color Burlap = new(0.56f, 0.43f, 0.28f);
     private static readonly Color Leather = new(0.78f, 0.15f, 0.13f);
@@ -59,8 +62,6 @@ public static class BonusScene
         stage.AddComponent(new BoxCollider { Size = new Vector3(12f, 0.4f, 8f) });
         Visual("Mat", stage.Transform, Primitives.Box(new Vector3(8.4f, 0.01f, 5.2f)), new Color(0.16f, 0.36f, 0.56f), new Vector3(0f, 0.205f, -0.2f));
         Visual("MatBorder", stage.Transform, Primitives.Box(new Vector3(8.8f, 0.008f, 5.6f)), Trim, new Vector3(0f, 0.2035f, -0.2f));
-        // The stage's front lip, seen at the bottom of the view.
-        Visual("StageLip", stage.Transform, Primitives.Box(new Vector3(12.2f, 0.12f, 0.12f)), new Color(0.62f, 0.48f, 0.2f), new Vector3(0f, 0.16f, -4.02f));
 
         // Low padded boards along both sides keep knocked-off blocks (and the practice block) on the stage.
         var board = new Vector3(0.24f, 0.5f, 5.4f);
@@ -104,7 +105,7 @@ public static class BonusScene
         spot.AddComponent(new Light { Type = LightType.Point, Intensity = 0.45f, Range = 8f, Color = new Color(0.7f, 0.8f, 1f) });
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 1.9f, -5.4f);
+        cameraObject.Transform.Position = new Vector3(0f, 1.8f, -4.7f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1.05f, 0.6f));
         cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = new Color(0.07f, 0.08f, 0.12f) });
     }
@@ -245,50 +246,36 @@ public static class BonusScene
 
     private static void BuildInterface(Bonus sandBag, Bonus dummy)
     {
-        var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        var canvas = canvasObject.Transform;
+        var canvas = UiKit.Canvas("Bonus Canvas");
+        var hud = UiKit.Fill(canvas, "Hud");
 
-        var title = Label("Title", canvas, "Bonus level", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 84f));
-        title.Bold = true;
-        var hint = Label("Hint", canvas, "Slap the targets! Space shoves the yellow block.", 28f, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1100f, 40f));
-        hint.Color = new Color(0.85f, 0.86f, 0.9f);
+        UiKit.Label(hud, "Title", "BONUS LEVEL", UiKit.TopCenter, UiKit.V(0f, -30f), UiKit.V(1000f, 100f), fontSize: 80f, color: UiKit.Accent, bold: true);
+        UiKit.Label(hud, "Hint", "Slap the targets! Space shoves the yellow block.", UiKit.TopCenter, UiKit.V(0f, -128f), UiKit.V(1200f, 48f),
+            fontSize: 34f, color: new Color(0.86f, 0.88f, 0.93f));
+        var bar = UiKit.Bar(hud, "EnemyHealthBar", UiKit.TopCenter, UiKit.V(0f, -190f), UiKit.V(640f, 34f), UiKit.Bad, 100f);
+        var healthText = UiKit.Label(hud, "EnemyHealthText", "", UiKit.TopCenter, UiKit.V(0f, -230f), UiKit.V(640f, 56f),
+            fontSize: 40f, color: Color.White, bold: true);
 
-        var barBack = Panel("EnemyHealthBar", canvas, new Color(0.08f, 0.08f, 0.1f, 0.85f), new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(640f, 34f));
-        barBack.RaycastTarget = false;
-        barBack.CornerRadius = 8f;
-        var fill = Panel("Fill", barBack.Transform, new Color(0.9f, 0.22f, 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        fill.Rect!.Stretch();
-        fill.Rect.SizeDelta = new Vector2(-8f, -8f);
-        fill.FillMethod = ImageFillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        fill.CornerRadius = 5f;
-        var healthText = Label("EnemyHealthText", canvas, "", 34f, new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(640f, 48f));
+        var home = UiKit.Button(hud, "HomeButton", "Home", UiKit.TopLeft, UiKit.V(40f, -40f), UiKit.V(220f, 90f), null, UiKit.Ink, fontSize: 40f);
 
-        var home = TextButton("HomeButton", canvas, "Home", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(220f, 86f), new Color(0.22f, 0.26f, 0.36f));
+        UiKit.Label(hud, "SandBagCaption", "Sandbag", UiKit.BottomCenter, UiKit.V(-ButtonOffset, 180f), UiKit.V(320f, 50f), fontSize: 36f, color: Color.White);
+        var slapSandBag = UiKit.Button(hud, "SlapSandBagButton", "SLAP", UiKit.BottomCenter, UiKit.V(-ButtonOffset, 56f), UiKit.V(320f, 116f), null, UiKit.Accent, fontSize: 56f);
+        UiKit.Label(hud, "DummyCaption", "Dummy", UiKit.BottomCenter, UiKit.V(ButtonOffset, 180f), UiKit.V(320f, 50f), fontSize: 36f, color: Color.White);
+        var slapDummy = UiKit.Button(hud, "SlapDummyButton", "SLAP", UiKit.BottomCenter, UiKit.V(ButtonOffset, 56f), UiKit.V(320f, 116f), null, UiKit.Accent, fontSize: 56f);
 
-        Label("SandBagCaption", canvas, "Sandbag", 30f, new Vector2(0.5f, 0f), new Vector2(-ButtonOffset, 178f), new Vector2(300f, 44f));
-        var slapSandBag = TextButton("SlapSandBagButton", canvas, "Slap", new Vector2(0.5f, 0f), new Vector2(-ButtonOffset, 56f), new Vector2(300f, 112f), new Color(0.86f, 0.3f, 0.14f));
-        Label("DummyCaption", canvas, "Dummy", 30f, new Vector2(0.5f, 0f), new Vector2(ButtonOffset, 178f), new Vector2(300f, 44f));
-        var slapDummy = TextButton("SlapDummyButton", canvas, "Slap", new Vector2(0.5f, 0f), new Vector2(ButtonOffset, 56f), new Vector2(300f, 112f), new Color(0.86f, 0.3f, 0.14f));
+        // Last child of the canvas, so it draws over everything and its dimmed layer takes the
+        // presses meant for the Slap buttons once the round is over.
+        var complete = UiKit.Dim(canvas, "CompletePanel").SceneObject;
+        var card = UiKit.Panel(complete, "Card", UiKit.Center, UiKit.V(0f, 40f), UiKit.V(860f, 400f), UiKit.Paper, radius: 32f).SceneObject;
+        UiKit.Label(card, "CompleteText", "Bonus complete!", UiKit.TopCenter, UiKit.V(0f, -50f), UiKit.V(800f, 120f), fontSize: 90f, color: UiKit.Accent, bold: true);
+        var completeHome = UiKit.Button(card, "CompleteHomeButton", "HOME", UiKit.BottomCenter, UiKit.V(0f, 50f), UiKit.V(380f, 130f), null, UiKit.Good, fontSize: 60f);
+        complete.SetActive(false);
 
-        // Last child of the canvas, so it draws over everything and takes the presses meant for the
-        // Slap buttons once the round is over.
-        var complete = Panel("CompletePanel", canvas, new Color(0f, 0f, 0f, 0.5f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        complete.Rect!.Stretch();
-        var card = Panel("Card", complete.Transform, new Color(0.1f, 0.12f, 0.2f, 0.95f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 380f));
-        card.CornerRadius = 24f;
-        var completeText = Label("CompleteText", card.Transform, "Bonus complete!", 80f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(780f, 110f));
-        completeText.Bold = true;
-        completeText.Color = new Color(1f, 0.84f, 0.25f);
-        var completeHome = TextButton("CompleteHomeButton", card.Transform, "Home", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(340f, 120f), new Color(0.2f, 0.6f, 0.32f));
-        complete.SceneObject.SetActive(false);
-
-        var round = new SceneObject("BonusRound").AddComponent(new BonusRound
+        var round = new SceneObject("BonusRound", canvas.Transform).AddComponent(new BonusRound
         {
             enemyHealthText = healthText,
-            enemyHealthFill = fill,
-            completePanel = complete.SceneObject,
+            enemyHealthBar = bar,
+            completePanel = complete,
         });
 
         // The health goes down before the target tests its bands.
@@ -298,33 +285,6 @@ public static class BonusScene
         slapDummy.OnClick.AddListener(dummy.Slap);
         home.OnClick.AddListener(round.GoHome);
         completeHome.OnClick.AddListener(round.GoHome);
-    }
-
-    private static TextLabel Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
-    {
-        var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<UIRect>();
-        rect.SetAnchor(anchor, position, box);
-        return obj.AddComponent(new TextLabel { Text = text, FontSize = size, Color = Color.White });
-    }
-
-    private static UIImage Panel(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 box)
-    {
-        var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<UIRect>();
-        rect.SetAnchor(anchor, position, box);
-        return obj.AddComponent(new UIImage { Color = color });
-    }
-
-    private static Button TextButton(string name, Transform parent, string text, Vector2 anchor, Vector2 position, Vector2 box, Color color)
-    {
-        var image = Panel(name, parent, color, anchor, position, box);
-        image.CornerRadius = 18f;
-        var button = image.SceneObject.AddComponent<Button>();
-        var label = new SceneObject("Text", image.Transform);
-        label.AddComponent<UIRect>().Stretch();
-        label.AddComponent(new TextLabel { Text = text, FontSize = 44f, Bold = true, Color = Color.White });
-        return button;
     }
 
     // ---- shapes ----

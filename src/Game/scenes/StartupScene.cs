@@ -11,6 +11,9 @@ namespace GobDuel.Game.Scenes;
 /// </summary>
 public static class StartupScene
 {
+    /// <summary>The scene's name in the catalogue.</summary>
+    public const string Name = "startup";
+
     /// <summary>Builds the scene's objects (a scene build action for the catalogue).</summary>
     public static void Build()
     {
@@ -20,11 +23,9 @@ public static class StartupScene
         cameraObject.Transform.Position = new Vector3(0f, 1f, -10f);
         cameraObject.AddComponent(new Camera { BackgroundColor = new Color(0.07f, 0.08f, 0.12f) });
 
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var label = new SceneObject("LoadingText", canvas.Transform);
-        label.AddComponent<UIRect>().SetAnchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f));
-        label.AddComponent(new TextLabel { Text = "Loading…", FontSize = 60f, Bold = true, Color = new Color(0.92f, 0.93f, 0.96f) });
+        var canvas = UiKit.Canvas("Startup Canvas");
+        UiKit.Label(canvas, "LoadingText", "Loading…", UiKit.Center, Vector2.Zero, UiKit.V(800f, 120f),
+            fontSize: 60f, color: UiKit.Paper, bold: true);
 
         // Top level, so that it can survive the load it starts.
         new SceneObject("DontDestroy").AddComponent<DontDestroy>();

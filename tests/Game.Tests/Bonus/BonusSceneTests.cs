@@ -197,6 +197,17 @@ public class BonusSceneTests : GameTest
     }
 
     [Fact]
+    public void SceneAtRestAfterARoundAllocatesNothingPerFrame()
+    {
+        for (var i = 0; i < 7; i++)
+            Press(i % 2 == 0 ? "SlapSandBagButton" : "SlapDummyButton");
+        Host.StepSeconds(6f);   // bodies frozen, blocks at rest, the looping sand still pouring
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void HeldSpaceShovesOnlyOnce()
     {
         var block = BodyOf(SceneObject.FindFirstObjectOfType<testScript>()!.SceneObject);
