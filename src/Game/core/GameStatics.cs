@@ -16,6 +16,7 @@ internal static class GameStatics
         GenericSingletonClass<UIManager>.ResetStatics,
         JoystickController.ResetStatics,
         SpitSoundController.ResetStatics,
+        SoundManager.ResetStatics,
     };
 
     public static void Reset()

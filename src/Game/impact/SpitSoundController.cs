@@ -1,4 +1,4 @@
-// Minimal stand-in; replaced by the full component at merge.
+using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -6,11 +6,68 @@ namespace GobDuel.Game;
 /// <summary>Takes the tag of the character whose spit was released.</summary>
 public delegate void SpitIsDoneAction(string tag);
 
-/// <summary>The characters' animation events; here only the spit-release event.</summary>
+/// <summary>
+/// Receives the characters' animation events: gathering and spit sounds, the reveal and throw of the
+/// side's spit at the release frame, and slow motion. Sits on the animated model, tagged with its
+/// side ("Player" or "Enemy").
+/// </summary>
 public sealed class SpitSoundController : Component
 {
-    /// <summary>Raised when the player's spit has been released, with the model's tag.</summary>
+    /// <summary>Raised on the main thread when the player's spit has left the mouth, after the state became Busy.</summary>
     public static event SpitIsDoneAction? SpitDoneEvent;
+
+    public void SpitIsDone()
+    {
+        SoundManager.Instance?.Spit();
+        if (SceneObject.Tag == "Player")
+        {
+            var controller = GetComponentInParent<SpitController>();
+            if (controller is not null)
+            {
+                ShowSpit(controller.spitGO);
+                controller.SpitAttack();
+            }
+            SpitDoneEvent?.Invoke(SceneObject.Tag);
+        }
+        if (SceneObject.Tag == "Enemy")
+        {
+            var ai = GetComponentInParent<AIBehavior>();
+            if (ai is not null)
+            {
+                ShowSpit(ai.spitGOAI);
+                DebugLog.Log("AI SPIT IS COUROUNTINE");
+                ai.AISpitRelease();
+            }
+        }
+        DebugLog.Log("Spit is done called" + GameTime.DeltaTime.ToString(CultureInfo.CurrentCulture));
+    }
+
+    public void GenerateSpit()
+    {
+        SoundManager.Instance?.GatheringSpit();
+        DebugLog.Log("Gathering is done called" + GameTime.DeltaTime.ToString(CultureInfo.CurrentCulture));
+    }
+
+    public void SlowMotionStart()
+    {
+        GameTime.TimeScale = 0.5f;
+        GameTime.FixedDeltaTime = GameTime.TimeScale * 0.02f;
+    }
+
+    public void SlowMotionEnd()
+    {
+        GameTime.TimeScale = 1f;
+        GameTime.FixedDeltaTime = 0.02f;
+    }
+
+    private static void ShowSpit(SceneObject? spit)
+    {
+        if (spit.IsAbsent())
+            return;
+        var renderer = spit!.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer is not null)
+            renderer.Enabled = true;
+    }
 
     internal static void RaiseSpitDone(string tag) => SpitDoneEvent?.Invoke(tag);
 
