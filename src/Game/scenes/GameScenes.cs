@@ -12,5 +12,8 @@ public static class GameScenes
 {
     /// <summary>A fresh catalogue of every scene the game has.</summary>
     public static SceneCatalog Catalog() => new SceneCatalog()
-        .Add(HomeScene.Name, 0, HomeScene.Build);
+        .Add(HomeScene.Name, 0, HomeScene.Build)
+        .Add(MatchScene.Name, 1, MatchScene.Build)
+        .Add(BonusScene.Name, 2, BonusScene.Build)
+        .Add(StartupScene.Name, null, StartupScene.Build);
 }
