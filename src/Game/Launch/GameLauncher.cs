@@ -88,7 +88,7 @@ public static class GameLauncher
         runtime.SetService(matches);
         runtime.SetService(options);
         HouseAdService.Install(runtime, enabled: options.Ads);
-        var bot = options.Autoplay ? new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next()) : null;
+        var bot = options.Autoplay ? GamePlaybooks.Register(new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next())) : null;
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();
         ScoreManager.gameResultEvent += onResult;

@@ -1,0 +1,175 @@
+using System.Numerics;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Autoplay;
+
+/// <summary>
+/// What the bot does in each of the game's scenes. It reads the scene to decide, as a player looks at
+/// the screen, and acts only through the pointer.
+/// </summary>
+public static class GamePlaybooks
+{
+    public static AutoplayBot Register(AutoplayBot bot) => bot
+        .Use("home", new HomePlaybook())
+        .Use("match", new MatchPlaybook())
+        .Use("bonus", new BonusPlaybook());
+
+    /// <summary>The centre of a UI object on screen, or null when it is not shown.</summary>
+    internal static Vector2? CentreOf(string objectName)
+    {
+        var o = SceneObject.Find(objectName);
+        if (o is null || !o.ActiveInHierarchy)
+            return null;
+        var rect = o.GetComponent<UIRect>();
+        return rect?.ScreenRect.Center;
+    }
+
+    /// <summary>Handles a house advert the way a patient player does: waits, then closes it.</summary>
+    internal static bool HandleAdvert(BotContext bot)
+    {
+        var ads = bot.Runtime.TryGetSystem<HouseAdService>();
+        if (ads is null || !ads.Current.Visible)
+            return false;
+        if (ads.Current.ButtonShown && ads.Current.SecondsLeft <= 0.05f || ads.Current.ButtonShown && ads.Current.Kind == AdKind.Interstitial)
+            bot.Tap(bot.Jitter(ads.Current.ButtonRect.Center, 6f));
+        else
+            bot.Wait(0.25f);
+        return true;
+    }
+
+    private sealed class HomePlaybook : IBotPlaybook
+    {
+        public void Tick(BotContext bot)
+        {
+            if (HandleAdvert(bot))
+                return;
+            if (bot.Runtime.Scenes.HasPendingLoad)
+            {
+                bot.Wait(0.3f);
+                return;
+            }
+            if (CentreOf("Play") is { } play)
+            {
+                bot.Wait(bot.Range(0.6f, 1.2f));
+                bot.Tap(bot.Jitter(play, 20f));
+                bot.Wait(1f);
+            }
+        }
+    }
+
+    private sealed class BonusPlaybook : IBotPlaybook
+    {
+        public void Tick(BotContext bot)
+        {
+            if (CentreOf("CompletePanel") is not null)
+            {
+                if (CentreOf("CompleteHomeButton") is { } home)
+                    bot.Tap(home);
+                bot.Wait(1f);
+                return;
+            }
+            var target = bot.Range(0, 2) == 0 ? "SlapSandBagButton" : "SlapDummyButton";
+            if (CentreOf(target) is { } button)
+                bot.Tap(bot.Jitter(button, 10f));
+            bot.Wait(bot.Range(0.5f, 1.2f));
+        }
+    }
+}
+
+/// <summary>
+/// Plays the player's turns: presses the joystick, steers the aim onto a face region of the opponent
+/// with a seeded error (so it also misses), holds while the power bar swings, and releases before or
+/// at the time limit; answers the end screens (claim a win, retry a loss).
+/// </summary>
+public sealed class MatchPlaybook : IBotPlaybook
+{
+    private static readonly string[] Regions = { "Eyes", "Ears", "Mouth", "EarRight" };
+
+    /// <summary>Share of shots aimed wide on purpose.</summary>
+    public float MissChance { get; set; } = 0.15f;
+
+    /// <summary>Share of shots held until the turn time runs out.</summary>
+    public float TimeOutChance { get; set; } = 0.08f;
+
+    public void Tick(BotContext bot)
+    {
+        if (GamePlaybooks.HandleAdvert(bot))
+            return;
+        if (bot.Runtime.Scenes.HasPendingLoad)
+        {
+            bot.Wait(0.3f);
+            return;
+        }
+        if (GamePlaybooks.CentreOf("Claim") is { } claim)
+        {
+            bot.Wait(bot.Range(0.8f, 1.5f));
+            bot.Tap(bot.Jitter(claim, 16f));
+            bot.Wait(1f);
+            return;
+        }
+        if (GamePlaybooks.CentreOf("Retry") is { } retry)
+        {
+            bot.Wait(bot.Range(0.8f, 1.5f));
+            bot.Tap(bot.Jitter(retry, 16f));
+            bot.Wait(1f);
+            return;
+        }
+        var manager = GameManager.GetInstance();
+        var joystickObject = SceneObject.Find("Joystick");
+        if (manager is null || manager.IngameState != IngameState.WaitingForPlayer || joystickObject is null || !joystickObject.ActiveInHierarchy)
+        {
+            bot.Wait(0.1f);
+            return;
+        }
+        Shoot(bot, manager, joystickObject);
+    }
+
+    private void Shoot(BotContext bot, GameManager manager, SceneObject joystickObject)
+    {
+        var rect = joystickObject.GetComponent<UIRect>()!.ScreenRect;
+        var joystick = joystickObject.GetComponent<Joystick>()!;
+        var centre = rect.Center;
+        var radius = rect.Width * 0.5f * joystick.HandleRange;
+
+        var axes = AimAxes(bot, manager);
+        var target = centre + new Vector2(axes.X, -axes.Y) * radius;
+        bot.Wait(bot.Range(0.2f, 0.6f));
+        bot.MoveTo(bot.Jitter(centre, 4f), 0f);
+        bot.Press();
+        bot.MoveTo(target, bot.Range(0.25f, 0.45f));
+        var hold = bot.Range(0f, 1f) < TimeOutChance ? 5.6f : bot.Range(0.6f, 2.2f);
+        bot.Wait(hold);
+        bot.Release();
+        bot.Wait(1f);
+    }
+
+    /// <summary>Joystick axes that put the view centre on a chosen face region, with the bot's error.</summary>
+    private Vector2 AimAxes(BotContext bot, GameManager manager)
+    {
+        var opponent = manager.OpponentSkin;
+        var face = SceneObject.Find("AIPlayer")?.Transform.Find("Face");
+        if (opponent is null || face is null)
+            return Vector2.Zero;
+        var region = Regions[bot.Range(0, Regions.Length)];
+        var spot = FindTagged(opponent.Transform, region) ?? FindTagged(opponent.Transform, "Eyes");
+        if (spot is null)
+            return Vector2.Zero;
+        var offset = spot.Position - face.Position;
+        var error = bot.Range(0f, 1f) < MissChance ? 0.45f : 0.035f;
+        var axes = new Vector2(offset.X + bot.Range(-error, error), offset.Y + bot.Range(-error, error));
+        return Vector2.Clamp(axes, -Vector2.One, Vector2.One);
+    }
+
+    private static Transform? FindTagged(Transform root, string tag)
+    {
+        if (root.SceneObject.Tag == tag)
+            return root;
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var found = FindTagged(root.GetChild(i), tag);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+}
