@@ -34,6 +34,13 @@ public static class CharacterAnimations
     /// </summary>
     public const float ReleaseTime = 0.9f;
 
+    /// <summary>
+    /// The snap forward ends here, a little before the release: events fire before the frame's pose
+    /// is written, so the pose seen at the release is the previous frame's, and it must already be
+    /// the rest pose.
+    /// </summary>
+    public const float SnapTime = 0.86f;
+
     /// <summary>Seconds into the spitting clip at which slow motion ends, with the spit on its way.</summary>
     public const float SlowMotionEndTime = 1.2f;
 
@@ -103,6 +110,7 @@ public static class CharacterAnimations
                 (0f, 0f, 0f, 0f, KeyEase.Smooth),
                 (0.55f, 12f, 0f, 0f, KeyEase.Smooth),
                 (0.72f, 14f, 0f, 0f, KeyEase.EaseIn),
+                (SnapTime, 0f, 0f, 0f),
                 (ReleaseTime, 0f, 0f, 0f, KeyEase.EaseOut),
                 (1.0f, -6f, 0f, 0f, KeyEase.Smooth),
                 (SpittingLength, 0f, 0f, 0f))
@@ -111,6 +119,7 @@ public static class CharacterAnimations
                 (0.3f, 3f, 4f, 0f, KeyEase.Smooth),
                 (0.55f, 8f, -3f, 0f, KeyEase.Smooth),
                 (0.72f, 10f, 0f, 0f, KeyEase.EaseIn),
+                (SnapTime, 0f, 0f, 0f),
                 (ReleaseTime, 0f, 0f, 0f, KeyEase.EaseOut),
                 (1.0f, -8f, 0f, 0f, KeyEase.Smooth),
                 (SpittingLength, 0f, 0f, 0f))

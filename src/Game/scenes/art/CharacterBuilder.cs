@@ -36,7 +36,7 @@ public static class CharacterBuilder
     public const float EarColliderRadius = 0.085f;
     public const float MouthColliderRadius = 0.075f;
     public static readonly Vector3 EyesColliderSize = new(0.32f, 0.13f, 0.1f);
-    public const float HeadColliderRadius = 0.22f;
+    public const float HeadColliderRadius = 0.18f;
 
     // The marks sit a little in front of their regions' centres (and the ear marks a little out)
     // so that they ring the features instead of cutting through them.
