@@ -13,6 +13,10 @@ internal static class GameStatics
         ScoreManager.ResetStatics,
         CoinManager.ResetStatics,
         BattleHandler.ResetStatics,
+        GenericSingletonClass<UIManager>.ResetStatics,
+        JoystickController.ResetStatics,
+        SpitSoundController.ResetStatics,
+        SoundManager.ResetStatics,
     };
 
     public static void Reset()

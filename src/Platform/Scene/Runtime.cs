@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace GobDuel.Platform;
@@ -77,6 +78,9 @@ public sealed partial class Runtime : IDisposable
 
     public int RunningTimedSequences => Scheduler.RunningCoroutines;
 
+    /// <summary>Where the last completed <see cref="Frame"/> spent its time; read by benchmarks.</summary>
+    public FrameTimings LastFrameTimings { get; private set; }
+
     // ---- systems and services ----
 
     /// <summary>The system of type T, created and attached on first use.</summary>
@@ -114,6 +118,8 @@ public sealed partial class Runtime : IDisposable
     public void Frame(float realDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var frameStart = Stopwatch.GetTimestamp();
+        long physicsTicks = 0;
         if (realDelta < 0f || float.IsNaN(realDelta))
             realDelta = 0f;
         if (realDelta > GameClock.MaxFrameDuration)
@@ -144,8 +150,10 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 RunList(fixedUpdaters, ListKind.Fixed);
+                var systemsStart = Stopwatch.GetTimestamp();
                 for (var i = 0; i < systems.Count; i++)
                     systems[i].FixedStep(fixedDt);
+                physicsTicks += Stopwatch.GetTimestamp() - systemsStart;
             }
             finally
             {
@@ -179,6 +187,7 @@ public sealed partial class Runtime : IDisposable
         RunDestroyQueue();
         CompactLists();
         Input.EndFrame();
+        LastFrameTimings = new FrameTimings(Stopwatch.GetTimestamp() - frameStart, physicsTicks);
     }
 
     private enum ListKind { Update, Late, Fixed }

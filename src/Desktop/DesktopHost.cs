@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using GobDuel.Platform;
+using Raylib_cs;
+
+namespace GobDuel.Desktop;
+
+/// <summary>
+/// The runtime in a real raylib window. Each <see cref="RunFrame"/> reads the window's input into the
+/// runtime, runs the runtime's frame, draws it through <see cref="Drawer"/> and presents it. F11 toggles
+/// full screen, F12 saves a screenshot to the pictures folder, F3 toggles diagnostic drawing (all keys
+/// also reach the runtime). Create, run and dispose the host on one thread: raylib draws nothing from
+/// any other. Only one host can be open at a time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const int VsyncProbeFrames = 30;
+
+    private static bool open;
+
+    private readonly DesktopInput input = new();
+    private long lastFrameStart;
+    private long framesRun;
+    private long probeStart;
+    private bool screenshotPending;
+    private bool finalShotTaken;
+    private bool disposed;
+
+    /// <summary>Opens the window and creates the runtime in it.</summary>
+    /// <exception cref="InvalidOperationException">There is no display, or another host is open.</exception>
+    public DesktopHost(DesktopOptions options, RuntimeOptions? runtimeOptions = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+        if (!DisplayProbe.IsDisplayAvailable())
+            throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
+        if (open)
+            throw new InvalidOperationException("A desktop window is already open in this process.");
+        Options = options;
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.HighDpi)
+            flags |= ConfigFlags.HighDpiWindow;
+        if (options.TargetFps is null)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 driver?).");
+        open = true;
+        try
+        {
+            Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib.SetTargetFPS(options.TargetFps ?? 0);
+            if (options.Fullscreen)
+                ToggleFullscreen();
+
+            Runtime = new Runtime(runtimeOptions);
+            UpdateScreenSize();
+            Audio = new AudioOutput(Runtime.Log.Warning);
+            Drawer = new FrameDrawer(Runtime, options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find());
+            Drawer.Text.PixelScale = PixelScale();
+        }
+        catch
+        {
+            DisposeResources();
+            throw;
+        }
+    }
+
+    public DesktopOptions Options { get; }
+
+    public Runtime Runtime { get; } = null!;
+
+    public FrameDrawer Drawer { get; } = null!;
+
+    public AudioOutput Audio { get; } = null!;
+
+    /// <summary>The last frame's timings and draw figures.</summary>
+    public FrameReport LastFrame { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun => framesRun;
+
+    /// <summary>The window's close button was pressed.</summary>
+    public bool CloseRequested { get; private set; }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Path of the last screenshot written, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>
+    /// Runs after a frame is drawn and before it is presented: the frame's pixels can be read
+    /// (<see cref="ScreenCapture.Read"/>) exactly as they will appear.
+    /// </summary>
+    public event Action<DesktopHost>? FrameDrawn;
+
+    /// <summary>
+    /// Runs one frame. <paramref name="lastFrame"/> tells the host this is the final frame, so the
+    /// <see cref="DesktopOptions.ScreenshotPath"/> picture is taken of it. Returns false when the loop
+    /// should end: the window was closed, the runtime asked to quit, or it was the last frame.
+    /// </summary>
+    public bool RunFrame(bool lastFrame = false)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var start = Stopwatch.GetTimestamp();
+        var realDelta = framesRun == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds;
+        lastFrameStart = start;
+
+        if (Raylib.WindowShouldClose())
+        {
+            CloseRequested = true;
+            return false;
+        }
+
+        HandleHostKeys();
+        UpdateScreenSize();
+        input.Poll(Runtime);
+        Runtime.Frame(realDelta);
+        var timings = Runtime.LastFrameTimings;
+        var final = lastFrame || Runtime.QuitRequested;
+
+        var drawStart = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Drawer.Draw();
+        if (screenshotPending)
+        {
+            screenshotPending = false;
+            SaveScreenshot(ScreenshotFolder.NewPath(ScreenshotFolder.Resolve(), DateTime.Now));
+        }
+        if (final)
+            TakeFinalScreenshot();
+        FrameDrawn?.Invoke(this);
+        Raylib.EndDrawing();
+        var end = Stopwatch.GetTimestamp();
+
+        var stats = Drawer.LastStats;
+        LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices);
+        framesRun++;
+        PaceIfVsyncIsMissing(end);
+        return !final;
+    }
+
+    /// <summary>
+    /// Ends a run: when a screenshot path was given and no final frame captured it (the window was
+    /// closed), draws the current state once more and saves it.
+    /// </summary>
+    public void Finish()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (Options.ScreenshotPath is null || finalShotTaken)
+            return;
+        Raylib.BeginDrawing();
+        Drawer.Draw();
+        TakeFinalScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Switches between a window and borderless full screen on the current monitor.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            screenshotPending = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            Drawer.DiagnosticsVisible = !Drawer.DiagnosticsVisible;
+    }
+
+    private void UpdateScreenSize()
+    {
+        Runtime.ScreenWidth = Raylib.GetScreenWidth();
+        Runtime.ScreenHeight = Raylib.GetScreenHeight();
+        if (Drawer is not null)
+            Drawer.Text.PixelScale = PixelScale();
+    }
+
+    private static float PixelScale()
+    {
+        var screen = Raylib.GetScreenWidth();
+        return screen > 0 ? Math.Max(1f, (float)Raylib.GetRenderWidth() / screen) : 1f;
+    }
+
+    private void TakeFinalScreenshot()
+    {
+        if (Options.ScreenshotPath is null || finalShotTaken)
+            return;
+        finalShotTaken = true;
+        SaveScreenshot(Options.ScreenshotPath);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            LastScreenshot = ScreenCapture.Save(path);
+            Runtime.Log.Info("screenshot: " + LastScreenshot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error("screenshot failed: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Some systems (a virtual X server, some drivers) ignore the vsync request; then the loop would
+    /// spin as fast as it can. After a few frames, cap at the display's rate if swaps come too fast.
+    /// </summary>
+    private void PaceIfVsyncIsMissing(long now)
+    {
+        if (Options.TargetFps is not null)
+            return;
+        if (framesRun == 1)
+            probeStart = now;
+        if (framesRun != VsyncProbeFrames + 1)
+            return;
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh <= 0)
+            refresh = 60;
+        var perFrame = Stopwatch.GetElapsedTime(probeStart, now).TotalSeconds / VsyncProbeFrames;
+        if (perFrame < 0.5 / refresh)
+            Raylib.SetTargetFPS(refresh);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        DisposeResources();
+    }
+
+    private void DisposeResources()
+    {
+        Drawer?.Dispose();
+        Audio?.Dispose();
+        Runtime?.Dispose();
+        if (open)
+        {
+            Raylib.CloseWindow();
+            open = false;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace GobDuel.Desktop;
+
+/// <summary>
+/// Draws one kind of thing the runtime holds (mesh renderers, particles, canvases …) during one
+/// <see cref="DrawPhase"/>. Passes run on the window's thread inside the frame's drawing, after the
+/// runtime's frame, so they see the objects as that frame left them. They must not allocate per frame.
+/// </summary>
+public interface IDrawPass
+{
+    void Draw(FrameDrawer drawer);
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace GobDuel.Desktop;
+
+/// <summary>
+/// Measures and draws text at a size in pixels, crisp at every size: with a TrueType font each pixel
+/// size gets its own glyph atlas, drawn one texel per physical pixel at whole-pixel positions; without
+/// one the built-in font is drawn at the nearest whole multiple of its 10-pixel design.
+/// Sizes and positions are in screen units (<see cref="Runtime"/> pixels); <see cref="PixelScale"/>
+/// maps them to physical pixels on high-DPI screens.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    private const int BuiltInSize = 10;
+    private const int MaxAtlases = 12;
+    private const int MinPixelSize = 4;
+    private const int MaxPixelSize = 400;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Dictionary<int, Atlas> atlases = new();
+    private readonly List<int> evictable = new();
+    private long frame;
+    private bool disposed;
+
+    private sealed class Atlas
+    {
+        public Font Font;
+        public long LastUsed;
+    }
+
+    /// <param name="fontPath">A .ttf file, or null for the built-in font. A file that does not load falls back too.</param>
+    internal TextRenderer(string? fontPath)
+    {
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            var probe = Raylib.LoadFontEx(fontPath, 16, Codepoints, Codepoints.Length);
+            if (Raylib.IsFontValid(probe) && probe.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                FontPath = fontPath;
+                Raylib.SetTextureFilter(probe.Texture, TextureFilter.Bilinear);
+                atlases[16] = new Atlas { Font = probe };
+            }
+            else if (Raylib.IsFontValid(probe))
+            {
+                Raylib.UnloadFont(probe);
+            }
+        }
+    }
+
+    /// <summary>The TrueType file in use, or null when drawing with the built-in font.</summary>
+    public string? FontPath { get; }
+
+    public bool UsesTrueType => FontPath is not null;
+
+    /// <summary>Physical pixels per screen unit (1 except on high-DPI screens); the host keeps it current.</summary>
+    public float PixelScale { get; internal set; } = 1f;
+
+    /// <summary>Glyph atlases held at the moment (one per pixel size in recent use).</summary>
+    public int AtlasCount => atlases.Count;
+
+    /// <summary>Width and height of <paramref name="text"/> drawn at <paramref name="size"/> pixels; lines break at '\n'.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text))
+            return Vector2.Zero;
+        var (font, fontSize, spacing) = Resolve(size);
+        return Raylib.MeasureTextEx(font, text, fontSize, spacing);
+    }
+
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/>.</summary>
+    public void Draw(string text, Vector2 topLeft, float size, Color colour)
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        var (font, fontSize, spacing) = Resolve(size);
+        var scale = PixelScale;
+        var snapped = new Vector2(MathF.Round(topLeft.X * scale) / scale, MathF.Round(topLeft.Y * scale) / scale);
+        Raylib.DrawTextEx(font, text, snapped, fontSize, spacing, colour);
+        CountDraw?.Invoke(text.Length * 4);
+    }
+
+    /// <summary>Set by the frame drawer so text counts toward the frame's draw figures.</summary>
+    internal Action<int>? CountDraw { get; set; }
+
+    /// <summary>The font, the size to pass raylib (screen units) and the letter spacing for a requested size.</summary>
+    private (Font font, float fontSize, float spacing) Resolve(float size)
+    {
+        var scale = PixelScale > 0f ? PixelScale : 1f;
+        if (!UsesTrueType)
+        {
+            // Whole multiples of the built-in design keep every texel square and sharp.
+            var multiple = Math.Max(1, (int)MathF.Round(size * scale / BuiltInSize));
+            return (Raylib.GetFontDefault(), multiple * BuiltInSize / scale, multiple / scale);
+        }
+        var pixels = Math.Clamp((int)MathF.Round(size * scale), MinPixelSize, MaxPixelSize);
+        return (AtlasFor(pixels).Font, pixels / scale, 0f);
+    }
+
+    private Atlas AtlasFor(int pixels)
+    {
+        if (atlases.TryGetValue(pixels, out var atlas))
+        {
+            atlas.LastUsed = frame;
+            return atlas;
+        }
+        var font = Raylib.LoadFontEx(FontPath!, pixels, Codepoints, Codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        atlas = new Atlas { Font = font, LastUsed = frame };
+        atlases.Add(pixels, atlas);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Starts a frame: atlases unused for a while are freed when there are too many (a window being
+    /// resized asks for many sizes). Never during a frame, as raylib's batch may still use them.
+    /// </summary>
+    internal void BeginFrame()
+    {
+        frame++;
+        if (atlases.Count <= MaxAtlases)
+            return;
+        evictable.Clear();
+        foreach (var (pixels, atlas) in atlases)
+        {
+            if (frame - atlas.LastUsed > 2)
+                evictable.Add(pixels);
+        }
+        evictable.Sort((a, b) => atlases[a].LastUsed.CompareTo(atlases[b].LastUsed));
+        for (var i = 0; i < evictable.Count && atlases.Count > MaxAtlases; i++)
+        {
+            Raylib.UnloadFont(atlases[evictable[i]].Font);
+            atlases.Remove(evictable[i]);
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+            list.Add(c);
+        for (var c = 160; c <= 255; c++)
+            list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var atlas in atlases.Values)
+            Raylib.UnloadFont(atlas.Font);
+        atlases.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace GobDuel.Desktop;
+
+/// <summary>
+/// Where one frame's time went, in <see cref="System.Diagnostics.Stopwatch"/> ticks, and what its
+/// drawing issued. Frame time runs from the frame's start to the end of presenting it (including any
+/// wait for the frame cap); logic and physics come from the runtime's own frame.
+/// </summary>
+public readonly record struct FrameReport(long FrameTicks, long LogicTicks, long PhysicsTicks, long DrawTicks, int DrawCalls, long Vertices);

@@ -1,0 +1,49 @@
+using GobDuel.Platform;
+using Raylib_cs;
+
+namespace GobDuel.Desktop;
+
+/// <summary>The runtime's keys and the raylib key codes they are read from.</summary>
+public static class KeyMap
+{
+    private static readonly (Key key, KeyboardKey code)[] Pairs = Build();
+
+    /// <summary>Every mapped key, in the runtime's key order.</summary>
+    public static int Count => Pairs.Length;
+
+    public static Key KeyAt(int index) => Pairs[index].key;
+
+    public static KeyboardKey CodeAt(int index) => Pairs[index].code;
+
+    /// <summary>The raylib code of <paramref name="key"/>, or <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>.</summary>
+    public static KeyboardKey ToRaylib(Key key)
+    {
+        foreach (var (k, code) in Pairs)
+        {
+            if (k == key)
+                return code;
+        }
+        return KeyboardKey.Null;
+    }
+
+    private static (Key, KeyboardKey)[] Build()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        };
+        // Letters, digits and function keys run in the same order in both enumerations.
+        for (var i = 0; i < 26; i++)
+            list.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++)
+            list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++)
+            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        return list.ToArray();
+    }
+}

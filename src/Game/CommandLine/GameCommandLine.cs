@@ -1,0 +1,290 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using GobDuel.Desktop;
+
+namespace GobDuel.Game.CommandLine;
+
+/// <summary>
+/// The game's command line. Every bad value ends with one line on standard error and exit code 2;
+/// --help lists every option.
+/// </summary>
+public static partial class GameCommandLine
+{
+    public const int BadUsage = 2;
+    private const int MaxFps = 1000;
+    private const int MaxWindowSide = 16384;
+
+    /// <summary>What parsing came to: options to run with, or an exit code (after help, or a bad value).</summary>
+    public readonly record struct Outcome(GameOptions? Options, int ExitCode);
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Help and version go to <paramref name="output"/>; a bad value
+    /// writes one line to <paramref name="error"/> and yields exit code <see cref="BadUsage"/>.
+    /// </summary>
+    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var o = new Definition();
+        var result = o.Root.Parse(args);
+        if (result.Errors.Count > 0)
+            return Fail(error, result.Errors[0].Message);
+        if (result.Action is not null)
+        {
+            // --help or --version: let the library print, into our writers.
+            var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new Outcome(null, code);
+        }
+
+        var options = new GameOptions
+        {
+            Scene = result.GetValue(o.Scene),
+            PrefsPath = result.GetValue(o.Prefs),
+            Seed = result.GetValue(o.Seed),
+            Autoplay = result.GetValue(o.Autoplay),
+            Matches = result.GetValue(o.Matches),
+            Headless = result.GetValue(o.Headless),
+            Frames = result.GetValue(o.Frames),
+            Bench = result.GetValue(o.Bench),
+            Ads = result.GetValue(o.Ads) == "on",
+            Fullscreen = result.GetValue(o.Fullscreen),
+            Fps = result.GetValue(o.Fps),
+            ScreenshotPath = result.GetValue(o.Screenshot),
+            CheckScreenshotPath = result.GetValue(o.CheckScreenshot),
+        };
+        if (result.GetValue(o.Window) is { } size)
+            options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
+
+        if (options.Headless)
+        {
+            // A window option without a window is a mistake in the script that passed it.
+            if (options.Fullscreen)
+                return Fail(error, "--fullscreen needs a window; it cannot be combined with --headless.");
+            if (options.Fps is not null)
+                return Fail(error, "--fps needs a window; headless frames are always 1/60 s.");
+            if (options.ScreenshotPath is not null)
+                return Fail(error, "--screenshot needs a window; it cannot be combined with --headless.");
+        }
+        return new Outcome(options, 0);
+    }
+
+    private static Outcome Fail(TextWriter error, string message)
+    {
+        // One line, whatever the library's message looked like.
+        error.WriteLine("gobduel: " + message.ReplaceLineEndings(" ").Trim());
+        return new Outcome(null, BadUsage);
+    }
+
+    private readonly record struct WindowSize(int Width, int Height);
+
+    /// <summary>The options, built fresh per parse (the library's symbols are not meant to be shared).</summary>
+    private sealed class Definition
+    {
+        public readonly RootCommand Root = new(
+            "Gob Duel: a turn-based 3D duel; spit in your opponent's face before it spits in yours.\n" +
+            "Exit codes: 0 done, 2 a bad command line or an unknown scene, 3 no display to open a window on.");
+
+        public readonly Option<SceneChoice> Scene = new("--scene")
+        {
+            Description = "Start scene: a name or a build index.",
+            HelpName = "home|match|bonus|startup|0|1|2",
+            DefaultValueFactory = _ => SceneChoice.Home,
+            CustomParser = ParseScene,
+        };
+
+        public readonly Option<string?> Prefs = new("--prefs")
+        {
+            Description = "Preference store file, or a folder for prefs.db inside it (default: the user's data folder, or $GOBDUEL_PREFS).",
+            HelpName = "PATH",
+            CustomParser = r => ParsePath(r, "--prefs", mustBePng: false, folderAllowed: true),
+        };
+
+        public readonly Option<int?> Seed = new("--seed")
+        {
+            Description = "Random seed, so a run (and the autoplay bot) repeats exactly.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--seed", int.MinValue, int.MaxValue, "a whole number"),
+        };
+
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "A bot plays the player's turns through the pointer, as a person would.",
+        };
+
+        public readonly Option<int?> Matches = new("--matches")
+        {
+            Description = "Quit after N match results.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--matches", 1, int.MaxValue, "a whole number of 1 or more"),
+        };
+
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "No window: run the game logic alone, with frames of exactly 1/60 s.",
+        };
+
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            Description = "Quit after N frames.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--frames", 1, int.MaxValue, "a whole number of 1 or more"),
+        };
+
+        public readonly Option<bool> Bench = new("--bench")
+        {
+            Description = "Print a one-line benchmark report at exit (\"bench: key=value ...\"); runs uncapped unless --fps is given.",
+        };
+
+        // A string, not a bool: the library treats a bool option's value as optional and would
+        // leave "--ads maybe" as a stray argument instead of a bad value.
+        public readonly Option<string> Ads = new("--ads")
+        {
+            Description = "House adverts on or off.",
+            HelpName = "on|off",
+            DefaultValueFactory = _ => "on",
+            CustomParser = ParseOnOff,
+        };
+
+        public readonly Option<WindowSize?> Window = new("--window")
+        {
+            Description = $"Window size (default {GameOptions.DefaultWindowWidth}x{GameOptions.DefaultWindowHeight}, at least {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight}); with --headless, the virtual screen.",
+            HelpName = "WxH",
+            CustomParser = ParseWindow,
+        };
+
+        public readonly Option<bool> Fullscreen = new("--fullscreen")
+        {
+            Description = "Start in full screen (F11 switches at any time).",
+        };
+
+        public readonly Option<int?> Fps = new("--fps")
+        {
+            Description = "Frame rate cap; 0 for uncapped (default: the display's refresh, vsync).",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--fps", 0, MaxFps, $"a whole number from 0 to {MaxFps}"),
+        };
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Description = "Write a PNG of the last drawn frame to PATH at exit (F12 saves one to the pictures folder).",
+            HelpName = "PATH",
+            CustomParser = r => ParsePath(r, "--screenshot", mustBePng: true),
+        };
+
+        public readonly Option<string?> CheckScreenshot = new("--check-screenshot")
+        {
+            Description = "Check that a PNG is not blank and exit (0 when it is not). Used by CI.",
+            HelpName = "PATH",
+            Hidden = true,
+            CustomParser = r => ParsePath(r, "--check-screenshot", mustBePng: false),
+        };
+
+        public Definition()
+        {
+            Root.Options.Add(Scene);
+            Root.Options.Add(Prefs);
+            Root.Options.Add(Seed);
+            Root.Options.Add(Autoplay);
+            Root.Options.Add(Matches);
+            Root.Options.Add(Headless);
+            Root.Options.Add(Frames);
+            Root.Options.Add(Bench);
+            Root.Options.Add(Ads);
+            Root.Options.Add(Window);
+            Root.Options.Add(Fullscreen);
+            Root.Options.Add(Fps);
+            Root.Options.Add(Screenshot);
+            Root.Options.Add(CheckScreenshot);
+        }
+    }
+
+    private static string? Single(ArgumentResult result, string option)
+    {
+        if (result.Tokens.Count == 1)
+            return result.Tokens[0].Value;
+        result.AddError($"{option} needs a value.");
+        return null;
+    }
+
+    private static SceneChoice ParseScene(ArgumentResult result)
+    {
+        if (Single(result, "--scene") is not { } text)
+            return default;
+        if (SceneChoice.TryParse(text, out var choice))
+            return choice;
+        result.AddError($"--scene: unknown scene '{text}'; expected one of {string.Join(", ", SceneChoice.Names)}, 0, 1 or 2.");
+        return default;
+    }
+
+    private static int? ParseInt(ArgumentResult result, string option, int min, int max, string expected)
+    {
+        if (Single(result, option) is not { } text)
+            return null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+            return value;
+        result.AddError($"{option}: expected {expected}, got '{text}'.");
+        return null;
+    }
+
+    private static string ParseOnOff(ArgumentResult result)
+    {
+        if (Single(result, "--ads") is not { } text)
+            return "on";
+        if (string.Equals(text, "on", StringComparison.OrdinalIgnoreCase))
+            return "on";
+        if (string.Equals(text, "off", StringComparison.OrdinalIgnoreCase))
+            return "off";
+        result.AddError($"--ads: expected on or off, got '{text}'.");
+        return "on";
+    }
+
+    private static string? ParsePath(ArgumentResult result, string option, bool mustBePng, bool folderAllowed = false)
+    {
+        if (Single(result, option) is not { } text)
+            return null;
+        if (string.IsNullOrWhiteSpace(text) || text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            result.AddError($"{option}: '{text}' is not a usable file path.");
+            return null;
+        }
+        if (!folderAllowed && Directory.Exists(text))
+        {
+            result.AddError($"{option}: '{text}' is a folder; give a file path.");
+            return null;
+        }
+        if (mustBePng && !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"{option}: '{text}' must end in .png.");
+            return null;
+        }
+        return text;
+    }
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        if (Single(result, "--window") is not { } text)
+            return null;
+        var match = SizePattern().Match(text.Trim());
+        if (!match.Success
+            || !int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(match.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        {
+            result.AddError($"--window: expected a size such as 1280x720, got '{text}'.");
+            return null;
+        }
+        if (width < DesktopOptions.MinWidth || height < DesktopOptions.MinHeight)
+        {
+            result.AddError($"--window: {width}x{height} is too small; the smallest window is {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight}.");
+            return null;
+        }
+        if (width > MaxWindowSide || height > MaxWindowSide)
+        {
+            result.AddError($"--window: {width}x{height} is too large; each side is at most {MaxWindowSide}.");
+            return null;
+        }
+        return new WindowSize(width, height);
+    }
+
+    [GeneratedRegex(@"^(\d{1,9})[xX×](\d{1,9})$")]
+    private static partial Regex SizePattern();
+}

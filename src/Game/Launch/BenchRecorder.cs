@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using GobDuel.Desktop;
+
+namespace GobDuel.Game.Launch;
+
+/// <summary>
+/// Collects per-frame figures for the --bench report without allocating: fixed arrays, filled as a
+/// ring (a long run reports its latest frames). The first frame (scene build, shader compile, JIT)
+/// is left out of the statistics; allocation is measured over the later half of the recorded frames.
+/// </summary>
+internal sealed class BenchRecorder
+{
+    public const int DefaultCapacity = 1 << 17;
+
+    private readonly long[] frameTicks, logicTicks, physicsTicks, drawTicks, drawCalls, vertices, allocated;
+    private long seen;
+    private int count;
+    private int next;
+
+    public BenchRecorder(int capacity = DefaultCapacity)
+    {
+        if (capacity < 2)
+            throw new ArgumentOutOfRangeException(nameof(capacity));
+        frameTicks = new long[capacity];
+        logicTicks = new long[capacity];
+        physicsTicks = new long[capacity];
+        drawTicks = new long[capacity];
+        vertices = new long[capacity];
+        allocated = new long[capacity];
+        drawCalls = new long[capacity];
+    }
+
+    /// <summary>Frames recorded (after the first).</summary>
+    public int Count => count;
+
+    /// <summary>Milliseconds from process start to the end of the first frame.</summary>
+    public double StartupMs { get; private set; }
+
+    /// <summary>Records a frame; <paramref name="allocatedBytes"/> is the thread's allocation total after it.</summary>
+    public void Add(in FrameReport frame, long allocatedBytes)
+    {
+        if (seen++ == 0)
+        {
+            StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            return;
+        }
+        frameTicks[next] = frame.FrameTicks;
+        logicTicks[next] = frame.LogicTicks;
+        physicsTicks[next] = frame.PhysicsTicks;
+        drawTicks[next] = frame.DrawTicks;
+        drawCalls[next] = frame.DrawCalls;
+        vertices[next] = frame.Vertices;
+        allocated[next] = allocatedBytes;
+        next = (next + 1) % frameTicks.Length;
+        if (count < frameTicks.Length)
+            count++;
+    }
+
+    /// <summary>The report line: "bench: frames=… median_ms=… …"; drawing figures only when <paramref name="drawn"/>.</summary>
+    public string Report(bool drawn, long peakBytes)
+    {
+        var frames = Ordered(frameTicks);
+        var sorted = (long[])frames.Clone();
+        Array.Sort(sorted);
+        var line = new StringBuilder("bench:");
+        Add(line, "frames", count);
+        Add(line, "median_ms", Ms(Percentile(sorted, 0.50)));
+        Add(line, "p95_ms", Ms(Percentile(sorted, 0.95)));
+        Add(line, "p99_ms", Ms(Percentile(sorted, 0.99)));
+        Add(line, "max_ms", Ms(count > 0 ? sorted[^1] : 0));
+        Add(line, "logic_ms", Ms(Median(logicTicks)));
+        Add(line, "physics_ms", Ms(Median(physicsTicks)));
+        if (drawn)
+        {
+            Add(line, "draw_ms", Ms(Median(drawTicks)));
+            Add(line, "draw_calls", Median(drawCalls));
+            Add(line, "vertices", Median(vertices));
+        }
+        Add(line, "alloc_bytes_per_frame", AllocationPerFrame());
+        Add(line, "peak_mb", peakBytes / (1024.0 * 1024.0));
+        Add(line, "startup_ms", StartupMs);
+        return line.ToString();
+    }
+
+    private double AllocationPerFrame()
+    {
+        if (count < 2)
+            return 0;
+        var ordered = Ordered(allocated);
+        var mid = ordered.Length / 2;
+        return (double)(ordered[^1] - ordered[mid]) / (ordered.Length - 1 - mid);
+    }
+
+    private T[] Ordered<T>(T[] ring)
+    {
+        var result = new T[count];
+        var start = count < ring.Length ? 0 : next;
+        for (var i = 0; i < count; i++)
+            result[i] = ring[(start + i) % ring.Length];
+        return result;
+    }
+
+    private long Median(long[] ring)
+    {
+        var values = Ordered(ring);
+        Array.Sort(values);
+        return Percentile(values, 0.5);
+    }
+
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    private static long Percentile(long[] sorted, double p)
+    {
+        if (sorted.Length == 0)
+            return 0;
+        var rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static void Add(StringBuilder line, string key, double value)
+    {
+        // Sub-millisecond figures keep their microseconds; large ones need no more than a tenth.
+        var format = Math.Abs(value) >= 100 ? "0.#" : Math.Abs(value) >= 1 ? "0.###" : "0.#####";
+        line.Append(' ').Append(key).Append('=').Append(value.ToString(format, CultureInfo.InvariantCulture));
+    }
+
+    private static void Add(StringBuilder line, string key, long value) =>
+        line.Append(' ').Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using GobDuel.Desktop;
+using GobDuel.Game.Autoplay;
+using GobDuel.Game.CommandLine;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Launch;
+
+/// <summary>
+/// From command line to exit code: parses the options, opens the window (or runs headless), starts
+/// the chosen scene from the catalogue, runs the frame loop until a limit, the window's close button
+/// or the game's quit, and prints the benchmark report.
+/// </summary>
+public static class GameLauncher
+{
+    public const int Ok = 0;
+    public const int BlankScreenshot = 1;
+    public const int BadUsage = GameCommandLine.BadUsage;
+    public const int NoDisplay = 3;
+
+    public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)
+    {
+        var parsed = GameCommandLine.Parse(args, output, error);
+        if (parsed.Options is not { } options)
+            return parsed.ExitCode;
+
+        if (options.CheckScreenshotPath is { } picture)
+            return CheckScreenshot(picture, output, error);
+
+        if (options.Scene.Resolve(catalog) is not { } start)
+        {
+            var which = options.Scene.Name is { } name ? $"named \"{name}\"" : $"with build index {options.Scene.BuildIndex}";
+            error.WriteLine($"gobduel: the game has no scene {which}.");
+            return BadUsage;
+        }
+
+        if (!options.Headless && !DisplayProbe.IsDisplayAvailable())
+        {
+            error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return NoDisplay;
+        }
+
+        var runtimeOptions = new RuntimeOptions
+        {
+            Seed = options.Seed,
+            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine),
+            Catalog = catalog,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        };
+        return options.Headless ? RunHeadless(options, runtimeOptions, start, output) : RunWindow(options, runtimeOptions, start, output);
+    }
+
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            FrameTime = 1f / 60f,
+            Seed = runtimeOptions.Seed,
+            EchoLog = true,
+            Preferences = runtimeOptions.Preferences,
+            Catalog = runtimeOptions.Catalog,
+            ScreenWidth = runtimeOptions.ScreenWidth,
+            ScreenHeight = runtimeOptions.ScreenHeight,
+        });
+        return Loop(new HeadlessFrames(host), options, start, output);
+    }
+
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    {
+        var desktop = new DesktopOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            // The benchmark measures the game, not the display's refresh.
+            TargetFps = options.Fps ?? (options.Bench ? 0 : null),
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        using var host = new DesktopHost(desktop, runtimeOptions);
+        return Loop(new WindowFrames(host), options, start, output);
+    }
+
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output)
+    {
+        var runtime = host.Runtime;
+        var matches = new MatchLimit(options.Matches);
+        runtime.SetService(matches);
+        runtime.SetService(options);
+        HouseAdService.Install(runtime, enabled: options.Ads);
+        var bot = options.Autoplay ? new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next()) : null;
+        var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
+        ScoreManager.GameResultDelegate onResult = _ => matches.Record();
+        ScoreManager.gameResultEvent += onResult;
+        try
+        {
+            runtime.Scenes.Load(start.Name);
+            for (long frame = 1; ; frame++)
+            {
+                bot?.Tick();
+                var last = options.Frames is { } limit && frame >= limit;
+                var goOn = host.RunFrame(last);
+                bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
+                if (!goOn)
+                    break;
+            }
+            host.Finish();
+        }
+        finally
+        {
+            ScoreManager.gameResultEvent -= onResult;
+        }
+
+        if (bench is not null)
+        {
+            using var process = Process.GetCurrentProcess();
+            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64));
+        }
+        return Ok;
+    }
+
+    private static int CheckScreenshot(string path, TextWriter output, TextWriter error)
+    {
+        if (ScreenshotCheck.Problem(path) is { } problem)
+        {
+            error.WriteLine("gobduel: " + problem);
+            return BlankScreenshot;
+        }
+        output.WriteLine($"gobduel: {path} is a real picture.");
+        return Ok;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using GobDuel.Platform;
+
+namespace GobDuel.Game;
+
+/// <summary>
+/// The round of the bonus level around the targets. Each slap button calls
+/// <see cref="LowerEnemyHealth"/> before the target's <see cref="Bonus.Slap"/>, so the slap already
+/// sees the lowered health: the static <see cref="GlobalValues.EnemyHealth"/> goes down by a fixed
+/// share of the level's full enemy health and never below 0. At 0 the round is over: the complete
+/// panel ("Bonus complete!" and the way home) covers the slap buttons.
+/// </summary>
+public sealed class BonusRound : Component
+{
+    /// <summary>Share of the level's full enemy health that one slap takes off (at least 1 point).</summary>
+    public float slapShare = 0.15f;
+
+    /// <summary>Shows the enemy health left, as "left / full".</summary>
+    public TextLabel? enemyHealthText;
+
+    /// <summary>A bar showing the enemy health left; its maximum is set to the level's full enemy health.</summary>
+    public Slider? enemyHealthBar;
+
+    /// <summary>Shown when the enemy health reaches 0.</summary>
+    public SceneObject? completePanel;
+
+    /// <summary>Health points one slap takes off in this level.</summary>
+    public int SlapDamage => Math.Max(1, (int)MathF.Round(slapShare * FullHealth, MidpointRounding.AwayFromZero));
+
+    private static int FullHealth => GlobalValues.current?.GetEnemyHealth() ?? 0;
+
+    protected override void Start() => Show();
+
+    /// <summary>Takes one slap's share off the enemy health (not below 0) and shows what is left.</summary>
+    public void LowerEnemyHealth()
+    {
+        GlobalValues.EnemyHealth = Math.Max(0, GlobalValues.EnemyHealth - SlapDamage);
+        Show();
+    }
+
+    /// <summary>
+    /// Back to the home scene: asynchronously by build index, like every way home from the match; the
+    /// time scale is left as it is.
+    /// </summary>
+    public void GoHome() => SceneManager.LoadSceneAsync(0);
+
+    private void Show()
+    {
+        var left = GlobalValues.EnemyHealth;
+        var full = FullHealth;
+        if (enemyHealthText is not null)
+        {
+            enemyHealthText.Text = "Enemy health " + left.ToString(CultureInfo.CurrentCulture) + " / " +
+                full.ToString(CultureInfo.CurrentCulture);
+        }
+        if (enemyHealthBar is not null)
+        {
+            enemyHealthBar.MaxValue = full;
+            enemyHealthBar.Value = left;
+        }
+        completePanel?.SetActive(left <= 0);
+    }
+}

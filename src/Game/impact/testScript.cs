@@ -1,0 +1,32 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game;
+
+/// <summary>
+/// Test component of the bonus level: the space key gives the body under this object (its first
+/// child, a kinematic rigid body at rest) the same 1.37-second shove as a slap, without the log line.
+/// </summary>
+public sealed class testScript : Component
+{
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Space))
+            return;
+        var body = BodyRigidbody();
+        if (body is null)
+            return;
+        body.IsKinematic = false;
+        body.AddForce(Bonus.ForceAtAngle(800f, 0f), ForceMode.Force);
+        Invoke(nameof(StopForce), 1.37f);
+    }
+
+    private void StopForce()
+    {
+        var body = BodyRigidbody();
+        if (body is not null)
+            body.IsKinematic = true;
+    }
+
+    private Rigidbody? BodyRigidbody() =>
+        Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject.GetComponent<Rigidbody>() : null;
+}

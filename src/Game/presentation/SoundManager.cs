@@ -1,0 +1,49 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game;
+
+/// <summary>
+/// One-shot sound effects from random clip pools on two channels: spit, gathering and being spat on
+/// on the own audio source; cheers, win and lose on the first child's. A new effect cuts off what
+/// its channel was playing. Nothing plays while sound is switched off.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public AudioClip[] Spits = Array.Empty<AudioClip>();
+    public AudioClip[] GatheringSpits = Array.Empty<AudioClip>();
+    public AudioClip[] GetSpits = Array.Empty<AudioClip>();
+    public AudioClip[] Cheers = Array.Empty<AudioClip>();
+    public AudioClip[] Loses = Array.Empty<AudioClip>();
+    public AudioClip[] Wins = Array.Empty<AudioClip>();
+    public static SoundManager? Instance;
+
+    private AudioSource? effects;
+    private AudioSource? crowd;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        effects = GetComponent<AudioSource>();
+        crowd = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject.GetComponent<AudioSource>() : null;
+    }
+
+    public void Spit() => Play(Spits, effects);
+    public void GatheringSpit() => Play(GatheringSpits, effects);
+    public void GetSpit() => Play(GetSpits, effects);
+    public void Cheer() => Play(Cheers, crowd);
+    public void Win() => Play(Wins, crowd);
+    public void Lose() => Play(Loses, crowd);
+
+    private static void Play(AudioClip[] pool, AudioSource? source)
+    {
+        if (GlobalValues.Sound != 0)
+            return;
+        // An empty pool or a missing channel has nothing to play.
+        if (pool.Length == 0 || source is null)
+            return;
+        source.Clip = pool[Rand.Range(0, pool.Length)];
+        source.Play();
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}

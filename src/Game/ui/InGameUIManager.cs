@@ -1,0 +1,260 @@
+using System.Globalization;
+using GobDuel.Platform;
+
+namespace GobDuel.Game;
+
+/// <summary>
+/// The match HUD: level, coins, both health bars and the timer display, plus the pause menu and the
+/// win and lose screens, which are mutually exclusive. The screens' buttons are bound to the public
+/// operations in the scene data. Every way out of the match is an asynchronous load by build index
+/// (0 home, 1 a fresh match) that returns at once. Escape opens the pause menu when no screen shows
+/// and closes it when it shows; it does nothing over the win or lose screen.
+/// <para>Continuing after a loss refills the player's bar, restarts game time and hands the turn back
+/// to the player. It is offered once per match: after one continue both continue buttons are hidden
+/// and the continue operations do nothing. With coins it costs <see cref="ContinueCost"/>; with an
+/// advert it needs a rewarded video watched to its end, or none available.</para>
+/// </summary>
+public sealed class InGameUIManager : Component
+{
+    /// <summary>Coins a continue with coins costs; its button is not interactable below this balance.</summary>
+    public const int ContinueCost = 50;
+
+    public SceneObject? pauseMenuPopup;
+    public SceneObject? gameWinScreen;
+    public SceneObject? gameLooseScreen;
+    public TextLabel? LevelNumber;
+    public TextLabel? coinsCount;
+    public Slider? PlayerHealthSlider;
+    public TextLabel? PlayerHealthText;
+    public Slider? EnemyHealthSlider;
+    public TextLabel? EnemyHealthText;
+    public SceneObject? timer;
+
+    /// <summary>The lose screen's continue-with-coins button.</summary>
+    public Button? continueWithCoinButton;
+
+    /// <summary>The lose screen's continue-with-an-advert button.</summary>
+    public Button? continueWithAdButton;
+
+    private bool continueUsed;
+    private bool waitingForAdvert;
+    private Action<bool>? advertClosed;
+
+    protected override void Awake()
+    {
+        // Until the advert manager joins the match scene, the HUD asks for the service itself; a
+        // repeated request leaves an initialised service as it is.
+        Adverts.Initialize();
+    }
+
+    protected override void OnEnable()
+    {
+        JoystickController.OnPointerDownClicked += JoystickController_OnPointerDownClicked;
+        JoystickController.OnPointerUpClicked += JoystickController_OnPointerUpClicked;
+        ScoreManager.gameResultEvent += ScoreManager_gameResultEvent;
+    }
+
+    protected override void OnDisable()
+    {
+        JoystickController.OnPointerDownClicked -= JoystickController_OnPointerDownClicked;
+        JoystickController.OnPointerUpClicked -= JoystickController_OnPointerUpClicked;
+        ScoreManager.gameResultEvent -= ScoreManager_gameResultEvent;
+    }
+
+    protected override void Start()
+    {
+        LevelTextUpdate();
+        UpdatePlayerAndEnemyHealth();
+        EnableTimer(false);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || IsShown(gameWinScreen) || IsShown(gameLooseScreen))
+            return;
+        if (IsShown(pauseMenuPopup))
+            ContinueGamePauseMenu();
+        else
+            OnPauseBtnClicked();
+    }
+
+    private void JoystickController_OnPointerDownClicked() => EnableTimer(true);
+
+    private void JoystickController_OnPointerUpClicked() => EnableTimer(false);
+
+    private void ScoreManager_gameResultEvent(bool win)
+    {
+        if (win)
+        {
+            EnableMenu(gameWinScreen);
+        }
+        else
+        {
+            EnableMenu(gameLooseScreen);
+            OfferContinue();
+        }
+    }
+
+    public void EnableTimer(bool t) => timer?.SetActive(t);
+
+    public void EnableMenu(SceneObject? activeMenu)
+    {
+        pauseMenuPopup?.SetActive(false);
+        gameWinScreen?.SetActive(false);
+        gameLooseScreen?.SetActive(false);
+        activeMenu?.SetActive(true);
+    }
+
+    public void OnPauseBtnClicked()
+    {
+        GameTime.TimeScale = 0f;
+        EnableMenu(pauseMenuPopup);
+    }
+
+    public void ContinueGamePauseMenu()
+    {
+        GameTime.TimeScale = 1f;
+        pauseMenuPopup?.SetActive(false);
+    }
+
+    public void ResetGame()
+    {
+        GameTime.TimeScale = 1f;
+        SceneManager.LoadSceneAsync(1);
+    }
+
+    public void QuitGame()
+    {
+        GameTime.TimeScale = 1f;
+        SceneManager.LoadSceneAsync(0);
+    }
+
+    public void ExitBtnClicked() => SceneManager.LoadSceneAsync(0);
+
+    public void BackHomeButtonClicked() => SceneManager.LoadSceneAsync(0);
+
+    public void ClaimBtnClicked() => SceneManager.LoadSceneAsync(0);
+
+    /// <summary>Back to the lobby; the rewarded claim calls it before it grants the coins and the level.</summary>
+    public void ClaimRewardClicked() => SceneManager.LoadSceneAsync(0);
+
+    /// <summary>
+    /// Pays <see cref="ContinueCost"/> coins and continues. Does nothing when the balance is lower,
+    /// when this match has already continued, or while a continue advert is on show.
+    /// </summary>
+    public void ContinueWithCoin()
+    {
+        var values = GlobalValues.current;
+        var coins = CoinManager.instance;
+        if (continueUsed || waitingForAdvert || values is null || coins.IsAbsent() || values.GetCoins() < ContinueCost)
+            return;
+        coins!.RemoveCoins(ContinueCost);
+        if (coinsCount is not null)
+            coinsCount.Text = values.GetCoins().ToString(CultureInfo.CurrentCulture);
+        ContinueMethod();
+    }
+
+    /// <summary>
+    /// Shows a rewarded video when one is available and continues once it has been watched to its
+    /// end; closed early, the lose screen stays with its offer. With no video available it continues
+    /// at once. Does nothing when this match has already continued or a video is on show.
+    /// </summary>
+    public void ContinueWithAd()
+    {
+        if (continueUsed || waitingForAdvert)
+            return;
+        var service = Adverts.Service;
+        if (!service.IsRewardedVideoAvailable())
+        {
+            ContinueMethod();
+            return;
+        }
+        waitingForAdvert = true;
+        service.ShowRewardedVideo(advertClosed ??= AdvertClosed);
+    }
+
+    private void AdvertClosed(bool completed)
+    {
+        waitingForAdvert = false;
+        if (completed && !IsDestroyed)
+            ContinueMethod();
+    }
+
+    private void OfferContinue()
+    {
+        continueWithAdButton?.SceneObject.SetActive(!continueUsed);
+        if (continueWithCoinButton is null)
+            return;
+        continueWithCoinButton.SceneObject.SetActive(!continueUsed);
+        var balance = GlobalValues.current?.GetCoins() ?? 0;
+        continueWithCoinButton.Interactable = balance >= ContinueCost;
+    }
+
+    private void ContinueMethod()
+    {
+        if (continueUsed)
+            return;
+        continueUsed = true;
+        gameLooseScreen?.SetActive(false);
+        if (GameManager.GetInstance() is { } manager)
+            manager.IngameState = IngameState.WaitingForPlayer;
+        // As the loss left them, the bar at 0 and game time stopped would end the match anyway: the
+        // continue gives the player a full bar and running time.
+        if (PlayerHealthSlider is not null && GlobalValues.current is not null)
+        {
+            PlayerHealthSlider.Value = GlobalValues.current.GetPlayerHealth();
+            if (PlayerHealthText is not null)
+                PlayerHealthText.Text = WholeNumber(PlayerHealthSlider.Value);
+        }
+        GameTime.TimeScale = 1f;
+        continueWithCoinButton?.SceneObject.SetActive(false);
+        continueWithAdButton?.SceneObject.SetActive(false);
+    }
+
+    private void LevelTextUpdate()
+    {
+        var values = GlobalValues.current;
+        if (values is null)
+            return;
+        if (LevelNumber is not null)
+            LevelNumber.Text = "Level Number: " + values.LevelNo().ToString(CultureInfo.CurrentCulture);
+        if (coinsCount is not null)
+            coinsCount.Text = values.GetCoins().ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void UpdatePlayerAndEnemyHealth()
+    {
+        var values = GlobalValues.current;
+        if (values is not null)
+        {
+            if (PlayerHealthSlider is not null)
+                PlayerHealthSlider.MaxValue = values.GetPlayerHealth();
+            if (EnemyHealthSlider is not null)
+                EnemyHealthSlider.MaxValue = values.GetEnemyHealth();
+        }
+        Invoke(nameof(UpdateSlider), 0.5f);
+    }
+
+    private void UpdateSlider()
+    {
+        var values = GlobalValues.current;
+        if (values is null)
+            return;
+        if (PlayerHealthSlider is not null)
+        {
+            PlayerHealthSlider.Value = values.GetPlayerHealth();
+            if (PlayerHealthText is not null)
+                PlayerHealthText.Text = WholeNumber(PlayerHealthSlider.Value);
+        }
+        if (EnemyHealthSlider is not null)
+        {
+            EnemyHealthSlider.Value = values.GetEnemyHealth();
+            if (EnemyHealthText is not null)
+                EnemyHealthText.Text = WholeNumber(EnemyHealthSlider.Value);
+        }
+    }
+
+    private static bool IsShown(SceneObject? screen) => screen is not null && screen.ActiveSelf;
+
+    private static string WholeNumber(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.CurrentCulture);
+}

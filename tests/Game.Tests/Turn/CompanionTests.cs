@@ -1,0 +1,96 @@
+using System.Numerics;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Turn;
+
+public class CompanionTests : TurnTest
+{
+    [Fact]
+    public void TheJoystickAxesShiftTheAimingFramingAndLeaveItsDepth()
+    {
+        StartScene();
+        var face = new SceneObject("Face");
+        face.Transform.Position = new Vector3(0f, 1.5f, -10f);
+        var framing = new FramingTransposer { TrackedObjectOffset = new Vector3(0f, 0f, 0.7f), OffsetSpace = OffsetSpace.World };
+        var vcam = new SceneObject("VCamAim").AddComponent(new VirtualCamera { Follow = face.Transform, Body = framing });
+        new SceneObject("AimCameraOffset").AddComponent(new AimCameraOffset { joystick = Scene.Joystick.SceneObject, vCamAim = vcam });
+
+        Press();
+        Drag(30f, -50f);
+        Host.Step();
+        Assert.Equal(new Vector3(Scene.Joystick.Horizontal, Scene.Joystick.Vertical, 0.7f), framing.TrackedObjectOffset);
+        Assert.NotEqual(0f, framing.TrackedObjectOffset.X);
+
+        Release();
+        Host.Step();
+        Assert.Equal(new Vector3(0f, 0f, 0.7f), framing.TrackedObjectOffset);
+    }
+
+    [Fact]
+    public void BlinkFaceAreaHighlightsEveryEntryAndNotHighlightRestoresTheLastColour()
+    {
+        StartScene();
+        var colours = new[] { Color.Red, Color.Green, Color.Blue };
+        var blinkers = new List<SceneObject>();
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var region = new SceneObject("Region" + i) { Tag = TurnScene.RegionTags[i] };
+            region.AddComponent<MeshRenderer>().Material.Color = colours[i];
+            blinkers.Add(region);
+        }
+        blinkers.Add(new SceneObject("NoRenderer"));
+        var blink = new SceneObject("Blink").AddComponent(new BlinkTarget { blinkers = blinkers });
+
+        var tag = MethodLookup.FindParameterless(typeof(BlinkTarget), "BlinkFaceArea")!.Invoke(blink, null);
+
+        Assert.Equal("Eyes", tag);
+        var yellow = new Color(1f, 235f / 255f, 4f / 255f, 1f);
+        Assert.All(blinkers.Take(3), b => Assert.Equal(yellow, b.GetComponent<MeshRenderer>()!.Material.Color));
+        var notHighlight = typeof(BlinkTarget).GetMethod("NotHighlight", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        foreach (var b in blinkers)
+            notHighlight.Invoke(blink, new object[] { b });
+        Assert.All(blinkers.Take(3), b => Assert.Equal(Color.Blue, b.GetComponent<MeshRenderer>()!.Material.Color));
+    }
+
+    [Fact]
+    public void PlayerControllerCreatesThePlayerAndMovesItToTheSpawnPoint()
+    {
+        Host.Runtime.RegisterResource("player/Player", new ObjectTemplate("PlayerTemplate", root =>
+        {
+            root.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            new SceneObject("Body", root.Transform);
+        }));
+        PlayerController controller = null!;
+        SceneObject spawn = null!;
+        LoadScene(() =>
+        {
+            var holder = new SceneObject("Holder");
+            holder.Transform.Position = new Vector3(3f, 0f, 0f);
+            controller = holder.AddComponent<PlayerController>();
+            spawn = new SceneObject("PlayerSpawnPoint");
+            spawn.Transform.Position = new Vector3(-2f, 0f, 5f);
+            spawn.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        });
+
+        var player = controller.Transform.GetChild(0);
+        Assert.Equal("Player", player.SceneObject.Name);
+        Assert.Equal(new Vector3(3f, 1f, 0f), player.Position);
+
+        controller.SetTransform();
+        Assert.Null(player.Parent);
+        Assert.Equal(spawn.Transform.Position, player.Position);
+        Assert.Equal(spawn.Transform.Rotation, player.Rotation);
+    }
+
+    [Fact]
+    public void PlayerControllerWithoutTheResourceLogsOnce()
+    {
+        PlayerController controller = null!;
+        LoadScene(() => controller = new SceneObject("Holder").AddComponent<PlayerController>());
+        Host.Step(3);
+        controller.SetTransform();
+
+        Assert.Equal(0, controller.Transform.ChildCount);
+        Assert.Single(Log, l => l == "No resource \"player/Player\": no player created");
+    }
+}
