@@ -60,7 +60,10 @@ public sealed class DesktopHost : IDisposable
             UpdateScreenSize();
             Audio = new AudioOutput(Runtime.Log.Warning);
             Drawer = new FrameDrawer(Runtime, options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find());
-            Drawer.Text.PixelScale = PixelScale();
+            Drawer.Text.PixelScale = Drawer.BoldText.PixelScale = PixelScale();
+            Passes = new StandardPasses(Drawer);
+            // Set before the first frame, so components can ask for it in their first steps.
+            Runtime.GetSystem<AudioMixer>().HasOutputDevice = Audio.IsReady;
         }
         catch
         {
@@ -76,6 +79,9 @@ public sealed class DesktopHost : IDisposable
     public FrameDrawer Drawer { get; } = null!;
 
     public AudioOutput Audio { get; } = null!;
+
+    /// <summary>The passes that draw the runtime's cameras, renderers, particles, lines, canvases and adverts.</summary>
+    public StandardPasses Passes { get; } = null!;
 
     /// <summary>The last frame's timings and draw figures.</summary>
     public FrameReport LastFrame { get; private set; }
@@ -119,6 +125,8 @@ public sealed class DesktopHost : IDisposable
         UpdateScreenSize();
         input.Poll(Runtime);
         Runtime.Frame(realDelta);
+        if (Runtime.TryGetSystem<AudioMixer>() is { } mixer)
+            Audio.Follow(mixer);
         var timings = Runtime.LastFrameTimings;
         var final = lastFrame || Runtime.QuitRequested;
 
@@ -168,7 +176,17 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             screenshotPending = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
-            Drawer.DiagnosticsVisible = !Drawer.DiagnosticsVisible;
+            SetDiagnostics(!Drawer.DiagnosticsVisible);
+    }
+
+    /// <summary>
+    /// Diagnostic drawing on or off (F3): the drawer's diagnostics phase and the runtime's collection
+    /// of debug lines together, so lines are kept exactly while they can be seen.
+    /// </summary>
+    public void SetDiagnostics(bool on)
+    {
+        Drawer.DiagnosticsVisible = on;
+        Runtime.GetSystem<RenderWorld>().DebugDrawEnabled = on;
     }
 
     private void UpdateScreenSize()
@@ -176,7 +194,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.ScreenWidth = Raylib.GetScreenWidth();
         Runtime.ScreenHeight = Raylib.GetScreenHeight();
         if (Drawer is not null)
-            Drawer.Text.PixelScale = PixelScale();
+            Drawer.Text.PixelScale = Drawer.BoldText.PixelScale = PixelScale();
     }
 
     private static float PixelScale()

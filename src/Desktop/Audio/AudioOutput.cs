@@ -1,10 +1,12 @@
+using GobDuel.Platform;
 using Raylib_cs;
 
 namespace GobDuel.Desktop;
 
 /// <summary>
 /// The sound device. Opening it is guarded: on a machine without one the game runs silently and says
-/// so in one line; every sound call is then a safe no-op. Window thread only.
+/// so in one line; every sound call is then a safe no-op. <see cref="Follow"/> plays the runtime's
+/// audio mixer through it. Window thread only.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
@@ -12,6 +14,7 @@ public sealed class AudioOutput : IDisposable
     public const string SilentMessage = "no audio device found; the game runs silently";
 
     private readonly List<Sound> loaded = new();
+    private readonly VoicePlayer voices;
     private bool disposed;
 
     internal AudioOutput(Action<string> warn)
@@ -23,9 +26,52 @@ public sealed class AudioOutput : IDisposable
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
             warn(SilentMessage);
+        voices = new VoicePlayer(this);
     }
 
     public bool IsReady { get; }
+
+    /// <summary>Voices sounding through the device now (0 without one).</summary>
+    public int PlayingVoices => voices.PlayingCount;
+
+    /// <summary>
+    /// Brings what plays in line with <paramref name="mixer"/> after a runtime frame: tells it whether a
+    /// device is there (<see cref="AudioMixer.HasOutputDevice"/>), starts voices it has not seen, stops
+    /// those that are gone, and applies every voice's volume and pitch. Without a device it only does
+    /// the first. Allocates nothing once the clips in use have been loaded.
+    /// </summary>
+    public void Follow(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        mixer.HasOutputDevice = IsReady;
+        if (IsReady)
+            voices.Follow(mixer.Voices);
+    }
+
+    /// <summary>A playable sound from mono 16-bit samples (an <see cref="AudioClip"/>'s); empty without a device.</summary>
+    public unsafe Sound CreateSound(ReadOnlySpan<short> samples, int sampleRate)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (sampleRate <= 0)
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate must be positive.");
+        if (!IsReady || samples.IsEmpty)
+            return default;
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = (uint)sampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            var sound = Raylib.LoadSoundFromWave(wave); // copies the samples into the device's format
+            loaded.Add(sound);
+            return sound;
+        }
+    }
 
     /// <summary>
     /// Makes a playable sound from PCM samples in −1..1, interleaved when there is more than one
@@ -95,6 +141,7 @@ public sealed class AudioOutput : IDisposable
         if (disposed)
             return;
         disposed = true;
+        voices.Dispose();
         foreach (var sound in loaded)
             Raylib.UnloadSound(sound);
         loaded.Clear();

@@ -63,4 +63,25 @@ public static class FontLocator
         }
         return null;
     }
+
+    /// <summary>
+    /// The bold face beside a regular font file (DejaVuSans.ttf → DejaVuSans-Bold.ttf,
+    /// NotoSans-Regular.ttf → NotoSans-Bold.ttf, arial.ttf → arialbd.ttf), or null when there is none.
+    /// </summary>
+    public static string? BoldOf(string regularPath)
+    {
+        ArgumentNullException.ThrowIfNull(regularPath);
+        var folder = Path.GetDirectoryName(regularPath) ?? "";
+        var name = Path.GetFileNameWithoutExtension(regularPath);
+        var extension = Path.GetExtension(regularPath);
+        var stem = name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase) ? name[..^"-Regular".Length] : name;
+        string[] candidates = [stem + "-Bold", stem + "bd", stem + "b", stem + " Bold"];
+        foreach (var candidate in candidates)
+        {
+            var path = Path.Combine(folder, candidate + extension);
+            if (File.Exists(path))
+                return path;
+        }
+        return null;
+    }
 }

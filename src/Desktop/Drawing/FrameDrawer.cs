@@ -5,7 +5,11 @@ using Color = Raylib_cs.Color;
 
 namespace GobDuel.Desktop;
 
-/// <summary>Supplies the frame's camera for the 3D phases; false when there is nothing to look through.</summary>
+/// <summary>
+/// Supplies the frame's camera for the 3D phases; false when there is nothing to look through. It runs
+/// at the start of each frame, before the screen is cleared, so it may also set the drawer's
+/// <see cref="FrameDrawer.ClearColour"/> and <see cref="FrameDrawer.Lighting"/> for that frame.
+/// </summary>
 public delegate bool WorldViewSource(Runtime runtime, float aspect, out WorldView view);
 
 /// <summary>
@@ -33,6 +37,13 @@ public sealed class FrameDrawer : IDisposable
         countDraw = CountDraw;
         Lit = new LitRenderer(this);
         Text = new TextRenderer(fontPath) { CountDraw = countDraw };
+        var boldPath = Text.FontPath is { } regular ? FontLocator.BoldOf(regular) : null;
+        BoldText = boldPath is null ? Text : new TextRenderer(boldPath) { CountDraw = countDraw };
+        if (!BoldText.UsesTrueType && Text.UsesTrueType)
+        {
+            BoldText.Dispose();
+            BoldText = Text;
+        }
     }
 
     public Runtime Runtime { get; }
@@ -42,6 +53,12 @@ public sealed class FrameDrawer : IDisposable
 
     /// <summary>Text measuring and drawing for the screen-space phases.</summary>
     public TextRenderer Text { get; }
+
+    /// <summary>
+    /// The bold face of <see cref="Text"/>'s font when the machine has one; otherwise <see cref="Text"/>
+    /// itself (compare the two to know whether to embolden by other means).
+    /// </summary>
+    public TextRenderer BoldText { get; }
 
     /// <summary>The colour behind everything; match it to the fog colour so the world melts into it.</summary>
     public Color ClearColour { get; set; } = new(153, 191, 230, 255);
@@ -68,7 +85,10 @@ public sealed class FrameDrawer : IDisposable
     /// <summary>What the last drawn frame issued.</summary>
     public DrawStats LastStats { get; private set; }
 
-    /// <summary>Adds <paramref name="pass"/> at the end of <paramref name="phase"/>.</summary>
+    /// <summary>
+    /// Adds <paramref name="pass"/> at the end of <paramref name="phase"/>. A pass that is
+    /// <see cref="IDisposable"/> is disposed with the drawer unless removed before.
+    /// </summary>
     public void AddPass(DrawPhase phase, IDrawPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -88,14 +108,19 @@ public sealed class FrameDrawer : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         stats = default;
         Text.BeginFrame();
+        if (BoldText != Text)
+            BoldText.BeginFrame();
+        Lit.BeginFrame();
+        WorldView view = default;
+        var hasView = HasWorldPasses() && TryGetView(out view);
         Raylib.ClearBackground(ClearColour);
 
-        if (HasWorldPasses() && TryGetView(out var view))
+        if (hasView)
         {
             View = view;
             HasView = true;
             Begin3D(view);
-            Lit.BeginFrame(view, Lighting);
+            Lit.BeginWorld(view, Lighting);
             Run(DrawPhase.World);
             if (passes[(int)DrawPhase.Particles].Count > 0)
             {
@@ -155,6 +180,14 @@ public sealed class FrameDrawer : IDisposable
         if (disposed)
             return;
         disposed = true;
+        for (var i = 0; i < passes.Length; i++)
+        {
+            foreach (var pass in passes[i])
+                (pass as IDisposable)?.Dispose();
+            passes[i].Clear();
+        }
+        if (BoldText != Text)
+            BoldText.Dispose();
         Text.Dispose();
         Lit.Dispose();
     }

@@ -1,27 +1,42 @@
 using System.Numerics;
 using Raylib_cs;
+using RuntimeColor = GobDuel.Platform.Color;
+using RuntimeMaterial = GobDuel.Platform.Material;
+using RuntimeMesh = GobDuel.Platform.Mesh;
 
 namespace GobDuel.Desktop;
 
 /// <summary>
 /// Draws meshes with the lit shader. A mesh is uploaded to the GPU the first time its key is drawn
 /// with a given version and reused until the version changes or the key is forgotten; the arrays are
-/// read only on upload. Triangles wind counter-clockwise seen from their front; back faces are culled.
-/// Use only during the <see cref="DrawPhase.World"/> phase, on the window's thread.
+/// read only on upload. Meshes not drawn for <see cref="EvictAfterFrames"/> frames are freed (they
+/// upload again when drawn). Triangles wind counter-clockwise seen from their front; back faces are
+/// culled. Use only during the <see cref="DrawPhase.World"/> phase, on the window's thread.
 /// </summary>
 public sealed class LitRenderer : IDisposable
 {
+    /// <summary>Frames a cached mesh may go undrawn before its GPU copy is freed.</summary>
+    public const int EvictAfterFrames = 600;
+
+    private static readonly Vector3 NoEmission = Vector3.Zero;
+
     private readonly FrameDrawer drawer;
     private readonly Dictionary<object, CachedMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> stale = new();
     private Material material;
     private Shader shader;
     private readonly int lightDirectionLoc, lightColourLoc, ambientColourLoc, viewPositionLoc, fogColourLoc, fogRangeLoc;
+    private readonly int emissionLoc, unlitLoc, glossLoc;
+    private Vector3 setEmission;
+    private float setUnlit, setGloss;
+    private long frame;
     private bool disposed;
 
     private sealed class CachedMesh
     {
         public Mesh Mesh;
         public int Version;
+        public long LastUsed;
     }
 
     internal LitRenderer(FrameDrawer drawer)
@@ -36,8 +51,12 @@ public sealed class LitRenderer : IDisposable
         viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
         fogColourLoc = Raylib.GetShaderLocation(shader, "fogColour");
         fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        glossLoc = Raylib.GetShaderLocation(shader, "gloss");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        ResetSurface();
     }
 
     /// <summary>Meshes currently held on the GPU.</summary>
@@ -48,14 +67,15 @@ public sealed class LitRenderer : IDisposable
 
     /// <summary>
     /// Draws a mesh at <paramref name="world"/> (row-vector convention, as <see cref="Matrix4x4"/>)
-    /// in <paramref name="colour"/>. <paramref name="normals"/> has one normal per vertex;
-    /// <paramref name="indices"/> three per triangle. At most 65,535 vertices per mesh.
+    /// in <paramref name="colour"/>, lit and matte. <paramref name="normals"/> has one normal per vertex;
+    /// <paramref name="indices"/> three per triangle. At most 65,536 vertices per mesh.
     /// </summary>
     /// <exception cref="ArgumentException">The arrays do not describe a mesh (checked on upload).</exception>
     public void DrawMesh(object key, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
         ReadOnlySpan<ushort> indices, in Matrix4x4 world, Color colour)
     {
-        var mesh = Resolve(key, version, vertices, normals, indices, ReadOnlySpan<int>.Empty);
+        var mesh = Resolve(key, version, vertices, normals, ReadOnlySpan<RuntimeColor>.Empty, indices, ReadOnlySpan<int>.Empty);
+        SetSurface(NoEmission, unlit: false, gloss: 0f);
         Draw(mesh, world, colour);
     }
 
@@ -63,28 +83,51 @@ public sealed class LitRenderer : IDisposable
     public void DrawMesh(object key, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
         ReadOnlySpan<int> indices, in Matrix4x4 world, Color colour)
     {
-        var mesh = Resolve(key, version, vertices, normals, ReadOnlySpan<ushort>.Empty, indices);
+        var mesh = Resolve(key, version, vertices, normals, ReadOnlySpan<RuntimeColor>.Empty, ReadOnlySpan<ushort>.Empty, indices);
+        SetSurface(NoEmission, unlit: false, gloss: 0f);
         Draw(mesh, world, colour);
+    }
+
+    /// <summary>
+    /// Draws a runtime mesh (keyed by the mesh itself, uploaded again when its version changes) at
+    /// <paramref name="world"/> with <paramref name="look"/>: its colour multiplies the mesh's vertex
+    /// colours; emission adds light of its own; an unlit material shows its plain colour. Colour alpha
+    /// below 1 blends with what is behind; the caller draws such surfaces after the opaque ones.
+    /// </summary>
+    /// <exception cref="ArgumentException">The mesh has no vertices or no triangles.</exception>
+    public void DrawMesh(RuntimeMesh runtimeMesh, in Matrix4x4 world, RuntimeMaterial look)
+    {
+        ArgumentNullException.ThrowIfNull(runtimeMesh);
+        ArgumentNullException.ThrowIfNull(look);
+        var colours = runtimeMesh.Colors is { } c ? c.AsSpan() : ReadOnlySpan<RuntimeColor>.Empty;
+        var mesh = Resolve(runtimeMesh, runtimeMesh.Version, runtimeMesh.Vertices, runtimeMesh.Normals, colours, runtimeMesh.Indices, ReadOnlySpan<int>.Empty);
+        var e = look.Emission;
+        SetSurface(new Vector3(e.R, e.G, e.B) * e.A, look.Unlit, look.Glossiness);
+        Draw(mesh, world, Colours.ToRaylib(look.Color));
     }
 
     /// <summary>The GPU mesh for <paramref name="key"/> at <paramref name="version"/>, uploading it when new.</summary>
     private Mesh Resolve(object key, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
-        ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices)
+        ReadOnlySpan<RuntimeColor> colours, ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
         if (meshes.TryGetValue(key, out var cached) && cached.Version == version)
+        {
+            cached.LastUsed = frame;
             return cached.Mesh;
-        var fresh = Upload(vertices, normals, shortIndices, intIndices);
+        }
+        var fresh = Upload(vertices, normals, colours, shortIndices, intIndices);
         if (cached is null)
         {
-            meshes.Add(key, new CachedMesh { Version = version, Mesh = fresh });
+            meshes.Add(key, new CachedMesh { Version = version, Mesh = fresh, LastUsed = frame });
         }
         else
         {
             Raylib.UnloadMesh(cached.Mesh);
             cached.Mesh = fresh;
             cached.Version = version;
+            cached.LastUsed = frame;
         }
         return fresh;
     }
@@ -103,8 +146,25 @@ public sealed class LitRenderer : IDisposable
         drawer.CountDraw(mesh.VertexCount);
     }
 
+    /// <summary>Starts a frame: frees meshes that have gone undrawn for a long time (between frames only).</summary>
+    internal void BeginFrame()
+    {
+        frame++;
+        if (frame % 64 != 0)
+            return;
+        stale.Clear();
+        foreach (var (key, cached) in meshes)
+        {
+            if (frame - cached.LastUsed > EvictAfterFrames)
+                stale.Add(key);
+        }
+        for (var i = 0; i < stale.Count; i++)
+            Forget(stale[i]);
+        stale.Clear();
+    }
+
     /// <summary>Sets the frame's camera position and light; the drawer calls it before the world phase.</summary>
-    internal void BeginFrame(in WorldView view, in SceneLighting lighting)
+    internal void BeginWorld(in WorldView view, in SceneLighting lighting)
     {
         Raylib.SetShaderValue(shader, lightDirectionLoc, lighting.LightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightColourLoc, lighting.LightColour, ShaderUniformDataType.Vec3);
@@ -112,16 +172,47 @@ public sealed class LitRenderer : IDisposable
         Raylib.SetShaderValue(shader, fogColourLoc, lighting.FogColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fogRangeLoc, new Vector2(lighting.FogStart, Math.Max(lighting.FogEnd, lighting.FogStart + 0.001f)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, viewPositionLoc, view.Eye, ShaderUniformDataType.Vec3);
+        ResetSurface();
     }
 
-    private static Mesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
+    /// <summary>Per-surface uniforms, sent only when they differ from the last draw's (most draws share them).</summary>
+    private void SetSurface(Vector3 emission, bool unlit, float gloss)
+    {
+        if (emission != setEmission)
+        {
+            setEmission = emission;
+            Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
+        }
+        var u = unlit ? 1f : 0f;
+        if (u != setUnlit)
+        {
+            setUnlit = u;
+            Raylib.SetShaderValue(shader, unlitLoc, u, ShaderUniformDataType.Float);
+        }
+        var g = Math.Clamp(gloss, 0f, 1f);
+        if (g != setGloss)
+        {
+            setGloss = g;
+            Raylib.SetShaderValue(shader, glossLoc, g, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void ResetSurface()
+    {
+        setEmission = new Vector3(-1f);
+        setUnlit = setGloss = -1f;
+    }
+
+    private static Mesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<RuntimeColor> colours,
         ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices)
     {
         var indexCount = shortIndices.Length + intIndices.Length; // one of them is empty
-        if (vertices.Length == 0 || vertices.Length > ushort.MaxValue)
-            throw new ArgumentException($"A mesh needs 1 to {ushort.MaxValue} vertices; this one has {vertices.Length}.", nameof(vertices));
+        if (vertices.Length == 0 || vertices.Length > RuntimeMesh.MaxVertices)
+            throw new ArgumentException($"A mesh needs 1 to {RuntimeMesh.MaxVertices} vertices; this one has {vertices.Length}.", nameof(vertices));
         if (normals.Length != vertices.Length)
             throw new ArgumentException($"A mesh needs one normal per vertex: {vertices.Length} vertices, {normals.Length} normals.", nameof(normals));
+        if (!colours.IsEmpty && colours.Length != vertices.Length)
+            throw new ArgumentException($"A mesh needs one colour per vertex or none: {vertices.Length} vertices, {colours.Length} colours.", nameof(colours));
         if (indexCount == 0 || indexCount % 3 != 0)
             throw new ArgumentException($"Indices come in threes, one three per triangle; got {indexCount}.", "indices");
         for (var i = 0; i < indexCount; i++)
@@ -134,9 +225,22 @@ public sealed class LitRenderer : IDisposable
         var mesh = new Mesh(vertices.Length, indexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
+        mesh.AllocColors();
         mesh.AllocIndices();
         vertices.CopyTo(mesh.VerticesAs<Vector3>());
         normals.CopyTo(mesh.NormalsAs<Vector3>());
+        // Always upload colours: a shader input with no buffer behind it reads whatever value the
+        // driver last had for that attribute.
+        var targetColours = mesh.ColorsAs<Color>();
+        if (colours.IsEmpty)
+        {
+            targetColours.Fill(new Color(255, 255, 255, 255));
+        }
+        else
+        {
+            for (var i = 0; i < colours.Length; i++)
+                targetColours[i] = Colours.ToRaylib(colours[i]);
+        }
         var target = mesh.IndicesAs<ushort>();
         if (shortIndices.IsEmpty)
         {

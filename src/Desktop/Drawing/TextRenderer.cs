@@ -1,5 +1,7 @@
 using System.Numerics;
+using GobDuel.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace GobDuel.Desktop;
 
@@ -10,7 +12,7 @@ namespace GobDuel.Desktop;
 /// Sizes and positions are in screen units (<see cref="Runtime"/> pixels); <see cref="PixelScale"/>
 /// maps them to physical pixels on high-DPI screens.
 /// </summary>
-public sealed class TextRenderer : IDisposable
+public sealed class TextRenderer : ITextMeasure, IDisposable
 {
     private const int BuiltInSize = 10;
     private const int MaxAtlases = 12;
@@ -67,6 +69,41 @@ public sealed class TextRenderer : IDisposable
             return Vector2.Zero;
         var (font, fontSize, spacing) = Resolve(size);
         return Raylib.MeasureTextEx(font, text, fontSize, spacing);
+    }
+
+    /// <summary>Width of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public float Width(string text, float size) => Measure(text, size).X;
+
+    /// <summary>
+    /// Draws the lines of <paramref name="layout"/> (laid out with this renderer) inside
+    /// <paramref name="rect"/>, placed by <paramref name="alignment"/>; text that does not fit spills
+    /// over the edges rather than being cut. <paramref name="embolden"/> draws each line twice, a pixel
+    /// apart, for a bold look when the font has no bold face.
+    /// </summary>
+    public void Draw(TextLayout layout, ScreenRect rect, TextAlignment alignment, Color colour, bool embolden = false)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        if (layout.LineCount == 0 || colour.A == 0)
+            return;
+        var size = layout.Size;
+        var lineHeight = layout.LineHeight;
+        var y = alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.TopCenter or TextAlignment.TopRight => rect.Y,
+            TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => rect.Bottom - layout.Height,
+            _ => rect.Y + (rect.Height - layout.Height) * 0.5f,
+        };
+        var column = (int)alignment % 3; // 0 left, 1 centre, 2 right
+        var nudge = 1f / (PixelScale > 0f ? PixelScale : 1f);
+        for (var i = 0; i < layout.LineCount; i++, y += lineHeight)
+        {
+            var width = layout.LineWidth(i);
+            var x = column == 0 ? rect.X : column == 1 ? rect.X + (rect.Width - width) * 0.5f : rect.Right - width;
+            var line = layout.Line(i);
+            Draw(line, new Vector2(x, y), size, colour);
+            if (embolden)
+                Draw(line, new Vector2(x + nudge, y), size, colour);
+        }
     }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/>.</summary>

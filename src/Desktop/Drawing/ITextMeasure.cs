@@ -1,0 +1,7 @@
+namespace GobDuel.Desktop;
+
+/// <summary>Measures a single line of text (no line breaks) at a size in screen units.</summary>
+public interface ITextMeasure
+{
+    float Width(string text, float size);
+}

@@ -1,0 +1,54 @@
+using GobDuel.Game.Scenes;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Art;
+
+public class PowerBarArtTests : GameTest
+{
+    [Fact]
+    public void TheSwingCrossesTheMiddleAndPassesFortyDegreesEachWay()
+    {
+        PowerBarParts bar = null!;
+        LoadScene(() => bar = PowerBarArt.Build(new SceneObject("Camera")));
+
+        Assert.Same(bar.Indicator.Transform, bar.Root.Transform.GetChild(0));
+        Assert.Same(bar.Clip, bar.Animation.Clip);
+        Assert.Equal("PowerBarAnim3D", bar.Clip.Name);
+        Assert.Equal(WrapMode.PingPong, bar.Clip.WrapMode);
+        Assert.Empty(bar.Root.GetComponentsInChildren<Collider>());
+
+        Host.Step(5);
+        Assert.False(bar.Animation.IsPlaying);
+        Assert.True(bar.Animation.Play());
+
+        float lowest = 0f, highest = 0f;
+        var crossings = 0;
+        var previous = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            Host.Step();
+            var z = bar.Indicator.Transform.LocalEulerAngles.Z;
+            var a = z > 180f ? z - 360f : z;
+            lowest = MathF.Min(lowest, a);
+            highest = MathF.Max(highest, a);
+            if (i > 0 && MathF.Sign(a) != MathF.Sign(previous))
+                crossings++;
+            previous = a;
+        }
+        Assert.True(lowest < -40f, $"lowest {lowest}");
+        Assert.True(highest > 40f, $"highest {highest}");
+        Assert.True(highest < 90f && lowest > -90f);
+        Assert.True(crossings >= 2, $"crossed the middle {crossings} times");
+    }
+
+    [Theory]
+    [InlineData(0f, "green")]
+    [InlineData(-35f, "yellow")]
+    [InlineData(45f, "red")]
+    [InlineData(-50f, "red")]
+    public void TheDialShowsTheWeakestSpitInRedPastFortyDegrees(float degrees, string zone)
+    {
+        var expected = zone switch { "green" => Palette.Green, "yellow" => Palette.Sunflower, _ => Palette.Red };
+        Assert.Equal(expected, PowerBarArt.ZoneColour(degrees));
+    }
+}
