@@ -62,7 +62,9 @@ public static class MatchScene
     public static void Build()
     {
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
-        ArenaBuilder.Build(new SceneObject("Arena"));
+        var arena = ArenaBuilder.Build(new SceneObject("Arena"));
+        foreach (var spectator in arena.Spectators)
+            spectator.AddComponent<Audience>();
 
         // Stands: the player at the origin looking along −Z, the opponent facing back along +Z.
         var player = new SceneObject("Player");

@@ -180,5 +180,8 @@ public static class CharacterAnimations
                 (0.62f, 135f, 0f, -25f, KeyEase.Smooth),
                 (0.74f, 130f, 0f, -50f, KeyEase.Smooth),
                 (0.9f, 60f, 0f, -10f, KeyEase.Smooth),
-                (SpitOnLength, 0f, 0f, 0f));
+                (SpitOnLength, 0f, 0f, 0f))
+            // The reaction's sounds: the splat and, on the opponent, the crowd.
+            .Event(0.02f, "GetSpit")
+            .Event(0.05f, "Cheer");
 }
