@@ -64,14 +64,14 @@ public static class MatchHud
         marker.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.9f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 6f, RaycastTarget = false });
         Panel(marker, "Dot", Center, V(0f, 0f), V(12f, 12f), Color.FromHex("#ff3b3b"), 6f).RaycastTarget = false;
 
-        hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(300f, 60f), V(200f, 80f), 60f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
-        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(300f, 130f), V(200f, 44f), 32f, Paper, TextAlignment.MiddleLeft, bold: true);
+        hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 40f), V(200f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
+        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(330f, 112f), V(200f, 44f), 32f, Color.White, TextAlignment.MiddleLeft, bold: true);
 
         BuildJoystick(hud, canvas);
 
         var manager = new SceneObject("InGameUIManager", canvas.Transform);
         hud.CoinManager = manager.AddComponent(new CoinManager { coinValueText = hud.Coins });
-        hud.PauseButton = Button(canvas, "Pause", "II", BottomLeft, V(40f, 40f), V(110f, 110f), null, Shade, 48f);
+        hud.PauseButton = Button(canvas, "Pause", "II", TopLeft, V(40f, -160f), V(96f, 96f), null, Shade, 44f);
         BuildScreens(hud, canvas);
 
         hud.Manager = manager.AddComponent(new InGameUIManager
@@ -96,11 +96,14 @@ public static class MatchHud
     private static void BuildJoystick(MatchHudParts hud, SceneObject canvas)
     {
         var joystick = hud.Joystick = Rect(canvas, "Joystick", BottomRight, V(-90f, 90f), V(320f, 320f));
-        joystick.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.28f), CornerRadius = 160f });
+        joystick.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.16f, 0.45f), CornerRadius = 160f });
+        var rim = new SceneObject("Rim", joystick.Transform);
+        rim.AddComponent<UIRect>().Stretch();
+        rim.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.8f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 6f, RaycastTarget = false });
         var handle = Rect(joystick, "Handle", Center, V(0f, 0f), V(140f, 140f));
-        handle.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.9f), CornerRadius = 70f, RaycastTarget = false });
+        handle.AddComponent(new UIImage { Color = Accent, CornerRadius = 70f, RaycastTarget = false });
         hud.JoystickControl = joystick.AddComponent(new Joystick { Handle = handle.GetComponent<UIRect>(), HandleRange = 1f, DeadZone = 0.05f });
-        Label(joystick, "Hint", "HOLD · AIM · RELEASE", BottomCenter, V(0f, -46f), V(420f, 40f), 26f, Paper, bold: true);
+        Label(joystick, "Hint", "HOLD · AIM · RELEASE", BottomCenter, V(0f, -52f), V(420f, 40f), 28f, Paper, bold: true);
 
         var cooldown = joystick.AddComponent(new CooldownTimer_H { time = TurnSeconds, currentType = Time_Ts.Seconds });
         joystick.AddComponent(new TimerMechanic());
@@ -108,7 +111,7 @@ public static class MatchHud
         cooldown.ready.Ready.AddListener(controller.TimerUp);
 
         // The timer display above the joystick: a ring emptying with the cooldown and the clock text.
-        var display = hud.TimerDisplay = Rect(canvas, "TimerDisplay", BottomRight, V(-165f, 440f), V(170f, 170f));
+        var display = hud.TimerDisplay = Rect(canvas, "TimerDisplay", BottomRight, V(-165f, 450f), V(170f, 170f));
         display.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 85f, RaycastTarget = false });
         var ring = new SceneObject("Ring", display.Transform);
         ring.AddComponent<UIRect>().Stretch();
