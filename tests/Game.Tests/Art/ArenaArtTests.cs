@@ -104,6 +104,57 @@ public class ArenaArtTests : GameTest
         Assert.InRange(wildArms, 140f, 180f);
     }
 
+    [Fact]
+    public void TheArtAllocatesNothingFrameToFrameWithTheCrowdCheeringAndASpitFlying()
+    {
+        ArenaParts arena = null!;
+        CharacterParts player = null!, opponent = null!;
+        SpitParts spit = null!;
+        LoadScene(() =>
+        {
+            arena = ArenaBuilder.Build(new SceneObject("World"));
+            player = CharacterBuilder.Build(new SceneObject("P", arena.PlayerSpot), CharacterLooks.GingerKid, opponent: false);
+            opponent = CharacterBuilder.Build(new SceneObject("O", arena.OpponentSpot), CharacterLooks.Sailor, opponent: true);
+            spit = SpitArt.BuildSpit(new SceneObject("Spit"));
+            spit.Root.Transform.Position = new Vector3(0f, 3f, 4f);
+        });
+        foreach (var spectator in arena.Spectators)
+        {
+            var animator = spectator.GetComponent<Animator>()!;
+            animator.SetTrigger("ShouldCheer");
+            animator.SetFloat("CheeringNumber", 0.3f);
+        }
+        Host.Step(100);
+        player.Animator.SetTrigger("SpitOn");
+        // High over everything, slowly enough to fly the whole measured stretch.
+        spit.Body.AddForce(new Vector3(0f, 0f, -0.08f), ForceMode.Impulse);
+        Host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(spit.Trail.IsEmitting);
+        Assert.True(allocated == 0, $"{allocated} bytes over 60 frames");
+    }
+
+    [Fact]
+    public void ThePreviewShowsEveryCharacterWithinBudget()
+    {
+        Camera camera = null!;
+        LoadScene(() => camera = ArtPreview.Build(), ArtPreview.SceneName);
+        Host.Step(60);
+
+        Assert.Same(camera, Host.Runtime.GetSystem<CameraSystem>().Main);
+        Assert.Equal(CharacterLooks.Players.Count + CharacterLooks.Opponents.Count, SceneObject.FindAllWithTag("Eyes").Length);
+        var renderers = Host.Runtime.GetSystem<RenderWorld>().Renderers;
+        long vertices = 0;
+        foreach (var r in renderers)
+            vertices += r.Mesh!.VertexCount;
+        Assert.InRange(renderers.Length, 1, 150);
+        Assert.InRange(vertices, 1, 150_000);
+    }
+
     /// <summary>How far the arms swing up from hanging, in degrees.</summary>
     private static float ArmsRaise(SceneObject spectator)
     {

@@ -42,6 +42,35 @@ public class PowerBarArtTests : GameTest
     }
 
     [Theory]
+    [InlineData(50f)]
+    [InlineData(55f)]
+    [InlineData(60f)]
+    public void UnderTheMainCameraTheGaugeSitsWholeInTheLowerLeftOfTheView(float fieldOfView)
+    {
+        Camera camera = null!;
+        PowerBarParts bar = null!;
+        LoadScene(() =>
+        {
+            var o = new SceneObject("Camera");
+            camera = o.AddComponent(new Camera { FieldOfView = fieldOfView });
+            bar = PowerBarArt.Build(o);
+        });
+        Host.Step();
+
+        foreach (var renderer in bar.Root.GetComponentsInChildren<MeshRenderer>())
+        {
+            var box = renderer.WorldBounds;
+            foreach (var corner in new[] { box.Min, box.Max, new System.Numerics.Vector3(box.Min.X, box.Max.Y, box.Min.Z), new System.Numerics.Vector3(box.Max.X, box.Min.Y, box.Max.Z) })
+            {
+                var v = camera.WorldToViewportPoint(corner);
+                Assert.InRange(v.X, 0.03f, 0.5f);
+                Assert.InRange(v.Y, 0.03f, 0.5f);
+                Assert.True(v.Z > camera.Near);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0f, "green")]
     [InlineData(-35f, "yellow")]
     [InlineData(45f, "red")]

@@ -38,11 +38,12 @@ public static class CharacterBuilder
     public static readonly Vector3 EyesColliderSize = new(0.32f, 0.13f, 0.1f);
     public const float HeadColliderRadius = 0.18f;
 
-    // The marks sit a little in front of their regions' centres (and the ear marks a little out)
-    // so that they ring the features instead of cutting through them.
+    // The marks sit in front of their regions' centres so that, seen from the front, they ring the
+    // features instead of cutting through them; the ear marks float in front of the ears, clear of
+    // the head's curve.
     private static readonly Lazy<Mesh> EyesMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.2f, 0.105f, 0.012f, 24, 4), new Vector3(0f, 0f, -0.035f)));
-    private static readonly Lazy<Mesh> EarLeftMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.075f, 0.1f, 0.011f, 16, 4), new Vector3(-0.02f, 0f, -0.03f)));
-    private static readonly Lazy<Mesh> EarRightMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.075f, 0.1f, 0.011f, 16, 4), new Vector3(0.02f, 0f, -0.03f)));
+    private static readonly Lazy<Mesh> EarLeftMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.075f, 0.1f, 0.011f, 16, 4), new Vector3(-0.02f, 0f, -0.16f)));
+    private static readonly Lazy<Mesh> EarRightMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.075f, 0.1f, 0.011f, 16, 4), new Vector3(0.02f, 0f, -0.16f)));
     private static readonly Lazy<Mesh> MouthMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.1f, 0.065f, 0.011f, 18, 4), new Vector3(0f, 0f, -0.03f)));
 
     /// <summary>

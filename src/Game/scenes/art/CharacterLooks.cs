@@ -49,8 +49,7 @@ public static class CharacterLooks
         Depth = 1.2f,
         Gloss = 0.6f,
         Extras = new Extras()
-            .Head(Shapes.Ball8, Head(0.06f, -0.068f, -0.243f), new Vector3(0.072f, 0.028f, 0.03f), Palette.HairBlack, new Vector3(0f, 0f, -12f))
-            .Head(Shapes.Ball8, Head(-0.06f, -0.068f, -0.243f), new Vector3(0.072f, 0.028f, 0.03f), Palette.HairBlack, new Vector3(0f, 0f, 12f))
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.06f, -0.068f, -0.243f), new Vector3(0.072f, 0.028f, 0.03f), Palette.HairBlack, new Vector3(0f, 0f, 10f))
             .Mirror(CharacterPart.Head, Shapes.Ball6, Head(0.13f, -0.05f, -0.215f), new Vector3(0.022f, 0.03f, 0.022f), Palette.HairBlack)
             .Body(Shapes.Tube12, new Vector3(0f, 1.14f, 0f), Band(1.14f, 1.4f, 1.2f, 0.04f), Palette.Snow)
             .Body(Shapes.Tube12, new Vector3(0f, 0.8f, 0f), Band(0.8f, 1.4f, 1.2f, 0.07f), Palette.Leather)

@@ -28,7 +28,7 @@ public sealed class CharacterParts
     public required CapsuleCollider BodyCollider { get; init; }
 
     /// <summary>
-    /// A sphere on the root a little inside the head, so a spit on the nose, forehead or hair ends
+    /// A sphere on the root well inside the head, so a spit on the nose, forehead or hair ends
     /// as a body hit instead of passing through; the face regions stand out of it and are met first.
     /// </summary>
     public required SphereCollider HeadCollider { get; init; }

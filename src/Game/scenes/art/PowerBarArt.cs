@@ -39,10 +39,11 @@ public static class PowerBarArt
     public const float SweepSeconds = 1f;
 
     /// <summary>
-    /// A placement under a 60-degree camera that puts the gauge in the lower left of a 16:9 view,
-    /// 0.6 m ahead (the camera looks along its −Z).
+    /// A placement under the main camera that puts the gauge in the lower left of the view, 0.6 m
+    /// ahead (the camera looks along its −Z); it stays whole for fields of view of 50 to 60 degrees
+    /// on a 16:9 screen.
     /// </summary>
-    public static readonly Vector3 CameraLocalPosition = new(-0.46f, -0.24f, -0.6f);
+    public static readonly Vector3 CameraLocalPosition = new(-0.36f, -0.22f, -0.6f);
 
     public const float OuterRadius = 0.085f;
     public const float InnerRadius = 0.05f;
