@@ -64,8 +64,9 @@ public static class MatchHud
         marker.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.9f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 6f, RaycastTarget = false });
         Panel(marker, "Dot", Center, V(0f, 0f), V(12f, 12f), Color.FromHex("#ff3b3b"), 6f).RaycastTarget = false;
 
-        hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 40f), V(200f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
-        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(330f, 112f), V(200f, 44f), 32f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        Panel(canvas, "PowerPanel", BottomLeft, V(310f, 30f), V(200f, 140f), Shade, 24f).RaycastTarget = false;
+        hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 36f), V(170f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
+        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(330f, 110f), V(170f, 44f), 32f, Color.White, TextAlignment.MiddleLeft, bold: true);
 
         BuildJoystick(hud, canvas);
 

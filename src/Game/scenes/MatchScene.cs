@@ -81,7 +81,8 @@ public static class MatchScene
 
         var hud = MatchHud.Build();
         var rig = CameraRig(player, opponent, playerFace, opponentFace, playerMouth);
-        var powerBar = PowerBarArt.Build(rig.Main.SceneObject);
+        // Inward of the art's default so the gauge stays whole in the narrower views too.
+        var powerBar = PowerBarArt.Build(rig.Main.SceneObject, new Vector3(-0.29f, -0.17f, -0.6f));
         var bar = powerBar.Root.AddComponent(new PowerBar { _animation = powerBar.Animation, PowerText = hud.PowerText });
 
         new SceneObject("GameManager").AddComponent(new GameManager
@@ -170,20 +171,21 @@ public static class MatchScene
             CameraDistance = Distance - 0.2f - 0.34f,
             OffsetSpace = OffsetSpace.World,
         };
-        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 40f);
+        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 50f);
 
-        var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: playerMouth, fov: 45f);
-        playerSpit.Transform.Position = new Vector3(1.25f, 1.75f, -1.45f);
+        // From the player's right: the cheeks and the release in profile.
+        var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: playerMouth, fov: 50f);
+        playerSpit.Transform.Position = new Vector3(1.35f, 1.62f, -0.75f);
 
         var spitFollow = Virtual(rigRoot, "SpitCamera", body: new Transposer { FollowOffset = new Vector3(0.3f, 0.22f, 0.85f), OffsetSpace = OffsetSpace.World },
             follow: null, lookAt: opponentFace, fov: 50f);
 
         var opponentThird = Virtual(rigRoot, "AIThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(-0.75f, 2.05f, -2.1f), OffsetSpace = OffsetSpace.World },
             follow: opponent.Transform, lookAt: playerFace, fov: 55f);
-        var opponentFirst = Virtual(rigRoot, "AIFirstPersonCam", body: null, follow: null, lookAt: playerFace, fov: 40f);
+        var opponentFirst = Virtual(rigRoot, "AIFirstPersonCam", body: null, follow: null, lookAt: playerFace, fov: 50f);
         opponentFirst.Transform.Position = new Vector3(0f, 1.6f, -Distance + 0.34f);
 
-        var enemySpit = Virtual(rigRoot, "EnemySpitCam", body: null, follow: null, lookAt: opponentFace, fov: 42f);
+        var enemySpit = Virtual(rigRoot, "EnemySpitCam", body: null, follow: null, lookAt: opponentFace, fov: 50f);
         enemySpit.Transform.Position = new Vector3(-1.35f, 1.8f, -2.35f);
 
         var opponentSpitFollow = Virtual(rigRoot, "AISpitCamera", body: new Transposer { FollowOffset = new Vector3(-0.3f, 0.22f, -0.85f), OffsetSpace = OffsetSpace.World },
