@@ -13,20 +13,28 @@ public static class HomeScene
     {
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
 
+        // The yard as a backdrop, with the chosen fighter waiting in it.
+        var arena = ArenaBuilder.Build(new SceneObject("Arena"));
+        foreach (var spectator in arena.Spectators)
+            spectator.AddComponent<Audience>();
+        var skins = MatchScene.PlayerSkins.Value;
+        var chosen = new SceneObject("Fighter");
+        chosen.Transform.EulerAngles = new Vector3(0f, 15f, 0f);
+        var index = Prefs.GetInt(PreferenceKeys.PlayerSkin, 0);
+        if (skins[index >= 0 && index < skins.Length ? index : 0].playerSkin is { } template)
+            SceneObject.Instantiate(template, chosen.Transform);
+
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 1.6f, 3.2f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
-        cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = Color.FromHex("#8fd3ff") });
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(-50f, 30f, 0f);
-        sun.AddComponent(new Light { Color = Color.FromHex("#fff4e0"), Intensity = 1f });
+        cameraObject.Transform.Position = new Vector3(0.9f, 1.55f, -3.1f);
+        cameraObject.Transform.LookAt(new Vector3(0.75f, 1.2f, 0f));
+        cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = Palette.Sky });
 
         var canvas = Canvas("Lobby Canvas");
         var lobby = Fill(canvas, "Lobby");
-        Label(lobby, "Title", "GOB DUEL", TopCenter, V(0f, -60f), V(1200f, 180f), fontSize: 150f, color: Accent, bold: true);
-        Label(lobby, "Tagline", "Aim for the face. Mind the power bar.", TopCenter, V(0f, -230f), V(1400f, 70f), fontSize: 44f, color: Ink);
+        Label(lobby, "Title", "GOB DUEL", TopCenter, V(120f, -50f), V(1100f, 180f), fontSize: 150f, color: Accent, bold: true);
+        Label(lobby, "Tagline", "Aim for the face. Mind the power bar.", TopCenter, V(120f, -220f), V(1100f, 70f), fontSize: 44f, color: Color.White, bold: true);
 
-        var stats = Panel(lobby, "Stats", TopLeft, V(60f, -60f), V(520f, 330f), new Color(1f, 1f, 1f, 0.85f)).SceneObject;
+        var stats = Panel(lobby, "Stats", TopLeft, V(60f, -60f), V(520f, 380f), new Color(1f, 1f, 1f, 0.88f)).SceneObject;
         var level = Label(stats, "Level", "Level Number: 1", TopLeft, V(36f, -24f), V(460f, 60f), fontSize: 44f, alignment: TextAlignment.MiddleLeft, bold: true);
         Label(stats, "CoinsCaption", "Coins", TopLeft, V(36f, -96f), V(200f, 56f), fontSize: 40f, alignment: TextAlignment.MiddleLeft);
         var coins = Label(stats, "Coins", "0", TopLeft, V(250f, -96f), V(230f, 56f), fontSize: 44f, color: Accent, alignment: TextAlignment.MiddleRight, bold: true);
@@ -51,7 +59,7 @@ public static class HomeScene
             LevelNumberText = level,
         });
 
-        Button(lobby, "Play", "PLAY", BottomCenter, V(0f, 140f), V(520f, 150f), manager.OnPlayBtnClicked, Good, fontSize: 72f);
+        Button(lobby, "Play", "PLAY", BottomLeft, V(80f, 110f), V(520f, 150f), manager.OnPlayBtnClicked, Good, fontSize: 72f);
         Button(lobby, "Exit", "Exit", BottomRight, V(-60f, 60f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
     }
 }

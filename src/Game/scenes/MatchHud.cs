@@ -129,7 +129,7 @@ public static class MatchHud
         hud.PauseMenu = Screen(canvas, "PauseMenu", "Paused", Paper, out var pause);
         hud.Resume = Button(pause, "Resume", "Resume", Center, V(0f, 60f), V(480f, 110f), null, Good);
         hud.Restart = Button(pause, "Restart", "Restart", Center, V(0f, -70f), V(480f, 110f), null, Sky);
-        hud.Home = Button(pause, "Home", "Home", Center, V(0f, -200f), V(480f, 110f), null, Ink);
+        hud.Home = Button(pause, "Home", "Home", Center, V(0f, -200f), V(480f, 110f), null, Muted);
 
         hud.WinScreen = Screen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
         Label(win, "Reward", "+" + ClaimCoins + " coins · next level", Center, V(0f, 40f), V(800f, 70f), 48f, Paper);
@@ -139,7 +139,7 @@ public static class MatchHud
         hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 60f), V(500f, 110f), null, Color.FromHex("#d9a400"), 40f);
         hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 60f), V(500f, 110f), null, Sky, 40f);
         hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -90f), V(500f, 110f), null, Good);
-        hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -90f), V(500f, 110f), null, Ink);
+        hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -90f), V(500f, 110f), null, Muted);
     }
 
     /// <summary>A hidden full-screen layer with a title and a centred panel for buttons.</summary>

@@ -15,6 +15,7 @@ public static class UiKit
     public static readonly Color Good = Color.FromHex("#3fbf6f");
     public static readonly Color Bad = Color.FromHex("#e5484d");
     public static readonly Color Sky = Color.FromHex("#4aa8ff");
+    public static readonly Color Muted = Color.FromHex("#5b6577");
     public static readonly Color Shade = new(0.06f, 0.08f, 0.12f, 0.72f);
 
     public static SceneObject Canvas(string name, int sortOrder = 0)
