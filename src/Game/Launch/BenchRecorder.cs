@@ -77,8 +77,13 @@ internal sealed class BenchRecorder
             Add(line, "draw_ms", Ms(Median(drawTicks)));
             Add(line, "draw_calls", Median(drawCalls));
             Add(line, "vertices", Median(vertices));
+            Add(line, "draw_calls_max", Max(drawCalls));
+            Add(line, "vertices_max", Max(vertices));
         }
-        Add(line, "alloc_bytes_per_frame", AllocationPerFrame());
+        // Steady state: the typical frame. Frames with game events (a spit made, a log line, a
+        // scene load) allocate; the mean over the later half shows what they add up to.
+        Add(line, "alloc_bytes_per_frame", SteadyAllocation());
+        Add(line, "alloc_mean_bytes", AllocationPerFrame());
         Add(line, "peak_mb", peakBytes / (1024.0 * 1024.0));
         Add(line, "startup_ms", StartupMs);
         return line.ToString();
@@ -91,6 +96,24 @@ internal sealed class BenchRecorder
         var ordered = Ordered(allocated);
         var mid = ordered.Length / 2;
         return (double)(ordered[^1] - ordered[mid]) / (ordered.Length - 1 - mid);
+    }
+
+    private long SteadyAllocation()
+    {
+        if (count < 2)
+            return 0;
+        var ordered = Ordered(allocated);
+        var deltas = new long[ordered.Length - 1];
+        for (var i = 1; i < ordered.Length; i++)
+            deltas[i - 1] = ordered[i] - ordered[i - 1];
+        Array.Sort(deltas);
+        return Percentile(deltas, 0.5);
+    }
+
+    private long Max(long[] ring)
+    {
+        var values = Ordered(ring);
+        return values.Length == 0 ? 0 : values.Max();
     }
 
     private T[] Ordered<T>(T[] ring)
