@@ -61,8 +61,12 @@ public static class MatchHud
 
         // The aiming target marker: a ring and a dot at the view centre.
         var marker = hud.TargetMarker = Rect(canvas, "TargetMarker", Center, V(0f, 0f), V(90f, 90f));
-        marker.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.9f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 6f, RaycastTarget = false });
-        Panel(marker, "Dot", Center, V(0f, 0f), V(12f, 12f), Color.FromHex("#ff3b3b"), 6f).RaycastTarget = false;
+        // A dark ring under a bright one reads against faces, sky and floor alike.
+        marker.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.55f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 12f, RaycastTarget = false });
+        var ring = new SceneObject("Ring", marker.Transform);
+        ring.AddComponent<UIRect>().SetAnchor(Center, V(0f, 0f), V(80f, 80f));
+        ring.AddComponent(new UIImage { Color = Color.FromHex("#b6ff3b"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 5f, RaycastTarget = false });
+        Panel(marker, "Dot", Center, V(0f, 0f), V(14f, 14f), Color.FromHex("#b6ff3b"), 7f).RaycastTarget = false;
 
         Panel(canvas, "PowerPanel", BottomLeft, V(310f, 30f), V(200f, 140f), Shade, 24f).RaycastTarget = false;
         hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 36f), V(170f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
@@ -104,7 +108,7 @@ public static class MatchHud
         var handle = Rect(joystick, "Handle", Center, V(0f, 0f), V(140f, 140f));
         handle.AddComponent(new UIImage { Color = Accent, CornerRadius = 70f, RaycastTarget = false });
         hud.JoystickControl = joystick.AddComponent(new Joystick { Handle = handle.GetComponent<UIRect>(), HandleRange = 1f, DeadZone = 0.05f });
-        Label(joystick, "Hint", "HOLD · AIM · RELEASE", BottomCenter, V(0f, -52f), V(420f, 40f), 28f, Paper, bold: true);
+        Label(joystick, "Hint", "HOLD · AIM · RELEASE", BottomCenter, V(0f, -52f), V(420f, 40f), 28f, Ink, bold: true);
 
         var cooldown = joystick.AddComponent(new CooldownTimer_H { time = TurnSeconds, currentType = Time_Ts.Seconds });
         joystick.AddComponent(new TimerMechanic());

@@ -171,7 +171,7 @@ public static class MatchScene
             CameraDistance = Distance - 0.2f - 0.34f,
             OffsetSpace = OffsetSpace.World,
         };
-        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 50f);
+        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f);
 
         // From the player's right: the cheeks and the release in profile.
         var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: playerMouth, fov: 50f);
