@@ -104,7 +104,7 @@ public static class ArenaBuilder
                 spot = new Vector3(Spread(i - front, back, 5.0f, 0.5f), ArenaMeshes.StepHeight, ArenaMeshes.StepZ);
             var look = focus - spot;
             look.Y = 0f;
-            people[i] = Spectators.Build(crowd.Transform, i, spot, MathX.LookRotation(look, Vector3.UnitY));
+            people[i] = Crowd.Build(crowd.Transform, i, spot, MathX.LookRotation(look, Vector3.UnitY));
         }
 
         var playerSpot = new SceneObject("PlayerSpot", root.Transform);

@@ -22,8 +22,8 @@ public static class ArtPreview
         for (var i = 0; i < arena.Spectators.Length; i++)
         {
             var animator = arena.Spectators[i].GetComponent<Animator>()!;
-            animator.SetTrigger(Spectators.CheerTrigger);
-            animator.SetFloat(Spectators.CheeringNumber, 0.1f * (1 + i % 5));
+            animator.SetTrigger(Crowd.CheerTrigger);
+            animator.SetFloat(Crowd.CheeringNumber, 0.1f * (1 + i % 5));
         }
 
         var looks = new List<(CharacterLook Look, bool Opponent)>();

@@ -9,7 +9,7 @@ namespace GobDuel.Game.Scenes;
 /// "ShouldCheer", a spectator cheers for good; the float "CheeringNumber" picks how wildly, from a
 /// small bounce with pumping fists at 0.1 to a big jump with both arms waving overhead at 0.5.
 /// </summary>
-public static class Spectators
+public static class Crowd
 {
     public const string IdleState = "Idle";
     public const string CheerState = "Cheer";
