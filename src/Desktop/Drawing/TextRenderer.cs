@@ -179,7 +179,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             list.Add(c);
         for (var c = 160; c <= 255; c++)
             list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193 });
+        // Number formats of some cultures use the minus sign and narrow no-break spaces.
+        list.AddRange(new[] { 0x2009, 0x202F, 0x2212, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193 });
         return list.ToArray();
     }
 

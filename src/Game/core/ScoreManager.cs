@@ -32,7 +32,7 @@ public sealed class ScoreManager : Component
         var start = GlobalValues.current?.StartHealth ?? 100;
         if (playerHealth is not null) playerHealth.Value = start;
         if (opponentHealth is not null) opponentHealth.Value = start;
-        var text = start.ToString(CultureInfo.CurrentCulture);
+        var text = start.ToString(CultureInfo.InvariantCulture);
         if (playerHealthText is not null) playerHealthText.Text = text;
         if (opponentHealthText is not null) opponentHealthText.Text = text;
         scoreDecreaseText?.SetActive(false);
@@ -64,13 +64,13 @@ public sealed class ScoreManager : Component
             {
                 bar.Value -= damage;
                 if (label is not null)
-                    label.Text = bar.Value.ToString(CultureInfo.CurrentCulture);
+                    label.Text = bar.Value.ToString(CultureInfo.InvariantCulture);
             }
             if (scoreDecreaseText is not null)
             {
                 var popup = scoreDecreaseText.GetComponentInChildren<TextLabel>(includeInactive: true);
                 if (popup is not null)
-                    popup.Text = (-damage).ToString(CultureInfo.CurrentCulture);
+                    popup.Text = (-damage).ToString(CultureInfo.InvariantCulture);
                 scoreDecreaseText.SetActive(true);
             }
             Invoke(nameof(DisableScorePopup), 2f);

@@ -11,8 +11,8 @@ namespace GobDuel.Game;
 public sealed class AIBehavior : Component
 {
     private List<Transform> hitSpots = new();
-    public ObjectTemplate? spitTemplate;
-    public Transform? spitPosition;
+    internal ObjectTemplate? spitTemplate;
+    internal Transform? spitPosition;
     public SceneObject? spitGOAI;
     private Animator? anim;
 
@@ -55,9 +55,15 @@ public sealed class AIBehavior : Component
     private IEnumerator SpitStart()
     {
         yield return new WaitForSeconds(0f);
-        // An empty hit spot list has no spot to aim at; the spit is left where it is.
         if (hitSpots.Count > 0)
             AISpit(GetHitSpot());
+        else
+        {
+            // No spot to aim at: the spit stays where it is, and its time to decide still runs, so
+            // the turn ends as a miss instead of hanging.
+            DebugLog.Log("No hit spot on the player to aim at");
+            spitGOAI?.GetComponent<DestroySpit>()?.Launched();
+        }
     }
 
     private Transform GetHitSpot() => hitSpots[Rand.Range(0, hitSpots.Count)];
@@ -69,6 +75,7 @@ public sealed class AIBehavior : Component
         {
             var d = Vector3.Normalize(hitSpot.Position - spitPosition.Position);
             spitGOAI!.GetComponent<Rigidbody>()?.AddForce(d * 0.5f, ForceMode.Impulse);
+            spitGOAI.GetComponent<DestroySpit>()?.Launched();
         }
         if (GlobalValues.Vibrate == 0)
             Device.Vibrate();

@@ -34,12 +34,20 @@ public sealed class DestroySpit : Component
 
     protected override void Awake() => body = GetComponent<Rigidbody>();
 
+    /// <summary>The spit has been thrown (or was due to be): the time to decide starts now.</summary>
+    internal void Launched()
+    {
+        if (thrownAt < 0)
+            thrownAt = GameTime.TimeAsDouble;
+    }
+
     protected override void Update()
     {
         if (decided)
             return;
         if (thrownAt < 0)
         {
+            // A spit thrown by other means than the two launches still counts once it moves.
             if (body is not null && body.Velocity.LengthSquared() > ThrownSpeed * ThrownSpeed)
                 thrownAt = GameTime.TimeAsDouble;
             return;

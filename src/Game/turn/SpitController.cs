@@ -68,6 +68,7 @@ public sealed class SpitController : Component
         if (spitGO.IsAbsent())
             return;
         spitGO!.GetComponent<Rigidbody>()?.AddForce(newVO, ForceMode.Impulse);
+        spitGO.GetComponent<DestroySpit>()?.Launched();
     }
 
     private static bool IsPlayersTurn() =>

@@ -31,7 +31,7 @@ public sealed class CoinManager : Component
     public void ShowUpdatedCoins()
     {
         if (coinValueText is not null && GlobalValues.current is not null)
-            coinValueText.Text = GlobalValues.current.GetCoins().ToString(CultureInfo.CurrentCulture);
+            coinValueText.Text = GlobalValues.current.GetCoins().ToString(CultureInfo.InvariantCulture);
     }
 
     internal static void ResetStatics() => instance = null;

@@ -61,6 +61,22 @@ public class OpponentAndEventsTests : GameTest
     }
 
     [Fact]
+    public void WithNoHitSpotTheUnthrownSpitStillEndsTheTurnAsAMiss()
+    {
+        Build(withHitSpot: false);
+        match.Manager.IngameState = IngameState.WaitingForAI;
+        Host.Step(100);
+        enemyModel.SpitIsDone();
+        Host.Step(2);
+        Assert.Contains("No hit spot on the player to aim at", Log);
+        Host.Step(199);
+        Assert.Equal(IngameState.WaitingForAI, match.Manager.IngameState);
+        Host.Step(2);
+        Assert.Equal(IngameState.WaitingForPlayer, match.Manager.IngameState);
+        Assert.True(ai.spitGOAI.IsAbsent());
+    }
+
+    [Fact]
     public void TheDelayedSpittingWaitsWhileTimeIsStopped()
     {
         Build();
