@@ -33,8 +33,8 @@ public class TurnCycleTests : MatchTest
 
     /// <summary>
     /// The opponent's own slow motion (from its spitting clip until its release) falls inside the
-    /// 4.5 s wait; the second case adds a half-second stretch of slow motion right after the
-    /// opponent's spit lands, inside the 2 s wait for the third-person view.
+    /// 4.5 s wait; the second case adds 2.5 s of slow motion from the opponent's landing on, over
+    /// the whole wait for the third-person view and the first half second of the joystick's.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -52,7 +52,7 @@ public class TurnCycleTests : MatchTest
             if (state == IngameState.WaitingForPlayer && slowMotionAfterLanding)
             {
                 model.SlowMotionStart();
-                slowUntil = Host.Frames + 50;
+                slowUntil = Host.Frames + 250;
             }
         };
         AfterFrame = () =>
@@ -90,11 +90,10 @@ public class TurnCycleTests : MatchTest
 
         var thirdPerson = views.Last();
         Assert.Equal("ThirdPersonCam", thirdPerson.Camera);
-        var stretched = AssertGameTimeBetween(2.0, playersTurn.Frame, thirdPerson.Frame);
-        Assert.Equal(slowMotionAfterLanding ? 50 : 0, stretched);
+        Assert.Equal(slowMotionAfterLanding ? 200 : 0, AssertGameTimeBetween(2.0, playersTurn.Frame, thirdPerson.Frame));
 
         var joystickBack = frames.First(f => f.Number > thirdPerson.Frame && f.Joystick);
-        AssertGameTimeBetween(2.0, thirdPerson.Frame, joystickBack.Number);
+        Assert.Equal(slowMotionAfterLanding ? 50 : 0, AssertGameTimeBetween(2.0, thirdPerson.Frame, joystickBack.Number));
         // Hidden from the release until then.
         Assert.DoesNotContain(frames, f => f.Joystick && f.Number > views[1].Frame && f.Number < joystickBack.Number);
     }
