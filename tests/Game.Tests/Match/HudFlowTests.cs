@@ -1,0 +1,107 @@
+using GobDuel.Game.Scenes;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Match;
+
+/// <summary>The end screens and the pause menu of the real match, answered with the pointer and the keys.</summary>
+public class HudFlowTests : MatchTest
+{
+    [Fact]
+    public void AWin_ClaimedWithThePlainButton_PaysTheCoins_AdvancesTheLevel_AndGoesHome()
+    {
+        // Power enough to end the match with the first hit.
+        Prefs.SetInt(PreferenceKeys.PlayerMinPower, 500);
+        Prefs.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 30);
+        StartMatch(level: 2);
+        WaitForPlayersTurn();
+
+        Shoot(AxesOnto("Mouth"));
+
+        Assert.True(Find("WinScreen").ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(30, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        TapButton("Claim");
+        StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == HomeScene.Name, 300);
+
+        Assert.Equal(30 + MatchHud.ClaimCoins, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.Equal(3, Prefs.GetInt(PreferenceKeys.CurrentLevel));
+        Assert.Equal(0, Host.Runtime.Scenes.ActiveBuildIndex);
+    }
+
+    [Theory]
+    [InlineData(60, true)]
+    [InlineData(49, false)]
+    public void ALoss_ContinuedWithCoins_RefillsTheBarAndPlaysOn_WhenTheBalanceAllows(int coins, bool continues)
+    {
+        // A bar the opponent's first hit empties.
+        Prefs.SetInt(PreferenceKeys.PlayerHealth, 10);
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, coins);
+        StartMatch();
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Mouth"));
+        StepUntil(() => Find("LoseScreen").ActiveInHierarchy, 600);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(continues, Find("ContinueWithCoin").GetComponent<Button>()!.Interactable);
+
+        TapButton("ContinueWithCoin");
+
+        Assert.Equal(continues ? coins - InGameUIManager.ContinueCost : coins, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.Equal(!continues, Find("LoseScreen").ActiveInHierarchy);
+        if (!continues)
+        {
+            Assert.Equal(0f, GameTime.TimeScale);
+            return;
+        }
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(10f, PlayerBar.Value);
+        Assert.Equal(IngameState.WaitingForPlayer, State);
+        // The turn comes back as after any landing, and the next shot flies.
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Eyes"));
+        Assert.Equal(IngameState.WaitingForAI, State);
+    }
+
+    [Fact]
+    public void Escape_OpensThePauseMenuAndStopsTime_AndAgainClosesItAndRestartsTime()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        var pause = Find("PauseMenu");
+
+        Host.PressKey(Key.Escape);
+        Assert.True(pause.ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        var frozen = Now;
+        Step(20);
+        Assert.Equal(frozen, Now);
+
+        Host.PressKey(Key.Escape);
+        Assert.False(pause.ActiveInHierarchy);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    /// <summary>
+    /// The animation of the frame in which time stops (pause, or a finishing hit) still plays out
+    /// that frame's step, and so its events: none of them may start time again.
+    /// </summary>
+    [Fact]
+    public void TheSlowMotionEventsOfTheFrameTimeStopped_LeaveItStopped()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        var player = Manager.PlayerSkin!.GetComponentInChildren<SpitSoundController>()!;
+        var opponent = Manager.OpponentSkin!.GetComponentInChildren<SpitSoundController>()!;
+        player.SlowMotionStart();
+        Host.PressKey(Key.Escape);
+
+        player.SlowMotionEnd();
+        opponent.SlowMotionStart();
+        Find("AIPlayer").GetComponent<AIBehavior>()!.AISpitRelease();
+
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(0.02f, GameTime.FixedDeltaTime);
+        Host.PressKey(Key.Escape);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using GobDuel.Game.Scenes;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Match;
+
+public class MatchTimeLimitTests : MatchTest
+{
+    [Fact]
+    public void HoldingPastTheTimeLimit_ReleasesOnce_ThrowsTheSpit_AndCentresTheAxes()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        var control = Joystick.GetComponent<Platform.Joystick>()!;
+        double pressedAt = -1;
+        var releases = new List<double>();
+        JoystickController.OnPointerDownClicked += () => pressedAt = Now;
+        JoystickController.OnPointerUpClicked += () => releases.Add(Now);
+
+        Aim(new Vector2(0.3f, 0.2f));
+        Assert.NotEqual(Vector2.Zero, control.Input);
+        StepUntil(() => releases.Count > 0, 400);
+
+        // The turn cooldown runs on game time from the press.
+        Assert.Equal(MatchHud.TurnSeconds, releases[0] - pressedAt, 1e-6);
+        Assert.Equal(Vector2.Zero, control.Input);
+        Assert.Equal(0f, control.Horizontal);
+        Assert.Equal(0f, control.Vertical);
+        Assert.True(Find("Player").GetComponent<SpitController>()!.spitGO.IsPresent(), "the spit waits for the release frame");
+
+        // The finger is still down; the spit goes at the animation's release frame all the same.
+        StepUntil(() => State == IngameState.Busy, 200);
+        Step(30);
+        Release();
+        StepUntil(() => State == IngameState.WaitingForAI, 300);
+        Assert.Single(releases);
+    }
+}
