@@ -47,8 +47,7 @@ public sealed class AIBehavior : Component
     /// <summary>The opponent's spit-release animation event: normal time, then the throw on a later frame.</summary>
     public void AISpitRelease()
     {
-        if (!SpitSoundController.TimeIsStopped())
-            GameTime.TimeScale = 1f;
+        GameTime.TimeScale = 1f;
         GameTime.FixedDeltaTime = 0.02f;
         StartCoroutine(SpitStart());
     }

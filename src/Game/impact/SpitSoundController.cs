@@ -50,25 +50,15 @@ public sealed class SpitSoundController : Component
 
     public void SlowMotionStart()
     {
-        if (TimeIsStopped())
-            return;
         GameTime.TimeScale = 0.5f;
         GameTime.FixedDeltaTime = GameTime.TimeScale * 0.02f;
     }
 
     public void SlowMotionEnd()
     {
-        if (!TimeIsStopped())
-            GameTime.TimeScale = 1f;
+        GameTime.TimeScale = 1f;
         GameTime.FixedDeltaTime = 0.02f;
     }
-
-    /// <summary>
-    /// Time stopped by the match end or the pause menu stays stopped. The animation still plays out
-    /// the frame in which it stopped (its step was measured before), and an event in that frame
-    /// would otherwise start time again behind the end screen or the pause menu.
-    /// </summary>
-    internal static bool TimeIsStopped() => GameTime.TimeScale == 0f;
 
     private static void ShowSpit(SceneObject? spit)
     {

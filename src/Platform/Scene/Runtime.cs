@@ -175,8 +175,11 @@ public sealed partial class Runtime : IDisposable
         Scheduler.RunDueCoroutines();
 
         // 7. animation
+        // The scale as it stands now: time stopped earlier in this frame (a match end in a contact,
+        // a pause button) stops the animation, and its events, in this frame already.
+        var animated = clock.UnscaledDeltaTime * clock.TimeScale;
         for (var i = 0; i < systems.Count; i++)
-            systems[i].Animate(scaled);
+            systems[i].Animate(animated);
 
         // 8. late steps
         RunList(lateUpdaters, ListKind.Late);

@@ -80,28 +80,4 @@ public class HudFlowTests : MatchTest
         Assert.False(pause.ActiveInHierarchy);
         Assert.Equal(1f, GameTime.TimeScale);
     }
-
-    /// <summary>
-    /// The animation of the frame in which time stops (pause, or a finishing hit) still plays out
-    /// that frame's step, and so its events: none of them may start time again.
-    /// </summary>
-    [Fact]
-    public void TheSlowMotionEventsOfTheFrameTimeStopped_LeaveItStopped()
-    {
-        StartMatch();
-        WaitForPlayersTurn();
-        var player = Manager.PlayerSkin!.GetComponentInChildren<SpitSoundController>()!;
-        var opponent = Manager.OpponentSkin!.GetComponentInChildren<SpitSoundController>()!;
-        player.SlowMotionStart();
-        Host.PressKey(Key.Escape);
-
-        player.SlowMotionEnd();
-        opponent.SlowMotionStart();
-        Find("AIPlayer").GetComponent<AIBehavior>()!.AISpitRelease();
-
-        Assert.Equal(0f, GameTime.TimeScale);
-        Assert.Equal(0.02f, GameTime.FixedDeltaTime);
-        Host.PressKey(Key.Escape);
-        Assert.Equal(1f, GameTime.TimeScale);
-    }
 }

@@ -39,6 +39,30 @@ public class AnimationEventTests
         Assert.Equal(new[] { "GenerateSpit", "SlowMotionStart", "SpitIsDone" }, spy.Calls);
     }
 
+    [Fact]
+    public void Time_stopped_earlier_in_the_frame_stops_that_frames_events()
+    {
+        using var host = Host();
+        var (obj, _, spy) = Animated(Single(Still("Spit", 1f).Event(0.1f, "SpitIsDone")));
+        obj.AddComponent<StopsTimeOnFrame5>();
+
+        host.Step(10);
+        Assert.Empty(spy.Calls);
+        host.Runtime.Clock.TimeScale = 1f;
+        host.Step();
+        Assert.Equal(new[] { "SpitIsDone" }, spy.Calls);
+    }
+
+    /// <summary>Stops time in its per-frame step, as a contact or a pause button does before animation runs.</summary>
+    private sealed class StopsTimeOnFrame5 : Component
+    {
+        protected internal override void Update()
+        {
+            if (GameTime.FrameCount == 5)
+                GameTime.TimeScale = 0f;
+        }
+    }
+
     [Theory]
     // time scale, frames before the event at 0.1 s, frame on which it fires
     [InlineData(1f, 4, 5)]
