@@ -38,7 +38,10 @@ public abstract class GenericSingletonClass<T> : Component where T : Component, 
             return;
         }
         instance = (T)(Component)this;
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        // Only top-level objects survive scene loads; one placed under another object (the lobby's
+        // manager under its canvas) lives and ends with its scene, and the next one registers itself.
+        if (Transform.Parent is null)
+            SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
     internal static void ResetStatics() => instance = null;
