@@ -6,10 +6,12 @@ namespace GobDuel.Desktop;
 
 /// <summary>
 /// The runtime in a real raylib window. Each <see cref="RunFrame"/> reads the window's input into the
-/// runtime, runs the runtime's frame, draws it through <see cref="Drawer"/> and presents it. F11 toggles
-/// full screen, F12 saves a screenshot to the pictures folder, F3 toggles diagnostic drawing (all keys
-/// also reach the runtime). Create, run and dispose the host on one thread: raylib draws nothing from
-/// any other. Only one host can be open at a time.
+/// runtime, runs the runtime's frame, plays its audio mixer's voices (<see cref="Audio"/>), draws it
+/// through <see cref="Drawer"/> with the <see cref="Passes"/> registered at start (camera, renderers,
+/// particles, debug lines, canvases, advert overlay) and presents it. F11 toggles full screen, F12
+/// saves a screenshot to the pictures folder, F3 toggles diagnostic drawing (all keys also reach the
+/// runtime). Create, run and dispose the host on one thread: raylib draws nothing from any other. Only
+/// one host can be open at a time.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {

@@ -35,4 +35,27 @@ public sealed class FontLocatorTests : IDisposable
 
         Assert.Null(FontLocator.Find(new[] { root, Path.Combine(root, "missing") }));
     }
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf", "DejaVuSans-Bold.ttf")]
+    [InlineData("NotoSans-Regular.ttf", "NotoSans-Bold.ttf")]
+    [InlineData("arial.ttf", "arialbd.ttf")]
+    [InlineData("Verdana.ttf", "Verdanab.ttf")]
+    public void TheBoldFace_IsFoundBesideTheRegularOne(string regular, string bold)
+    {
+        var regularPath = Touch("fonts", regular);
+        var boldPath = Touch("fonts", bold);
+        Touch("elsewhere", bold);
+
+        Assert.Equal(boldPath, FontLocator.BoldOf(regularPath));
+    }
+
+    [Fact]
+    public void NoBoldFile_MeansNoBoldFace()
+    {
+        var regular = Touch("fonts", "DejaVuSans.ttf");
+        Touch("other", "DejaVuSans-Bold.ttf");
+
+        Assert.Null(FontLocator.BoldOf(regular));
+    }
 }
