@@ -58,10 +58,11 @@ public static class BonusScene
 
     private static void BuildStage()
     {
-        var stage = Visual("Stage", null, Primitives.Box(new Vector3(12f, 0.4f, 8f)), new Color(0.35f, 0.24f, 0.16f), new Vector3(0f, -0.2f, 1f));
-        stage.AddComponent(new BoxCollider { Size = new Vector3(12f, 0.4f, 8f) });
-        Visual("Mat", stage.Transform, Primitives.Box(new Vector3(8.4f, 0.01f, 5.2f)), new Color(0.16f, 0.36f, 0.56f), new Vector3(0f, 0.205f, -0.2f));
-        Visual("MatBorder", stage.Transform, Primitives.Box(new Vector3(8.8f, 0.008f, 5.6f)), Trim, new Vector3(0f, 0.2035f, -0.2f));
+        // The stage and its mat run under the camera, so the view never ends on the mat's edge.
+        var stage = Visual("Stage", null, Primitives.Box(new Vector3(12f, 0.4f, 10f)), new Color(0.35f, 0.24f, 0.16f), new Vector3(0f, -0.2f, 0f));
+        stage.AddComponent(new BoxCollider { Size = new Vector3(12f, 0.4f, 10f) });
+        Visual("Mat", stage.Transform, Primitives.Box(new Vector3(8.4f, 0.01f, 8.2f)), new Color(0.16f, 0.36f, 0.56f), new Vector3(0f, 0.205f, -0.7f));
+        Visual("MatBorder", stage.Transform, Primitives.Box(new Vector3(8.8f, 0.008f, 8.6f)), Trim, new Vector3(0f, 0.2035f, -0.7f));
 
         // Low padded boards along both sides keep knocked-off blocks (and the practice block) on the stage.
         var board = new Vector3(0.24f, 0.5f, 5.4f);
