@@ -52,10 +52,8 @@ public static class MatchScene
 
     private static ObjectTemplate SpitTemplate(string name) => new(name, root =>
     {
+        // The art's spit is hidden until its release and sits on the layer the aim ray skips.
         var parts = SpitArt.BuildSpit(root);
-        // The aim ray must pass the waiting spit.
-        root.Layer = SceneObject.IgnoreRaycastLayer;
-        parts.Renderer.Enabled = false;
         root.AddComponent(new DestroySpit { particleEffect = parts.Splash, floorY = -0.5f });
     });
 
