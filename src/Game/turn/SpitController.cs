@@ -59,14 +59,18 @@ public sealed class SpitController : Component
     /// </summary>
     public void SpitAttack()
     {
+        // With no live spit (none created, or the last one already landed) nothing would ever land
+        // and end the turn: the turn stays the player's instead of hanging in Busy.
+        if (spitGO.IsAbsent())
+        {
+            DebugLog.Log("No spit to throw");
+            return;
+        }
         var manager = GameManager.GetInstance();
         if (manager is not null)
             manager.IngameState = IngameState.Busy;
         if (GlobalValues.Vibrate == 0)
             Device.Vibrate();
-        // With no live spit (none created, or already landed) there is nothing to throw.
-        if (spitGO.IsAbsent())
-            return;
         spitGO!.GetComponent<Rigidbody>()?.AddForce(newVO, ForceMode.Impulse);
         spitGO.GetComponent<DestroySpit>()?.Launched();
     }

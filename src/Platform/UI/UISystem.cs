@@ -166,6 +166,7 @@ public sealed class UISystem : RuntimeSystem
         lastPosition = position;
         if (!pressing || dragTarget is null || delta == Vector2.Zero)
             return;
+
         SetEvent(position, delta, fromStick: false);
         SendDrag(dragTarget);
     }
@@ -174,6 +175,7 @@ public sealed class UISystem : RuntimeSystem
     {
         if (!pressing)
             return;
+
         if (position != lastPosition)
             PointerMove(position);
         var upTarget = downTarget ?? clickTarget;
@@ -323,6 +325,11 @@ public sealed class UISystem : RuntimeSystem
             SetFocused(null);
         if (stickJoystick is not null && !stickJoystick.IsActiveAndEnabled)
             stickJoystick = null;
+        // An element hidden while it is held loses that press, even if it shows again before the
+        // release: a joystick hidden for the opponent's turn must not fire when an old press lets go.
+        if (downTarget is not null && !downTarget.ActiveInHierarchy) downTarget = null;
+        if (clickTarget is not null && !clickTarget.ActiveInHierarchy) clickTarget = null;
+        if (dragTarget is not null && !dragTarget.ActiveInHierarchy) dragTarget = null;
     }
 
     private void ApplyTints()

@@ -112,7 +112,7 @@ public class OpponentAndEventsTests : GameTest
         Assert.Empty(seen);
 
         var player = new SceneObject("Player");
-        player.AddComponent<SpitController>();
+        player.AddComponent(new SpitController { spitGO = SceneObject.Instantiate(ImpactFixture.SpitTemplate()) });
         var model = new SceneObject("Model", player.Transform) { Tag = "Player" };
         var sound = model.AddComponent<SpitSoundController>();
         sound.SpitIsDone();

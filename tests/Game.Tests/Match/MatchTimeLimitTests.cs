@@ -35,4 +35,27 @@ public class MatchTimeLimitTests : MatchTest
         StepUntil(() => State == IngameState.WaitingForAI, 300);
         Assert.Single(releases);
     }
+
+    [Fact]
+    public void AFingerHeldThroughTheOpponentsTurn_LetsGoWithoutASecondSpit()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        Aim(new Vector2(0.05f, 0.05f));
+
+        // Held past the limit, through the throw and the opponent's whole turn, until the joystick
+        // shows again for the next turn.
+        StepUntil(() => State == IngameState.WaitingForAI, 600);
+        WaitForPlayersTurn();
+        var shotsBefore = Log.Count(l => l.StartsWith(" Game State: Busy"));
+        Release();
+        Step(300);
+
+        Assert.Equal(shotsBefore, Log.Count(l => l.StartsWith(" Game State: Busy")));
+        Assert.Equal(IngameState.WaitingForPlayer, State);
+
+        // The next turn plays as usual.
+        Shoot(AxesOnto("Eyes"));
+        StepUntil(() => State == IngameState.WaitingForAI, 600);
+    }
 }

@@ -64,18 +64,18 @@ public class LaunchTests : TurnTest
     }
 
     [Fact]
-    public void SpitAttackWithoutALiveSpitStillSetsBusy()
+    public void SpitAttackWithoutALiveSpitLeavesTheTurnToThePlayer()
     {
         StartScene();
         Scene.Spitter.SpitAttack();
-        Assert.Equal(IngameState.Busy, Scene.Manager.IngameState);
+        Assert.Equal(IngameState.WaitingForPlayer, Scene.Manager.IngameState);
 
-        SetState(IngameState.WaitingForPlayer);
         Press();
         SceneObject.Destroy(Scene.Spitter.spitGO);
         Host.Step();
         Scene.Spitter.SpitAttack();
-        Assert.Equal(IngameState.Busy, Scene.Manager.IngameState);
+        Assert.Equal(IngameState.WaitingForPlayer, Scene.Manager.IngameState);
+        Assert.Equal("No spit to throw", Log[^1]);
     }
 
     [Fact]

@@ -274,3 +274,26 @@ public sealed class PointerDispatchTests
         Assert.Equal(new[] { "down" }, spy.Calls);
     }
 }
+
+public sealed class PressCancelledByHidingTests
+{
+    [Fact]
+    public void AnElementHiddenWhileHeldGetsNoReleaseEvenWhenShownAgain()
+    {
+        using var ui = new UIFixture();
+        var box = ui.Box("joystick", 0f, 0f, 200f, 200f);
+        box.AddComponent(new UIImage());
+        var spy = box.AddComponent<PointerSpy>();
+
+        ui.Host.PointerDown(100f, 100f);
+        ui.Host.Step();
+        box.SetActive(false);
+        ui.Host.Step();
+        box.SetActive(true);
+        ui.Host.PointerMove(120f, 110f);
+        ui.Host.PointerUp(120f, 110f);
+        ui.Host.Step();
+
+        Assert.Equal(new[] { "down" }, spy.Calls);
+    }
+}
