@@ -56,7 +56,8 @@ public static class MatchHud
         hud.Coins = Label(info, "Coins", "0", TopCenter, V(30f, -62f), V(300f, 50f), 38f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
         Panel(info, "CoinIcon", TopCenter, V(-40f, -70f), V(34f, 34f), Color.FromHex("#ffd23f"), 17f);
 
-        var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopRight, V(-200f, -170f), V(300f, 110f));
+        // One popup for both sides, so it sits between the two bars.
+        var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopCenter, V(0f, -150f), V(300f, 110f));
         Label(popup, "ScoreDecreaseText", "-0", Center, V(0f, 0f), V(300f, 110f), 96f, Color.FromHex("#ff3b3b"), bold: true);
 
         // The aiming target marker: a ring and a dot at the view centre.
@@ -110,7 +111,8 @@ public static class MatchHud
         hud.JoystickControl = joystick.AddComponent(new Joystick { Handle = handle.GetComponent<UIRect>(), HandleRange = 1f, DeadZone = 0.05f });
         Label(joystick, "Hint", "HOLD · AIM · RELEASE", BottomCenter, V(0f, -52f), V(420f, 40f), 28f, Ink, bold: true);
 
-        var cooldown = joystick.AddComponent(new CooldownTimer_H { time = TurnSeconds, currentType = Time_Ts.Seconds });
+        // Inverted: the clock and the ring count the time left down to 0.
+        var cooldown = joystick.AddComponent(new CooldownTimer_H { time = TurnSeconds, currentType = Time_Ts.Seconds, Inverted = true });
         joystick.AddComponent(new TimerMechanic());
         var controller = joystick.AddComponent(new JoystickController { timerObject = cooldown });
         cooldown.ready.Ready.AddListener(controller.TimerUp);
@@ -125,7 +127,7 @@ public static class MatchHud
         var text = joystick.AddComponent(new TimerText { TextFormat = "0", ClockMaxType = Time_Ts.Minutes });
         text.ClockCurrentTime.AddListener(s => clock.Text = s);
         var percentage = joystick.AddComponent(new TimePercentage());
-        percentage.CurrentTimePercentage.AddListener(f => ringImage.FillAmount = 1f - f);
+        percentage.CurrentTimePercentage.AddListener(f => ringImage.FillAmount = f);
     }
 
     private static void BuildScreens(MatchHudParts hud, SceneObject canvas)

@@ -78,7 +78,7 @@ public static class MatchScene
         var playerFace = Point(player, "Face", CharacterRig.HeadCentre + new Vector3(0f, 0f, -0.2f));
 
         var hud = MatchHud.Build();
-        var rig = CameraRig(player, opponent, playerFace, opponentFace, playerMouth);
+        var rig = CameraRig(player, opponent, playerFace, opponentFace);
         // Inward of the art's default so the gauge stays whole in the narrower views too.
         var powerBar = PowerBarArt.Build(rig.Main.SceneObject, new Vector3(-0.29f, -0.17f, -0.6f));
         var bar = powerBar.Root.AddComponent(new PowerBar { _animation = powerBar.Animation, PowerText = hud.PowerText });
@@ -152,7 +152,7 @@ public static class MatchScene
         Camera Main, SceneObject ThirdPerson, SceneObject FirstPerson, SceneObject PlayerSpit, SceneObject SpitFollow,
         SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow);
 
-    private static Rig CameraRig(SceneObject player, SceneObject opponent, Transform playerFace, Transform opponentFace, Transform playerMouth)
+    private static Rig CameraRig(SceneObject player, SceneObject opponent, Transform playerFace, Transform opponentFace)
     {
         var mainObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var main = mainObject.AddComponent(new Camera { FieldOfView = 55f, Near = 0.05f, Far = 120f, BackgroundColor = Palette.Sky });
@@ -171,9 +171,11 @@ public static class MatchScene
         };
         var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f);
 
-        // From the player's right: the cheeks and the release in profile.
-        var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: playerMouth, fov: 50f);
-        playerSpit.Transform.Position = new Vector3(1.35f, 1.62f, -0.75f);
+        // From the player's right, looking a little ahead of the mouth: the cheeks and the release in
+        // profile, and a short turn on to the spit's flight.
+        var spitPath = Point(player, "SpitPath", CharacterRig.HeadCentre + new Vector3(0f, -0.05f, -1.3f));
+        var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: spitPath, fov: 55f);
+        playerSpit.Transform.Position = new Vector3(1.45f, 1.68f, -0.1f);
 
         var spitFollow = Virtual(rigRoot, "SpitCamera", body: new Transposer { FollowOffset = new Vector3(0.3f, 0.22f, 0.85f), OffsetSpace = OffsetSpace.World },
             follow: null, lookAt: opponentFace, fov: 50f);

@@ -110,7 +110,7 @@ public class CharacterArtTests : GameTest
     [InlineData("SpitOn", "SpitOn", 1.0f)]
     public void TriggersPlayTheirStateAndReturnToIdle(string trigger, string state, float length)
     {
-        var parts = BuildOne(CharacterLooks.Sailor, opponent: true);
+        var parts = BuildOne(CharacterLooks.GingerKid, opponent: false);
         Host.Step(5);
         Assert.True(parts.Animator.IsInState("Idle"));
 
@@ -126,12 +126,25 @@ public class CharacterArtTests : GameTest
     [Fact]
     public void ASpitOnTriggerWaitsUntilTheSpitIsOut()
     {
-        var parts = BuildOne(CharacterLooks.Chef, opponent: true);
+        var parts = BuildOne(CharacterLooks.Punk, opponent: false);
         parts.Animator.SetTrigger("Spitting");
         Host.Step(10);
         parts.Animator.SetTrigger("SpitOn");
         Host.StepSeconds(0.6f);
         Assert.True(parts.Animator.IsInState("Spitting"));
+    }
+
+    [Fact]
+    public void AnOpponentTauntsBeforeItSpits()
+    {
+        var parts = BuildOne(CharacterLooks.Chef, opponent: true);
+        parts.Animator.SetTrigger("Spitting");
+        Host.Step();
+        Assert.True(parts.Animator.IsInState(CharacterAnimations.WindupState));
+        Host.StepSeconds(CharacterAnimations.WindupLength);
+        Assert.True(parts.Animator.IsInState("Spitting"));
+        Host.StepSeconds(CharacterAnimations.SpittingLength + 0.1f);
+        Assert.True(parts.Animator.IsInState("Idle"));
     }
 
     [Theory]

@@ -52,6 +52,8 @@ public static class CharacterAnimations
     private static readonly Lazy<AnimationClip> spitting = new(BuildSpitting);
     private static readonly Lazy<AnimationClip> spitOn = new(BuildSpitOn);
     private static readonly Lazy<AnimatorController> controller = new(BuildController);
+    private static readonly Lazy<AnimatorController> opponentController = new(BuildOpponentController);
+    private static readonly Lazy<AnimationClip> windup = new(BuildWindup);
 
     /// <summary>Breathing and a slow sway, looping.</summary>
     public static AnimationClip Idle => idle.Value;
@@ -73,6 +75,21 @@ public static class CharacterAnimations
     /// </summary>
     public static AnimatorController Controller => controller.Value;
 
+    /// <summary>The state an opponent taunts in before it spits.</summary>
+    public const string WindupState = "Windup";
+
+    /// <summary>Length of the opponent's taunt before the spit, in seconds.</summary>
+    public const float WindupLength = 1.4f;
+
+    /// <summary>
+    /// The opponents' controller: as <see cref="Controller"/>, but "Spitting" first plays a taunt
+    /// (<see cref="WindupLength"/>), so the opponent's release comes 2 + 1.4 + 0.9 s into its turn and
+    /// the camera that follows its spit at 4.5 s finds it in flight.
+    /// </summary>
+    public static AnimatorController OpponentController => opponentController.Value;
+
+    public static AnimationClip Windup => windup.Value;
+
     private static AnimatorController BuildController()
     {
         var c = new AnimatorController("Character");
@@ -85,6 +102,50 @@ public static class CharacterAnimations
         c.AddTransition(SpitOnState, IdleState).WithFade(0.2f);
         return c;
     }
+
+    private static AnimatorController BuildOpponentController()
+    {
+        var c = new AnimatorController("Opponent");
+        c.AddState(IdleState, Idle);
+        c.AddState(WindupState, Windup);
+        c.AddState(SpittingState, Spitting);
+        c.AddState(SpitOnState, SpitOn);
+        c.AddTransition(IdleState, WindupState).OnTrigger(SpittingTrigger).WithFade(0.1f);
+        c.AddTransition(WindupState, SpittingState).WithFade(0.05f);
+        c.AddTransition(IdleState, SpitOnState).OnTrigger(SpitOnTrigger).WithFade(0.05f);
+        c.AddTransition(SpittingState, IdleState).WithFade(0.2f);
+        c.AddTransition(SpitOnState, IdleState).WithFade(0.2f);
+        return c;
+    }
+
+    // A "come on then" taunt: arms swing out twice, the head wags, the cheeks start to fill.
+    private static AnimationClip BuildWindup() =>
+        new AnimationClip("Windup", WindupLength)
+            .Rotation(BodyPath,
+                (0f, 0f, 0f, 0f, KeyEase.Smooth),
+                (0.35f, -6f, 4f, 0f, KeyEase.Smooth),
+                (0.7f, -2f, 0f, 0f, KeyEase.Smooth),
+                (1.05f, -6f, -4f, 0f, KeyEase.Smooth),
+                (WindupLength, 0f, 0f, 0f))
+            .Rotation(HeadPath,
+                (0f, 0f, 0f, 0f, KeyEase.Smooth),
+                (0.35f, 0f, 0f, 9f, KeyEase.Smooth),
+                (0.7f, 0f, 0f, -9f, KeyEase.Smooth),
+                (1.05f, 0f, 0f, 9f, KeyEase.Smooth),
+                (WindupLength, 0f, 0f, 0f))
+            .Rotation(ArmLeftPath,
+                (0f, 0f, 0f, 0f, KeyEase.Smooth),
+                (0.35f, -10f, 0f, -40f, KeyEase.Smooth),
+                (0.7f, 0f, 0f, -8f, KeyEase.Smooth),
+                (1.05f, -10f, 0f, -40f, KeyEase.Smooth),
+                (WindupLength, 0f, 0f, 0f))
+            .Rotation(ArmRightPath,
+                (0f, 0f, 0f, 0f, KeyEase.Smooth),
+                (0.35f, -10f, 0f, 40f, KeyEase.Smooth),
+                (0.7f, 0f, 0f, 8f, KeyEase.Smooth),
+                (1.05f, -10f, 0f, 40f, KeyEase.Smooth),
+                (WindupLength, 0f, 0f, 0f))
+            .Scale(CheeksPath, (0f, 1f, 1f, 1f), (WindupLength, 1.08f, 1.08f, 1.08f));
 
     private static AnimationClip BuildIdle() =>
         new AnimationClip("Idle", IdleLength, WrapMode.Loop)

@@ -100,7 +100,7 @@ public static class CharacterBuilder
         var viewPoint = Child(root.Transform, "ViewPoint", HeadCentre + ViewOffset);
 
         var animator = model.AddComponent(new Animator());
-        animator.Controller = CharacterAnimations.Controller;
+        animator.Controller = opponent ? CharacterAnimations.OpponentController : CharacterAnimations.Controller;
 
         var regions = new Dictionary<string, SceneObject[]>(StringComparer.Ordinal)
         {
