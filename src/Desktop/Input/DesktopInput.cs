@@ -44,6 +44,22 @@ internal sealed class DesktopInput
             if (Raylib.IsKeyReleased(code))
                 input.QueueKey(KeyMap.KeyAt(i), false);
         }
+        // A key pressed and let go between two frames leaves no state change behind, only an entry
+        // in raylib's queue of presses: report it as a press and a release.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            var code = (KeyboardKey)pressed;
+            if (Raylib.IsKeyDown(code) || Raylib.IsKeyReleased(code))
+                continue;
+            for (var i = 0; i < KeyMap.Count; i++)
+            {
+                if (KeyMap.CodeAt(i) != code)
+                    continue;
+                input.QueueKey(KeyMap.KeyAt(i), true);
+                input.QueueKey(KeyMap.KeyAt(i), false);
+                break;
+            }
+        }
     }
 
     private void PollGamepad(InputState input)
