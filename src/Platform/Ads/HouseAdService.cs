@@ -44,11 +44,11 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
     /// <summary>Whether a rewarded video that ran to its end closes by itself (default) or waits for its close button.</summary>
     public bool RewardedClosesAtEnd { get; set; } = true;
 
-    public string RewardedTitle { get; set; } = "Gob Duel Gold";
+    public string RewardedTitle { get; set; } = "Advert · Gob Duel Gold";
     public string RewardedBody { get; set; } = "Sharper spits, louder crowds. Watch to the end to earn your reward.";
     public string RewardEarnedBody { get; set; } = "Reward earned! Close to collect it.";
-    public string InterstitialTitle { get; set; } = "Bonus Slap";
-    public string InterstitialBody { get; set; } = "Take a swing at the slap target between duels.";
+    public string InterstitialTitle { get; set; } = "Advert · Bonus Slap";
+    public string InterstitialBody { get; set; } = "A sandbag and a dummy wait in the bonus level. Slap away!";
 
     public bool IsInitialized { get; private set; }
 
