@@ -44,10 +44,13 @@ public static class MatchHud
         var canvas = hud.Canvas = Canvas("HUD");
 
         // Fighters: names and health bars in the top corners.
-        hud.PlayerName = Label(canvas, "PlayerName", "Player", TopLeft, V(40f, -24f), V(600f, 60f), 46f, Paper, TextAlignment.MiddleLeft, bold: true);
+        // Shades under the names keep them readable over sky, windows and bunting.
+        Panel(canvas, "PlayerNameShade", TopLeft, V(28f, -22f), V(460f, 64f), Shade, 20f).RaycastTarget = false;
+        Panel(canvas, "OpponentNameShade", TopRight, V(-28f, -22f), V(460f, 64f), Shade, 20f).RaycastTarget = false;
+        hud.PlayerName = Label(canvas, "PlayerName", "Player", TopLeft, V(48f, -24f), V(430f, 60f), 44f, Paper, TextAlignment.MiddleLeft, bold: true);
         hud.PlayerHealth = Bar(canvas, "PlayerHealth", TopLeft, V(40f, -92f), V(600f, 44f), Good, 100f);
         hud.PlayerHealthText = Label(hud.PlayerHealth.SceneObject, "PlayerHealthText", "100", Center, V(0f, 0f), V(200f, 44f), 34f, Color.White, bold: true);
-        hud.OpponentName = Label(canvas, "OpponentName", "Opponent", TopRight, V(-40f, -24f), V(600f, 60f), 46f, Paper, TextAlignment.MiddleRight, bold: true);
+        hud.OpponentName = Label(canvas, "OpponentName", "Opponent", TopRight, V(-48f, -24f), V(430f, 60f), 44f, Paper, TextAlignment.MiddleRight, bold: true);
         hud.OpponentHealth = Bar(canvas, "OpponentHealth", TopRight, V(-40f, -92f), V(600f, 44f), Bad, 100f);
         hud.OpponentHealthText = Label(hud.OpponentHealth.SceneObject, "OpponentHealthText", "100", Center, V(0f, 0f), V(200f, 44f), 34f, Color.White, bold: true);
 

@@ -159,7 +159,7 @@ public static class MatchScene
         mainObject.AddComponent(new CameraBrain { DefaultBlend = 0.45f });
 
         var rigRoot = new SceneObject("Cameras");
-        var third = Virtual(rigRoot, "ThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(1.05f, 2.45f, 3.1f), OffsetSpace = OffsetSpace.World },
+        var third = Virtual(rigRoot, "ThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(1.3f, 2.45f, 3.1f), OffsetSpace = OffsetSpace.World },
             follow: player.Transform, lookAt: opponentFace, fov: 55f);
 
         // First person: the opponent's face framed from just in front of the player's eyes; the
