@@ -214,23 +214,21 @@ public sealed partial class Runtime : IDisposable
 
     private void RunStarts()
     {
+        if (startQueue.Count == 0)
+            return;
         // Components enabled during these first-frame steps start on the next frame.
-        while (startQueue.Count > 0)
+        startBatch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var c in startBatch)
         {
-            startBatch.AddRange(startQueue);
-            startQueue.Clear();
-            foreach (var c in startBatch)
+            c.StartQueued = false;
+            if (c.IsLive && c.State == ComponentState.Awoken)
             {
-                c.StartQueued = false;
-                if (c.IsLive && c.State == ComponentState.Awoken)
-                {
-                    c.State = ComponentState.Started;
-                    c.Start();
-                }
+                c.State = ComponentState.Started;
+                c.Start();
             }
-            startBatch.Clear();
-            break;
         }
+        startBatch.Clear();
     }
 
     // ---- objects and components ----

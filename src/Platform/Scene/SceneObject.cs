@@ -75,8 +75,6 @@ public sealed class SceneObject
         Runtime.OnHierarchyActivityChanged(this, wasActive);
     }
 
-    internal void OnParentChanged() { }
-
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T();

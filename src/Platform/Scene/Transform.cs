@@ -163,7 +163,6 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        SceneObject.OnParentChanged();
 
         if (worldPositionStays)
         {
