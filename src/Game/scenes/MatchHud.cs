@@ -60,8 +60,9 @@ public static class MatchHud
         Panel(info, "CoinIcon", TopCenter, V(-40f, -70f), V(34f, 34f), Color.FromHex("#ffd23f"), 17f);
 
         // One popup for both sides, so it sits between the two bars.
-        var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopCenter, V(0f, -150f), V(300f, 110f));
-        Label(popup, "ScoreDecreaseText", "-0", Center, V(0f, 0f), V(300f, 110f), 96f, Color.FromHex("#ff3b3b"), bold: true);
+        var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopCenter, V(0f, -150f), V(260f, 110f));
+        popup.AddComponent(new UIImage { Color = Shade, CornerRadius = 30f, RaycastTarget = false });
+        Label(popup, "ScoreDecreaseText", "-0", Center, V(0f, 0f), V(300f, 110f), 92f, Color.FromHex("#ff4d4d"), bold: true);
 
         // The aiming target marker: a ring and a dot at the view centre.
         var marker = hud.TargetMarker = Rect(canvas, "TargetMarker", Center, V(0f, 0f), V(90f, 90f));

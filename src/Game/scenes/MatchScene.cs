@@ -156,7 +156,8 @@ public static class MatchScene
     {
         var mainObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var main = mainObject.AddComponent(new Camera { FieldOfView = 55f, Near = 0.05f, Far = 120f, BackgroundColor = Palette.Sky });
-        mainObject.AddComponent(new CameraBrain { DefaultBlend = 0.45f });
+        // Short blends: the spits fly for about a third of a second.
+        mainObject.AddComponent(new CameraBrain { DefaultBlend = 0.3f });
 
         var rigRoot = new SceneObject("Cameras");
         var third = Virtual(rigRoot, "ThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(1.3f, 2.45f, 3.1f), OffsetSpace = OffsetSpace.World },
