@@ -14,8 +14,11 @@ internal sealed class DesktopInput
     private const int Gamepad = 0;
     private const float StickDeadZone = 0.15f;
 
+    /// <summary>How fast the arrow keys move the keyboard's stick, in stick units per second.</summary>
+    private const float KeyStickSpeed = 0.6f;
+
     private readonly PointerTracker pointer = new();
-    private bool gamepadWasConnected;
+    private Vector2 keyStick;
 
     public void Poll(Runtime runtime)
     {
@@ -62,19 +65,37 @@ internal sealed class DesktopInput
         }
     }
 
+    /// <summary>
+    /// Without a gamepad the keyboard stands in for one: Space held holds the on-screen joystick and
+    /// the arrow keys steer it gradually, so a match can be played from the keyboard alone.
+    /// </summary>
+    private void PollKeyboardStick(InputState input)
+    {
+        var held = Raylib.IsKeyDown(KeyboardKey.Space);
+        if (held)
+        {
+            var direction = new Vector2(
+                (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f),
+                (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f));
+            keyStick += direction * (KeyStickSpeed * Raylib.GetFrameTime());
+            if (keyStick.LengthSquared() > 1f)
+                keyStick = Vector2.Normalize(keyStick);
+        }
+        else
+        {
+            keyStick = Vector2.Zero;
+        }
+        input.Stick = keyStick;
+        input.StickButton = held;
+    }
+
     private void PollGamepad(InputState input)
     {
         if (!Raylib.IsGamepadAvailable(Gamepad))
         {
-            if (gamepadWasConnected)
-            {
-                input.Stick = Vector2.Zero;
-                input.StickButton = false;
-                gamepadWasConnected = false;
-            }
+            PollKeyboardStick(input);
             return;
         }
-        gamepadWasConnected = true;
         // Gamepads report down as +Y; the on-screen joystick reads up as +Y.
         var stick = new Vector2(
             Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
