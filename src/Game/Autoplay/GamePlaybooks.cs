@@ -30,7 +30,7 @@ public static class GamePlaybooks
         var ads = bot.Runtime.TryGetSystem<HouseAdService>();
         if (ads is null || !ads.Current.Visible)
             return false;
-        if (ads.Current.ButtonShown && ads.Current.SecondsLeft <= 0.05f || ads.Current.ButtonShown && ads.Current.Kind == AdKind.Interstitial)
+        if (ads.Current.ButtonShown && (ads.Current.Kind == AdKind.Interstitial || ads.Current.SecondsLeft <= 0.05f))
             bot.Tap(bot.Jitter(ads.Current.ButtonRect.Center, 6f));
         else
             bot.Wait(0.25f);

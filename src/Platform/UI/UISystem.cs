@@ -348,46 +348,19 @@ public sealed class UISystem : RuntimeSystem
         eventData.FromStick = fromStick;
     }
 
-    private void SendDown(SceneObject target)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IPointerDownHandler h && comps[i].IsActiveAndEnabled)
-                h.OnPointerDown(eventData);
-        }
-        delivered = true;
-    }
+    private void SendDown(SceneObject target) => Send<IPointerDownHandler>(target, static (h, e) => h.OnPointerDown(e));
+    private void SendUp(SceneObject target) => Send<IPointerUpHandler>(target, static (h, e) => h.OnPointerUp(e));
+    private void SendClick(SceneObject target) => Send<IPointerClickHandler>(target, static (h, e) => h.OnPointerClick(e));
+    private void SendDrag(SceneObject target) => Send<IDragHandler>(target, static (h, e) => h.OnDrag(e));
 
-    private void SendUp(SceneObject target)
+    /// <summary>Calls every live handler of type T on the target, in component order (static callbacks: no allocation).</summary>
+    private void Send<T>(SceneObject target, Action<T, PointerEventData> call) where T : class
     {
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IPointerUpHandler h && comps[i].IsActiveAndEnabled)
-                h.OnPointerUp(eventData);
-        }
-        delivered = true;
-    }
-
-    private void SendClick(SceneObject target)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IPointerClickHandler h && comps[i].IsActiveAndEnabled)
-                h.OnPointerClick(eventData);
-        }
-        delivered = true;
-    }
-
-    private void SendDrag(SceneObject target)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IDragHandler h && comps[i].IsActiveAndEnabled)
-                h.OnDrag(eventData);
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+                call(h, eventData);
         }
         delivered = true;
     }
