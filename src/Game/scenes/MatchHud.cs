@@ -157,6 +157,7 @@ public static class MatchHud
     {
         var screen = Fill(canvas, name);
         screen.AddComponent(new UIImage { Color = Shade });
+        screen.AddComponent<ModalPanel>();
         panel = Panel(screen, name + "Panel", Center, V(0f, -40f), V(1160f, 620f), new Color(0.12f, 0.14f, 0.2f, 0.94f), 40f).SceneObject;
         Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(1000f, 130f), 100f, titleColor, bold: true);
         screen.SetActive(false);

@@ -37,6 +37,7 @@ public sealed class InGameUIManager : Component
     public Button? continueWithAdButton;
 
     private bool continueUsed;
+    private bool matchOver;
     private bool waitingForAdvert;
     private Action<bool>? advertClosed;
 
@@ -70,7 +71,7 @@ public sealed class InGameUIManager : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || IsShown(gameWinScreen) || IsShown(gameLooseScreen))
+        if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen))
             return;
         if (IsShown(pauseMenuPopup))
             ContinueGamePauseMenu();
@@ -84,6 +85,7 @@ public sealed class InGameUIManager : Component
 
     private void ScoreManager_gameResultEvent(bool win)
     {
+        matchOver = true;
         if (win)
         {
             EnableMenu(gameWinScreen);
@@ -105,14 +107,23 @@ public sealed class InGameUIManager : Component
         activeMenu?.SetActive(true);
     }
 
+    /// <summary>Stops time and opens the pause menu; does nothing once the match is over.</summary>
     public void OnPauseBtnClicked()
     {
+        if (matchOver)
+            return;
         GameTime.TimeScale = 0f;
         EnableMenu(pauseMenuPopup);
     }
 
+    /// <summary>
+    /// Closes the pause menu and restarts time. Once the match is over only the lose screen's
+    /// continue may restart time, so this does nothing then: a finished match stays finished.
+    /// </summary>
     public void ContinueGamePauseMenu()
     {
+        if (matchOver)
+            return;
         GameTime.TimeScale = 1f;
         pauseMenuPopup?.SetActive(false);
     }
@@ -195,6 +206,7 @@ public sealed class InGameUIManager : Component
         if (continueUsed)
             return;
         continueUsed = true;
+        matchOver = false;
         gameLooseScreen?.SetActive(false);
         if (GameManager.GetInstance() is { } manager)
             manager.IngameState = IngameState.WaitingForPlayer;

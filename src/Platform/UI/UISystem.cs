@@ -14,6 +14,8 @@ namespace GobDuel.Platform;
 /// <para>Keys: Tab moves the keyboard focus to the next interactable button or toggle in draw order
 /// over all canvases (Shift+Tab back, wrapping round); Enter or Space presses the focused control. A
 /// pointer press clears the focus. Escape is not used here: the game reads it itself.</para>
+/// <para>Modal panels: while a <see cref="ModalPanel"/> shows, the topmost one owns the keyboard and
+/// the stick, and nothing drawn under it is focused, pressed or held.</para>
 /// <para>While an advert is showing it captures all input: a press in progress is released without a
 /// click, and nothing reaches the UI until it closes. Reading keys through <see cref="Input"/> is not
 /// affected.</para>
@@ -40,6 +42,10 @@ public sealed class UISystem : RuntimeSystem
     private Joystick? stickJoystick;
     private bool stickWasHeld;
     private Vector2 lastStick;
+
+    // The topmost modal panel's share of the focus, hit and joystick lists (the whole lists without one).
+    private int modalFocusStart, modalFocusEnd, modalHitStart, modalJoystickStart, modalJoystickEnd;
+    private SceneObject? modal;
 
     /// <summary>The advert overlay, or another full-screen layer over every canvas.</summary>
     internal IInputOverlay? Overlay { get; set; }
@@ -240,7 +246,7 @@ public sealed class UISystem : RuntimeSystem
 
     private Joystick? TopmostFreeJoystick()
     {
-        for (var i = joysticks.Count - 1; i >= 0; i--)
+        for (var i = modalJoystickEnd - 1; i >= modalJoystickStart; i--)
         {
             var j = joysticks[i];
             if (j.IsActiveAndEnabled && !j.IsPressed)
@@ -274,17 +280,23 @@ public sealed class UISystem : RuntimeSystem
 
     private void MoveFocus(bool backwards)
     {
-        var count = focusables.Count;
+        var count = modalFocusEnd - modalFocusStart;
         if (count == 0)
         {
             SetFocused(null);
             return;
         }
-        var index = focused is null ? -1 : focusables.IndexOf(focused);
+        var index = focused is null ? -1 : focusables.IndexOf(focused, modalFocusStart, count) - modalFocusStart;
         var next = index < 0
             ? (backwards ? count - 1 : 0)
             : (index + (backwards ? count - 1 : 1)) % count;
-        SetFocused(focusables[next]);
+        SetFocused(focusables[modalFocusStart + next]);
+    }
+
+    private bool InModalFocus(Selectable selectable)
+    {
+        var count = modalFocusEnd - modalFocusStart;
+        return count > 0 && focusables.IndexOf(selectable, modalFocusStart, count) >= 0;
     }
 
     private void UpdateHover(Vector2 pointer)
@@ -321,7 +333,7 @@ public sealed class UISystem : RuntimeSystem
     {
         if (hovered is not null && !hovered.IsActiveAndEnabled)
             SetHovered(null);
-        if (focused is not null && (!focused.IsActiveAndEnabled || !focusables.Contains(focused)))
+        if (focused is not null && (!focused.IsActiveAndEnabled || !InModalFocus(focused)))
             SetFocused(null);
         if (stickJoystick is not null && !stickJoystick.IsActiveAndEnabled)
             stickJoystick = null;
@@ -382,7 +394,7 @@ public sealed class UISystem : RuntimeSystem
 
     private SceneObject? HitAt(Vector2 point)
     {
-        for (var i = hits.Count - 1; i >= 0; i--)
+        for (var i = hits.Count - 1; i >= modalHitStart; i--)
         {
             var hit = hits[i];
             if (hit.Rect.Contains(point) && !hit.Object.IsDestroyed && hit.Object.ActiveInHierarchy)
@@ -402,6 +414,8 @@ public sealed class UISystem : RuntimeSystem
         selectables.Clear();
         focusables.Clear();
         joysticks.Clear();
+        modal = null;
+        modalHitStart = modalFocusStart = modalJoystickStart = 0;
         var screenHeight = Runtime.ScreenHeight;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -409,6 +423,11 @@ public sealed class UISystem : RuntimeSystem
             if (!canvas.IsActiveAndEnabled)
                 continue;
             Visit(canvas.SceneObject, canvas, Vector2.Zero, canvas.Size, canvas.Scale, screenHeight, isRoot: true);
+        }
+        if (modal is null)
+        {
+            modalFocusEnd = focusables.Count;
+            modalJoystickEnd = joysticks.Count;
         }
     }
 
@@ -431,6 +450,20 @@ public sealed class UISystem : RuntimeSystem
         }
         var screen = UIRect.ToScreen(min, size, scale, screenHeight);
         var hittable = false;
+        var isModal = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ModalPanel panel && panel.IsActiveAndEnabled)
+                isModal = true;
+        }
+        if (isModal)
+        {
+            // A later panel is drawn above an earlier one, so the last one opened here wins.
+            modal = obj;
+            modalHitStart = hits.Count;
+            modalFocusStart = focusables.Count;
+            modalJoystickStart = joysticks.Count;
+        }
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UIElement element || !element.IsActiveAndEnabled)
@@ -455,6 +488,12 @@ public sealed class UISystem : RuntimeSystem
         var transform = obj.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
             Visit(transform.GetChild(i).SceneObject, canvas, min, size, scale, screenHeight, isRoot: false);
+        if (isModal && modal == obj)
+        {
+            // No panel opened inside this one: its subtree ends here.
+            modalFocusEnd = focusables.Count;
+            modalJoystickEnd = joysticks.Count;
+        }
     }
 
     private void SortCanvases()

@@ -66,10 +66,13 @@ public class InGameUIManagerTests : GameTest
     [InlineData("pause resume", "none", 1f)]
     [InlineData("win", "win", 0f)]
     [InlineData("lose", "lose", 0f)]
-    [InlineData("win pause", "pause", 0f)]
-    [InlineData("lose pause", "pause", 0f)]
-    [InlineData("win pause resume", "none", 1f)]
+    // A finished match stays finished: the pause menu neither opens over an end screen nor restarts time.
+    [InlineData("win pause", "win", 0f)]
+    [InlineData("lose pause", "lose", 0f)]
+    [InlineData("win pause resume", "win", 0f)]
+    [InlineData("win resume", "win", 0f)]
     [InlineData("lose coin", "none", 1f)]
+    [InlineData("lose coin pause", "pause", 0f)]
     [InlineData("lose ad", "none", 1f)]
     public void ScreenFlow(string triggers, string expectedScreen, float expectedTimeScale)
     {

@@ -81,3 +81,58 @@ public class HudFlowTests : MatchTest
         Assert.Equal(1f, GameTime.TimeScale);
     }
 }
+
+/// <summary>A finished match stays finished whatever keys the player presses over its end screen.</summary>
+public class FinishedMatchTests : MatchTest
+{
+    public static TheoryData<bool, Key[]> KeysOverTheEndScreen => new()
+    {
+        // Enter and Space before any Tab: nothing has the focus, so nothing may be pressed.
+        { true, new[] { Key.Enter, Key.Space, Key.Tab, Key.Escape } },
+        { true, new[] { Key.Escape, Key.Tab, Key.Tab, Key.Tab, Key.Escape } },
+        { false, new[] { Key.Space, Key.Enter, Key.Escape, Key.Escape } },
+        { false, new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Escape } },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysOverTheEndScreen))]
+    public void KeysOverTheEndScreen_NeverOpenThePauseMenu_NorRestartTime(bool win, Key[] keys)
+    {
+        if (win)
+        {
+            Prefs.SetInt(PreferenceKeys.PlayerMinPower, 500);
+            Prefs.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+        }
+        else
+        {
+            Prefs.SetInt(PreferenceKeys.PlayerHealth, 10);
+        }
+        // No coins: the lose screen's coin continue is not a Tab stop.
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 0);
+        StartMatch();
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Mouth"));
+        var hud = SceneObject.FindFirstObjectOfType<InGameUIManager>()!;
+        var screen = (win ? hud.gameWinScreen : hud.gameLooseScreen)!;
+        StepUntil(() => screen.ActiveInHierarchy, 600);
+        var playerHealth = PlayerBar.Value;
+        var opponentHealth = OpponentBar.Value;
+
+        foreach (var key in keys)
+        {
+            Host.PressKey(key);
+            // Focus on the end screen's own buttons is fine (pressing them leaves or continues the match).
+            var focused = Host.Runtime.GetSystem<UISystem>().Focused;
+            if (focused is not null)
+                Assert.True(focused.SceneObject.Transform.IsChildOf(screen.Transform), focused.SceneObject.Name + " took the focus under the end screen");
+        }
+        Step(300);
+
+        Assert.False(hud.pauseMenuPopup!.ActiveInHierarchy);
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(playerHealth, PlayerBar.Value);
+        Assert.Equal(opponentHealth, OpponentBar.Value);
+        Assert.False(Joystick.ActiveInHierarchy);
+    }
+}

@@ -82,3 +82,62 @@ public sealed class FocusTests
         Assert.NotNull(ui.UI.Focused);
     }
 }
+
+public sealed class ModalPanelTests
+{
+    [Fact]
+    public void TheTopmostModalPanel_OwnsTabEnterAndThePointer_UntilItCloses()
+    {
+        using var ui = new UIFixture();
+        var under = ui.Button("under", 0f, 0f, 100f, 50f);
+        var panel = ui.Box("panel", 200f, 0f, 400f, 400f);
+        panel.AddComponent<ModalPanel>();
+        var first = ui.Button("first", 250f, 50f, 100f, 50f, panel);
+        var second = ui.Button("second", 250f, 150f, 100f, 50f, panel);
+        var above = ui.Button("above", 700f, 0f, 100f, 50f);
+        var underClicks = UIFixture.CountClicks(under);
+        var aboveClicks = UIFixture.CountClicks(above);
+        var secondClicks = UIFixture.CountClicks(second);
+
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(first, ui.UI.Focused);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(second, ui.UI.Focused);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(first, ui.UI.Focused); // wraps inside the panel
+        ui.Host.PressKey(Key.Tab);
+        ui.Host.PressKey(Key.Space);
+        Assert.Equal(1, secondClicks());
+
+        ui.Host.Tap(50f, 25f);   // under the panel
+        ui.Host.Tap(750f, 25f);  // drawn after it, so above it
+        Assert.Equal(0, underClicks());
+        Assert.Equal(1, aboveClicks());
+
+        panel.SetActive(false);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(under, ui.UI.Focused);
+        ui.Host.Tap(50f, 25f);
+        Assert.Equal(1, underClicks());
+    }
+
+    [Fact]
+    public void FocusOnAControlUnderAPanelThatOpens_IsDropped()
+    {
+        using var ui = new UIFixture();
+        var under = ui.Button("under", 0f, 0f, 100f, 50f);
+        var panel = ui.Box("panel", 200f, 0f, 400f, 400f);
+        panel.AddComponent<ModalPanel>();
+        ui.Button("inside", 250f, 50f, 100f, 50f, panel);
+        panel.SetActive(false);
+        var clicks = UIFixture.CountClicks(under);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(under, ui.UI.Focused);
+
+        panel.SetActive(true);
+        ui.Host.PressKey(Key.Enter);
+
+        Assert.Equal(0, clicks());
+        Assert.Null(ui.UI.Focused);
+    }
+}
