@@ -13,7 +13,7 @@ namespace GobDuel.Desktop;
 /// runtime). Create, run and dispose the host on one thread: raylib draws nothing from any other. Only
 /// one host can be open at a time.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IFrameHost, IDisposable
 {
     private const int VsyncProbeFrames = 30;
 
@@ -86,6 +86,9 @@ public sealed class DesktopHost : IDisposable
     public StandardPasses Passes { get; } = null!;
 
     /// <summary>The last frame's timings and draw figures.</summary>
+    /// <summary>A window draws every frame.</summary>
+    public bool Draws => true;
+
     public FrameReport LastFrame { get; private set; }
 
     /// <summary>Frames run so far.</summary>

@@ -29,7 +29,7 @@ public sealed class AutoplayBotTests
 
     private static HeadlessHost Host() => new(new HeadlessOptions
     {
-        Catalog = new SceneCatalog().Add("home", 0, () => { }).Add("match", 1, () => { }),
+        Runtime = new RuntimeOptions { Catalog = new SceneCatalog().Add("home", 0, () => { }).Add("match", 1, () => { }) },
     });
 
     /// <summary>Runs frames with the bot ticking before each; returns (frame, event) for every pointer event and key edge.</summary>

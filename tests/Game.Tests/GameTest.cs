@@ -14,7 +14,7 @@ public abstract class GameTest : IDisposable
         GameStatics.Reset();
         Prefs = new MemoryPreferenceStore();
         Catalog = new SceneCatalog();
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Seed = 7, Preferences = Prefs, Catalog = Catalog });
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Runtime = new RuntimeOptions { Seed = 7, Preferences = Prefs, Catalog = Catalog } });
     }
 
     protected HeadlessHost Host { get; }

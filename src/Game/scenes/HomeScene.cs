@@ -17,7 +17,7 @@ public static class HomeScene
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
         foreach (var spectator in arena.Spectators)
             spectator.AddComponent<Audience>();
-        var skins = MatchScene.PlayerSkins.Value;
+        var skins = SkinCatalog.PlayerSkins.Value;
         var chosen = new SceneObject("Fighter");
         chosen.Transform.EulerAngles = new Vector3(0f, 15f, 0f);
         var index = Prefs.GetInt(PreferenceKeys.PlayerSkin, 0);

@@ -14,41 +14,8 @@ public static class MatchScene
     /// <summary>Distance between the two fighters, in metres.</summary>
     public const float Distance = 4.5f;
 
-    /// <summary>The fighters' skins, in the order the shop stores their indices.</summary>
-    public static readonly Lazy<CharacterSkin[]> PlayerSkins = new(() =>
-        CharacterLooks.Players.Select((look, i) => new CharacterSkin
-        {
-            characterName = look.Name,
-            characterPrice = i == 0 ? 0 : 100 + i * 50,
-            isOwned = i == 0,
-            playerSkin = CharacterBuilder.Template(look, opponent: false, FinishCharacter),
-        }).ToArray());
-
-    public static readonly Lazy<OpponentSkin[]> OpponentSkins = new(() =>
-        CharacterLooks.Opponents.Select((look, i) => new OpponentSkin
-        {
-            opponentName = look.Name,
-            opponentPrice = i == 0 ? 0 : 100 + i * 50,
-            isOwned = i == 0,
-            OpponentSkinNumber = i,
-            opponentSkin = CharacterBuilder.Template(look, opponent: true, FinishCharacter),
-        }).ToArray());
-
     private static readonly Lazy<ObjectTemplate> PlayerSpit = new(() => SpitTemplate("PlayerSpit"));
     private static readonly Lazy<ObjectTemplate> OpponentSpit = new(() => SpitTemplate("OpponentSpit"));
-
-    /// <summary>The game components every character carries, added to the art's model.</summary>
-    private static void FinishCharacter(CharacterParts parts)
-    {
-        parts.Model.AddComponent<SpitSoundController>();
-        parts.Model.AddComponent(new ReactionSounds { cheerOnHit = parts.Root.Tag == CharacterBuilder.EnemyTag });
-        parts.Root.AddComponent(new CharacterHitPoints
-        {
-            hitSpots = parts.HitSpots,
-            Eyes = parts.EyesCollider,
-            SpitOnParticleEffect = parts.SpitOnEffect,
-        });
-    }
 
     private static ObjectTemplate SpitTemplate(string name) => new(name, root =>
     {
@@ -87,8 +54,8 @@ public static class MatchScene
         {
             playerPosition = playerPosition,
             opponentPosition = opponentPosition,
-            PlayerSkinsSO = PlayerSkins.Value,
-            opponentSkinsSO = OpponentSkins.Value,
+            PlayerSkinsSO = SkinCatalog.PlayerSkins.Value,
+            opponentSkinsSO = SkinCatalog.OpponentSkins.Value,
             characterNameText = hud.PlayerName,
             opponentNameText = hud.OpponentName,
         });

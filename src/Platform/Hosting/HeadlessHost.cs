@@ -6,25 +6,34 @@ namespace GobDuel.Platform;
 /// The runtime without a window: a fixed frame time per frame, as fast as the machine runs. Tests and
 /// benchmarks of game logic use it. Quitting and scene loads stay inside the host.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IFrameHost, IDisposable
 {
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
         FrameTime = options.FrameTime;
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = options.Seed,
-            EchoLog = options.EchoLog,
-            Preferences = options.Preferences,
-            Catalog = options.Catalog,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-        });
+        Runtime = new Runtime(options.Runtime);
         options.Configure?.Invoke(Runtime);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>Nothing is drawn without a window.</summary>
+    public bool Draws => false;
+
+    public FrameReport LastFrame { get; private set; }
+
+    /// <summary>Runs one frame, timed for the benchmark; false once it was the last or the game quit.</summary>
+    public bool RunFrame(bool lastFrame)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Runtime.Frame(FrameTime);
+        var timings = Runtime.LastFrameTimings;
+        LastFrame = new FrameReport(System.Diagnostics.Stopwatch.GetTimestamp() - start, timings.LogicTicks, timings.PhysicsTicks, 0, 0, 0);
+        return !lastFrame && !Runtime.QuitRequested;
+    }
+
+    public void Finish() { }
 
     /// <summary>Real seconds that pass per frame.</summary>
     public float FrameTime { get; set; }
@@ -97,18 +106,4 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
-}
-
-public sealed class HeadlessOptions
-{
-    public float FrameTime { get; init; } = 1f / 60f;
-    public int? Seed { get; init; } = 1;
-    public bool EchoLog { get; init; }
-    public IPreferenceStore? Preferences { get; init; }
-    public SceneCatalog? Catalog { get; init; }
-    public int ScreenWidth { get; init; } = 1280;
-    public int ScreenHeight { get; init; } = 720;
-
-    /// <summary>Runs on the new runtime before the first frame (register resources, services …).</summary>
-    public Action<Runtime>? Configure { get; init; }
 }

@@ -60,7 +60,7 @@ public static class RuntimeBenchmark
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(warmUpFrames);
-        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Seed = 1 });
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Runtime = new RuntimeOptions { Seed = 1 } });
         BuildScene(objects);
         var runtime = host.Runtime;
         // Long enough in wall time for the JIT to have swapped in its optimised code.

@@ -633,14 +633,3 @@ public sealed partial class Runtime : IDisposable
             current = null;
     }
 }
-
-/// <summary>How a runtime starts.</summary>
-public sealed class RuntimeOptions
-{
-    public int? Seed { get; init; }
-    public bool EchoLog { get; init; } = true;
-    public IPreferenceStore? Preferences { get; init; }
-    public SceneCatalog? Catalog { get; init; }
-    public int ScreenWidth { get; init; } = 1280;
-    public int ScreenHeight { get; init; } = 720;
-}

@@ -6,7 +6,7 @@ namespace GobDuel.Platform.Tests.Animation;
 /// <summary>Small scenes and spies shared by the animation tests.</summary>
 internal static class AnimationFixtures
 {
-    public static HeadlessHost Host(float frameTime = 0.02f) => new(new HeadlessOptions { FrameTime = frameTime, Seed = 1 });
+    public static HeadlessHost Host(float frameTime = 0.02f) => new(new HeadlessOptions { FrameTime = frameTime, Runtime = new RuntimeOptions { Seed = 1 } });
 
     /// <summary>An object with an animator running <paramref name="controller"/> and an event spy.</summary>
     public static (SceneObject obj, Animator animator, EventSpy spy) Animated(AnimatorController controller, string name = "Gob")

@@ -40,7 +40,7 @@ public class CameraTests
     [InlineData(0.5f, 0f)]
     public void Viewport_edges_are_at_half_the_field_of_view(float vx, float vy)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1600, ScreenHeight = 900 });
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { ScreenWidth = 1600, ScreenHeight = 900 } });
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero, fov: 50f);
         var d = cam.ViewportPointToRay(new Vector2(vx, vy)).Direction;
         var halfV = MathF.Tan(25f * MathX.Deg2Rad);
@@ -57,7 +57,7 @@ public class CameraTests
     [InlineData(0.5f, 0.2f, -0.5f)]
     public void A_point_projected_to_the_screen_is_on_the_ray_back_through_that_pixel(float x, float y, float z)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { ScreenWidth = 1280, ScreenHeight = 720 } });
         var cam = MakeCamera(new Vector3(0f, 1f, 2f), new Vector3(-10f, 20f, 0f));
         var world = Vector3.Transform(new Vector3(x, y, z), cam.Transform.LocalToWorld);
 
@@ -73,7 +73,7 @@ public class CameraTests
     [Fact]
     public void Screen_pixels_start_top_left_and_viewport_bottom_left()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1000, ScreenHeight = 500 });
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { ScreenWidth = 1000, ScreenHeight = 500 } });
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
         var upLeft = cam.ViewportPointToRay(new Vector2(0f, 1f)).Direction;
         var topLeftPixel = cam.ScreenPointToRay(Vector2.Zero).Direction;
@@ -87,7 +87,7 @@ public class CameraTests
     [Fact]
     public void Aspect_follows_the_screen_size_and_shapes_the_projection()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1920, ScreenHeight = 1080 });
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { ScreenWidth = 1920, ScreenHeight = 1080 } });
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
         Assert.Equal(16f / 9f, cam.Aspect, 5);
         host.Runtime.ScreenWidth = 600;

@@ -70,7 +70,7 @@ internal static class Build
 {
     public static HeadlessHost Host(float fixedStep = 0.02f, float frameTime = 0.02f, int seed = 1)
     {
-        var host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime, Seed = seed });
+        var host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime, Runtime = new RuntimeOptions { Seed = seed } });
         host.Runtime.Clock.FixedDeltaTime = fixedStep;
         return host;
     }

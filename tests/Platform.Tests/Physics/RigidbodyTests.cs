@@ -236,7 +236,7 @@ public sealed class RigidbodyTests
                 Build.Sphere("Hand", new Vector3(0f, 0.5f, 0f), 0.1f, ball.Transform);
             })
             .Add("Empty", 1, () => { });
-        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Catalog = catalog });
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Runtime = new RuntimeOptions { Catalog = catalog } });
         host.Load("Arena");
         host.Step(10);
         var physics = Build.PhysicsOf(host);

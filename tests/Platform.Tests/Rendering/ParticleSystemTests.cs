@@ -6,7 +6,7 @@ public class ParticleSystemTests
 {
     private static (HeadlessHost host, ParticleSystem ps) Splash(ParticleSystem settings, int seed = 1)
     {
-        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Seed = seed });
+        var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Runtime = new RuntimeOptions { Seed = seed } });
         var obj = new SceneObject("Splash");
         obj.Transform.Position = new Vector3(1f, 2f, 3f);
         return (host, obj.AddComponent(settings));

@@ -4,7 +4,7 @@ public class ServiceTests
 {
     private static int[] Draws(int? seed, int count)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { Seed = seed } });
         var draws = new int[count];
         for (var i = 0; i < count; i++)
             draws[i] = Rand.Range(0, 1_000_000);
@@ -28,7 +28,7 @@ public class ServiceTests
     [InlineData(-3, 0)]
     public void IntegerRange_IncludesTheLowerBoundAndExcludesTheUpper(int min, int max)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { Seed = 7 } });
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
             seen.Add(Rand.Range(min, max));
@@ -39,7 +39,7 @@ public class ServiceTests
     [Fact]
     public void IntegerRange_OfAnEmptyRangeGivesTheLowerBound_AndFloatRangeStaysInside()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { Seed = 7 } });
         Assert.Equal(5, Rand.Range(5, 5));
         for (var i = 0; i < 1000; i++)
             Assert.InRange(Rand.Range(-0.5f, 0.25f), -0.5f, 0.25f);
@@ -80,7 +80,7 @@ public class ConsoleLogTests
         Console.SetError(stderr);
         try
         {
-            using var host = new HeadlessHost(new HeadlessOptions { EchoLog = true });
+            using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { EchoLog = true } });
             DebugLog.Log("Player hit the Eyes");
             DebugLog.LogError("broken");
         }

@@ -58,7 +58,7 @@ internal static class TestScenes
         var catalog = new SceneCatalog();
         for (var i = 0; i < scenes.Length; i++)
             catalog.Add(scenes[i].name, i, scenes[i].build);
-        return new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Seed = 1, Catalog = catalog });
+        return new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Runtime = new RuntimeOptions { Seed = 1, Catalog = catalog } });
     }
 
     public static string Joined(this List<string> log) => string.Join(" ", log);

@@ -7,7 +7,7 @@ internal sealed class UIFixture : IDisposable
 {
     public UIFixture(int width = 1920, int height = 1080)
     {
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, ScreenWidth = width, ScreenHeight = height });
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Runtime = new RuntimeOptions { ScreenWidth = width, ScreenHeight = height } });
         CanvasObject = new SceneObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
         UI = Host.Runtime.GetSystem<UISystem>();

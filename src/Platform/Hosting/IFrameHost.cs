@@ -1,10 +1,7 @@
-using GobDuel.Desktop;
-using GobDuel.Platform;
+namespace GobDuel.Platform;
 
-namespace GobDuel.Game.Launch;
-
-/// <summary>A host the game loop can drive one frame at a time: the window, or the headless runner.</summary>
-internal interface IFrameHost
+/// <summary>A host the game loop drives one frame at a time: the window, or the headless runner.</summary>
+public interface IFrameHost
 {
     Runtime Runtime { get; }
 
@@ -14,6 +11,7 @@ internal interface IFrameHost
     /// <summary>Runs one frame; false when the loop should end. <paramref name="lastFrame"/> marks the final one.</summary>
     bool RunFrame(bool lastFrame);
 
+    /// <summary>Where the last frame's time went.</summary>
     FrameReport LastFrame { get; }
 
     /// <summary>Called once after the loop ends.</summary>

@@ -1,8 +1,9 @@
 using System.Globalization;
-using GobDuel.Game.Launch;
+using GobDuel.App.Launch;
+using GobDuel.Game;
 using GobDuel.Platform;
 
-namespace GobDuel.Game.Tests;
+namespace GobDuel.App.Tests;
 
 /// <summary>The entry point end to end, headless (window runs are covered by the CI smoke run).</summary>
 public sealed class LauncherTests : IDisposable

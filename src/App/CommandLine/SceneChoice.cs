@@ -1,6 +1,6 @@
 using GobDuel.Platform;
 
-namespace GobDuel.Game.CommandLine;
+namespace GobDuel.App.CommandLine;
 
 /// <summary>The start scene asked for on the command line: a scene name or a build index.</summary>
 public readonly record struct SceneChoice(string? Name, int? BuildIndex)

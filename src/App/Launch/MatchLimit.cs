@@ -1,6 +1,6 @@
 using GobDuel.Platform;
 
-namespace GobDuel.Game.Launch;
+namespace GobDuel.App.Launch;
 
 /// <summary>
 /// Counts match results for --matches and asks the application to quit after the given number.

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using GobDuel.Desktop;
+using GobDuel.Platform;
 
-namespace GobDuel.Game.Launch;
+namespace GobDuel.App.Launch;
 
 /// <summary>
 /// Collects per-frame figures for the --bench report without allocating: fixed arrays, filled as a

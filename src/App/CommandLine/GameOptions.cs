@@ -1,4 +1,4 @@
-namespace GobDuel.Game.CommandLine;
+namespace GobDuel.App.CommandLine;
 
 /// <summary>Everything the command line sets, already checked. Defaults are those of a plain start.</summary>
 public sealed record GameOptions

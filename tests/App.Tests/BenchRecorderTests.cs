@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using GobDuel.Desktop;
-using GobDuel.Game.Launch;
+using GobDuel.Platform;
+using GobDuel.App.Launch;
 
-namespace GobDuel.Game.Tests;
+namespace GobDuel.App.Tests;
 
 public sealed class BenchRecorderTests
 {

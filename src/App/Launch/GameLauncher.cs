@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using GobDuel.Desktop;
 using GobDuel.Game.Autoplay;
-using GobDuel.Game.CommandLine;
+using GobDuel.App.CommandLine;
+using GobDuel.Game;
 using GobDuel.Platform;
 
-namespace GobDuel.Game.Launch;
+namespace GobDuel.App.Launch;
 
 /// <summary>
 /// From command line to exit code: parses the options, opens the window (or runs headless), starts
@@ -43,6 +44,7 @@ public static class GameLauncher
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
+            EchoLog = true,
             Preferences = PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
@@ -53,17 +55,8 @@ public static class GameLauncher
 
     private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
     {
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            FrameTime = 1f / 60f,
-            Seed = runtimeOptions.Seed,
-            EchoLog = true,
-            Preferences = runtimeOptions.Preferences,
-            Catalog = runtimeOptions.Catalog,
-            ScreenWidth = runtimeOptions.ScreenWidth,
-            ScreenHeight = runtimeOptions.ScreenHeight,
-        });
-        return Loop(new HeadlessFrames(host), options, start, output);
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
+        return Loop(host, options, start, output);
     }
 
     private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
@@ -78,7 +71,7 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(new WindowFrames(host), options, start, output);
+        return Loop(host, options, start, output);
     }
 
     private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output)

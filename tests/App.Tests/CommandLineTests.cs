@@ -1,6 +1,6 @@
-using GobDuel.Game.CommandLine;
+using GobDuel.App.CommandLine;
 
-namespace GobDuel.Game.Tests;
+namespace GobDuel.App.Tests;
 
 public sealed class CommandLineTests
 {

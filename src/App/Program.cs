@@ -1,6 +1,7 @@
-using GobDuel.Game.Launch;
+using GobDuel.App.Launch;
+using GobDuel.Game.Scenes;
 
-namespace GobDuel.Game;
+namespace GobDuel.App;
 
 public static class Program
 {

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using GobDuel.Desktop;
 
-namespace GobDuel.Game.CommandLine;
+namespace GobDuel.App.CommandLine;
 
 /// <summary>
 /// The game's command line. Every bad value ends with one line on standard error and exit code 2;

@@ -1,4 +1,4 @@
-namespace GobDuel.Desktop;
+namespace GobDuel.Platform;
 
 /// <summary>
 /// Where one frame's time went, in <see cref="System.Diagnostics.Stopwatch"/> ticks, and what its

@@ -1,13 +1,13 @@
-using GobDuel.Game.Launch;
+using GobDuel.App.Launch;
 using GobDuel.Platform;
 
-namespace GobDuel.Game.Tests;
+namespace GobDuel.App.Tests;
 
 public sealed class MatchLimitTests
 {
     private static HeadlessHost Host() => new(new HeadlessOptions
     {
-        Catalog = new SceneCatalog().Add("match", 1, () => { }),
+        Runtime = new RuntimeOptions { Catalog = new SceneCatalog().Add("match", 1, () => { }) },
     });
 
     [Theory]
