@@ -38,7 +38,7 @@ public sealed class SceneDrawingTests
         return pixels[(int)(x * s), (int)(y * s)];
     }
 
-    private static RColor Centre(DesktopHost host, ScreenPixels pixels) => At(host, pixels, host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight / 2f);
+    private static RColor Center(DesktopHost host, ScreenPixels pixels) => At(host, pixels, host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight / 2f);
 
     private static Rectangle Pixels(DesktopHost host, ScreenPixels pixels, ScreenRect r)
     {
@@ -60,7 +60,7 @@ public sealed class SceneDrawingTests
     [InlineData(0f, 0f, -1f, 0.8f)]          // light from behind the camera: the front face takes all of it
     [InlineData(0f, -1f, -1f, 0.624264f)]    // from above at 45 degrees: ambient + 0.6 × cos 45°
     [InlineData(0f, 0f, 1f, 0.2f)]           // from behind the box: the front face gets only the ambient light
-    public void ALitBox_ShowsItsLitColourInTheMiddle_AndALabelsTextShowsInItsRect(float dx, float dy, float dz, float expectedShade)
+    public void ALitBox_ShowsItsLitColorInTheMiddle_AndALabelsTextShowsInItsRect(float dx, float dy, float dz, float expectedShade)
     {
         using var host = Open();
         TestScene.Camera(Eye, Vector3.Zero, new Color(0.6f, 0.75f, 0.9f));
@@ -75,7 +75,7 @@ public sealed class SceneDrawingTests
 
         var frame = Frame(host);
 
-        Near(new RColor(Byte(colour.R * expectedShade), Byte(colour.G * expectedShade), Byte(colour.B * expectedShade), (byte)255), Centre(host, frame));
+        Near(new RColor(Byte(colour.R * expectedShade), Byte(colour.G * expectedShade), Byte(colour.B * expectedShade), (byte)255), Center(host, frame));
         var rect = Pixels(host, frame, label.ScreenRect);
         var dark = frame.Count(rect, IsDark);
         Assert.True(dark > rect.Width * rect.Height * 0.015f, $"only {dark} dark pixels in the label's rectangle");
@@ -115,15 +115,15 @@ public sealed class SceneDrawingTests
     [InlineData(new[] { 0.5f, 0.5f, 0.5f, 1f }, false, 0.2f, null, new[] { 153, 102, 102 })]          // glows red on top of the light
     [InlineData(new[] { 0.5f, 1f, 1f, 1f }, true, 0f, new[] { 1f, 0.5f, 0f }, new[] { 128, 128, 0 })] // vertex colours multiply
     [InlineData(new[] { 1f, 1f, 1f, 0.5f }, true, 0f, null, new[] { 128, 128, 128 })]                 // half see-through over black
-    public void Materials_ShadeAsTheySay(float[] colour, bool unlit, float emission, float[]? vertexColour, int[] expected)
+    public void Materials_ShadeAsTheySay(float[] colour, bool unlit, float emission, float[]? vertexColor, int[] expected)
     {
         using var host = Open();
         TestScene.Camera(Eye, Vector3.Zero, Black);
         TestScene.Sun(-Vector3.UnitZ, intensity: 0.6f, ambient: 0.2f);
         var box = Primitives.Box(1.5f);
-        if (vertexColour is not null)
+        if (vertexColor is not null)
         {
-            var tint = new Color(vertexColour[0], vertexColour[1], vertexColour[2]);
+            var tint = new Color(vertexColor[0], vertexColor[1], vertexColor[2]);
             box = new Mesh("tinted box", box.Vertices, box.Normals, box.Indices, Enumerable.Repeat(tint, box.VertexCount).ToArray());
         }
         var renderer = TestScene.Renderer(box, Vector3.Zero, new Color(colour[0], colour[1], colour[2], colour[3]));
@@ -132,7 +132,7 @@ public sealed class SceneDrawingTests
 
         var frame = Frame(host);
 
-        Near(new RColor(expected[0], expected[1], expected[2], 255), Centre(host, frame));
+        Near(new RColor(expected[0], expected[1], expected[2], 255), Center(host, frame));
     }
 
     [WindowFact]
@@ -147,7 +147,7 @@ public sealed class SceneDrawingTests
 
         var frame = Frame(host);
 
-        Near(new RColor(128, 0, 128, 255), Centre(host, frame), tolerance: 6);
+        Near(new RColor(128, 0, 128, 255), Center(host, frame), tolerance: 6);
     }
 
     [WindowFact]
@@ -171,7 +171,7 @@ public sealed class SceneDrawingTests
 
         Assert.Equal(3, host.Passes.Particles.Drawn);
         Assert.Equal((1, 12L), (host.LastFrame.DrawCalls, host.LastFrame.Vertices));
-        var middle = Centre(host, frame);
+        var middle = Center(host, frame);
         Assert.True(middle.G > 200 && middle.R < 30 && middle.B < 30, $"expected the particles' green in the middle, got {middle}");
         // A spot of 1 m at 6 m is about 128 pixels across; its soft edge is gone near the square's corner.
         var corner = At(host, frame, host.Runtime.ScreenWidth / 2f - 58f, host.Runtime.ScreenHeight / 2f - 58f);
@@ -198,7 +198,7 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
-    public void TheClearColour_IsTheCamerasBackground_AndTheIdleColourWithoutACamera()
+    public void TheClearColor_IsTheCamerasBackground_AndTheIdleColorWithoutACamera()
     {
         using var host = Open();
         var camera = TestScene.Camera(Eye, Vector3.Zero, new Color(0.2f, 0.4f, 0.6f));
@@ -208,7 +208,7 @@ public sealed class SceneDrawingTests
         var without = Frame(host);
 
         Near(new RColor(51, 102, 153, 255), withCamera[5, 5], tolerance: 1);
-        Near(host.Passes.View.IdleClearColour, without[5, 5], tolerance: 0);
+        Near(host.Passes.View.IdleClearColor, without[5, 5], tolerance: 0);
     }
 
     [WindowFact]
@@ -219,13 +219,13 @@ public sealed class SceneDrawingTests
         var brain = camera.SceneObject.AddComponent<CameraBrain>();
         TestScene.Renderer(Primitives.Box(0.5f), Vector3.Zero, Color.White).Material.Unlit = true;
         var still = Frame(host);
-        Assert.True(Centre(host, still).R > 250);
+        Assert.True(Center(host, still).R > 250);
 
         // A strong shake moves the camera's transform; the box must move on screen with it.
         brain.Shake(duration: 5f, amplitude: 3f);
         var moved = false;
         for (var i = 0; i < 10 && !moved; i++)
-            moved = Centre(host, Frame(host)).R < 10;
+            moved = Center(host, Frame(host)).R < 10;
 
         Assert.True(moved, "the view never moved while the camera shook");
     }
@@ -309,7 +309,7 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
-    public void TheAdvert_CoversTheWindow_WithItsButtonInTheAccentColour_UntilItCloses()
+    public void TheAdvert_CoversTheWindow_WithItsButtonInTheAccentColor_UntilItCloses()
     {
         using var host = Open();
         var ads = HouseAdService.Install(host.Runtime);
@@ -322,7 +322,7 @@ public sealed class SceneDrawingTests
         var shown = Frame(host);
         var wasShown = host.Passes.Adverts.Shown;
         var o = ads.Current;
-        var accent = Colours.ToRaylib(o.AccentColor);
+        var accent = Colors.ToRaylib(o.AccentColor);
         var buttonRect = o.ButtonRect;
         var title = Pixels(host, shown, o.TitleRect);
         ads.PressButton();

@@ -23,7 +23,7 @@ public sealed class ScreenshotCheckTests : IDisposable
     }
 
     [Fact]
-    public void ASingleColourPicture_IsBlank()
+    public void ASingleColorPicture_IsBlank()
     {
         var problem = ScreenshotCheck.Problem(Write(withADot: false));
 

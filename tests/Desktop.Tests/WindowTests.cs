@@ -12,8 +12,8 @@ namespace GobDuel.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
-    private static readonly Color CubeColour = new(220, 60, 40, 255);
-    private static readonly Color TextColour = new(0, 0, 0, 255);
+    private static readonly Color CubeColor = new(220, 60, 40, 255);
+    private static readonly Color TextColor = new(0, 0, 0, 255);
 
     private static DesktopHost Open(DesktopOptions? options = null) =>
         new(options ?? new DesktopOptions { TargetFps = 0 }, new RuntimeOptions { EchoLog = false });
@@ -58,11 +58,11 @@ public sealed class WindowTests
         var cubeKey = new object();
         var world = Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateTranslation(0.3f, 0.2f, -0.2f);
         host.Drawer.ViewSource = CubeCamera;
-        host.Drawer.AddPass(DrawPhase.World, new DelegatePass(d => d.Lit.DrawMesh(cubeKey, 1, vertices, normals, indices, world, CubeColour)));
+        host.Drawer.AddPass(DrawPhase.World, new DelegatePass(d => d.Lit.DrawMesh(cubeKey, 1, vertices, normals, indices, world, CubeColor)));
         const string text = "Gob Duel 123";
         const float textSize = 40f;
         var textAt = new Vector2(40f, 600f);
-        host.Drawer.AddPass(DrawPhase.Canvas, new DelegatePass(d => d.Text.Draw(text, textAt, textSize, TextColour)));
+        host.Drawer.AddPass(DrawPhase.Canvas, new DelegatePass(d => d.Text.Draw(text, textAt, textSize, TextColor)));
 
         ScreenPixels? frame = null;
         host.FrameDrawn += _ => frame = ScreenCapture.Read();
@@ -83,7 +83,7 @@ public sealed class WindowTests
         Assert.True(top.R > front.R + 10 && front.R > right.R + 10, $"faces should be lit by their angle to the light: top {top}, front {front}, right {right}");
 
         // Beside the cube is only the clear colour.
-        var clear = host.Drawer.ClearColour;
+        var clear = host.Drawer.ClearColor;
         var beside = Average(frame, Pixel(new Vector3(0f, 0f, 0.75f)) + new Vector2(-300f, 0f) * scale, 0);
         Assert.Equal((clear.R, clear.G, clear.B), (beside.R, beside.G, beside.B));
 
@@ -110,8 +110,8 @@ public sealed class WindowTests
         host.Drawer.ViewSource = CubeCamera;
         host.Drawer.AddPass(DrawPhase.World, new DelegatePass(d =>
         {
-            d.Lit.DrawMesh(key, version, vertices, normals, indices, Matrix4x4.Identity, CubeColour);
-            d.Lit.DrawMesh(key, version, vertices, normals, indices, Matrix4x4.CreateTranslation(2f, 0f, 0f), CubeColour);
+            d.Lit.DrawMesh(key, version, vertices, normals, indices, Matrix4x4.Identity, CubeColor);
+            d.Lit.DrawMesh(key, version, vertices, normals, indices, Matrix4x4.CreateTranslation(2f, 0f, 0f), CubeColor);
         }));
 
         host.RunFrame();
@@ -157,7 +157,7 @@ public sealed class WindowTests
         Exception? error = null;
         host.Drawer.ViewSource = CubeCamera;
         host.Drawer.AddPass(DrawPhase.World, new DelegatePass(d =>
-            error = Record.Exception(() => d.Lit.DrawMesh(new object(), 1, vertices, normals, indices, Matrix4x4.Identity, CubeColour))));
+            error = Record.Exception(() => d.Lit.DrawMesh(new object(), 1, vertices, normals, indices, Matrix4x4.Identity, CubeColor))));
 
         host.RunFrame();
 
@@ -176,7 +176,7 @@ public sealed class WindowTests
             host.Drawer.AddPass(DrawPhase.Canvas, new DelegatePass(d =>
             {
                 frames++;
-                d.Text.Draw("frame " + frames, new Vector2(20, 20), 30, TextColour);
+                d.Text.Draw("frame " + frames, new Vector2(20, 20), 30, TextColor);
             }));
             new SceneObject("quitter").AddComponent<QuitOnThirdFrame>();
             ScreenPixels? lastDrawn = null;
@@ -249,8 +249,8 @@ public sealed class WindowTests
         var (vertices, normals, indices) = TestMeshes.Cube();
         var key = new object();
         host.Drawer.ViewSource = CubeCamera;
-        host.Drawer.AddPass(DrawPhase.World, new DelegatePass(d => d.Lit.DrawMesh(key, 1, vertices, normals, indices, Matrix4x4.Identity, CubeColour)));
-        host.Drawer.AddPass(DrawPhase.Canvas, new DelegatePass(d => d.Text.Draw("steady", new Vector2(10, 10), 24, TextColour)));
+        host.Drawer.AddPass(DrawPhase.World, new DelegatePass(d => d.Lit.DrawMesh(key, 1, vertices, normals, indices, Matrix4x4.Identity, CubeColor)));
+        host.Drawer.AddPass(DrawPhase.Canvas, new DelegatePass(d => d.Text.Draw("steady", new Vector2(10, 10), 24, TextColor)));
         for (var i = 0; i < 60; i++)
             host.RunFrame();
 

@@ -8,7 +8,7 @@ namespace GobDuel.Desktop;
 /// <summary>
 /// Supplies the frame's camera for the 3D phases; false when there is nothing to look through. It runs
 /// at the start of each frame, before the screen is cleared, so it may also set the drawer's
-/// <see cref="FrameDrawer.ClearColour"/> and <see cref="FrameDrawer.Lighting"/> for that frame.
+/// <see cref="FrameDrawer.ClearColor"/> and <see cref="FrameDrawer.Lighting"/> for that frame.
 /// </summary>
 public delegate bool WorldViewSource(Runtime runtime, float aspect, out WorldView view);
 
@@ -61,7 +61,7 @@ public sealed class FrameDrawer : IDisposable
     public TextRenderer BoldText { get; }
 
     /// <summary>The colour behind everything; match it to the fog colour so the world melts into it.</summary>
-    public Color ClearColour { get; set; } = new(153, 191, 230, 255);
+    public Color ClearColor { get; set; } = new(153, 191, 230, 255);
 
     /// <summary>The light and fog of the 3D phases.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Default;
@@ -113,7 +113,7 @@ public sealed class FrameDrawer : IDisposable
         Lit.BeginFrame();
         WorldView view = default;
         var hasView = HasWorldPasses() && TryGetView(out view);
-        Raylib.ClearBackground(ClearColour);
+        Raylib.ClearBackground(ClearColor);
 
         if (hasView)
         {

@@ -25,7 +25,7 @@ public sealed class LitRenderer : IDisposable
     private readonly List<object> stale = new();
     private Material material;
     private Shader shader;
-    private readonly int lightDirectionLoc, lightColourLoc, ambientColourLoc, viewPositionLoc, fogColourLoc, fogRangeLoc;
+    private readonly int lightDirectionLoc, lightColorLoc, ambientColorLoc, viewPositionLoc, fogColorLoc, fogRangeLoc;
     private readonly int emissionLoc, unlitLoc, glossLoc;
     private Vector3 setEmission;
     private float setUnlit, setGloss;
@@ -46,10 +46,10 @@ public sealed class LitRenderer : IDisposable
         if (!Raylib.IsShaderValid(shader))
             throw new InvalidOperationException("The lit shader did not compile on this graphics driver.");
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColourLoc = Raylib.GetShaderLocation(shader, "lightColour");
-        ambientColourLoc = Raylib.GetShaderLocation(shader, "ambientColour");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
         viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
-        fogColourLoc = Raylib.GetShaderLocation(shader, "fogColour");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
         emissionLoc = Raylib.GetShaderLocation(shader, "emission");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
@@ -91,7 +91,7 @@ public sealed class LitRenderer : IDisposable
     /// <summary>
     /// Draws a runtime mesh (keyed by the mesh itself, uploaded again when its version changes) at
     /// <paramref name="world"/> with <paramref name="look"/>: its colour multiplies the mesh's vertex
-    /// colours; emission adds light of its own; an unlit material shows its plain colour. Colour alpha
+    /// colours; emission adds light of its own; an unlit material shows its plain colour. Color alpha
     /// below 1 blends with what is behind; the caller draws such surfaces after the opaque ones.
     /// </summary>
     /// <exception cref="ArgumentException">The mesh has no vertices or no triangles.</exception>
@@ -103,7 +103,7 @@ public sealed class LitRenderer : IDisposable
         var mesh = Resolve(runtimeMesh, runtimeMesh.Version, runtimeMesh.Vertices, runtimeMesh.Normals, colours, runtimeMesh.Indices, ReadOnlySpan<int>.Empty);
         var e = look.Emission;
         SetSurface(new Vector3(e.R, e.G, e.B) * e.A, look.Unlit, look.Glossiness);
-        Draw(mesh, world, Colours.ToRaylib(look.Color));
+        Draw(mesh, world, Colors.ToRaylib(look.Color));
     }
 
     /// <summary>The GPU mesh for <paramref name="key"/> at <paramref name="version"/>, uploading it when new.</summary>
@@ -167,9 +167,9 @@ public sealed class LitRenderer : IDisposable
     internal void BeginWorld(in WorldView view, in SceneLighting lighting)
     {
         Raylib.SetShaderValue(shader, lightDirectionLoc, lighting.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColourLoc, lighting.LightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientColourLoc, lighting.AmbientColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColourLoc, lighting.FogColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, lighting.LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientColorLoc, lighting.AmbientColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, lighting.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fogRangeLoc, new Vector2(lighting.FogStart, Math.Max(lighting.FogEnd, lighting.FogStart + 0.001f)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, viewPositionLoc, view.Eye, ShaderUniformDataType.Vec3);
         ResetSurface();
@@ -231,15 +231,15 @@ public sealed class LitRenderer : IDisposable
         normals.CopyTo(mesh.NormalsAs<Vector3>());
         // Always upload colours: a shader input with no buffer behind it reads whatever value the
         // driver last had for that attribute.
-        var targetColours = mesh.ColorsAs<Color>();
+        var targetColors = mesh.ColorsAs<Color>();
         if (colours.IsEmpty)
         {
-            targetColours.Fill(new Color(255, 255, 255, 255));
+            targetColors.Fill(new Color(255, 255, 255, 255));
         }
         else
         {
             for (var i = 0; i < colours.Length; i++)
-                targetColours[i] = Colours.ToRaylib(colours[i]);
+                targetColors[i] = Colors.ToRaylib(colours[i]);
         }
         var target = mesh.IndicesAs<ushort>();
         if (shortIndices.IsEmpty)

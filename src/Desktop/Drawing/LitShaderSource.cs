@@ -17,12 +17,12 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColour;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColour = vertexColor;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,13 +31,13 @@ internal static class LitShaderSource
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColour;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
-        uniform vec3 lightColour;
-        uniform vec3 ambientColour;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform vec3 fogColour;
+        uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 emission;
         uniform float unlit;
@@ -45,7 +45,7 @@ internal static class LitShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColour;
+            vec4 base = colDiffuse * fragColor;
             vec3 lit = base.rgb;
             float distanceToEye = distance(fragPosition, viewPosition);
             if (unlit < 0.5)
@@ -55,17 +55,17 @@ internal static class LitShaderSource
                     normal = -normal;
                 vec3 toLight = -normalize(lightDirection);
                 float diffuse = max(dot(normal, toLight), 0.0);
-                lit = base.rgb * (ambientColour + lightColour * diffuse);
+                lit = base.rgb * (ambientColor + lightColor * diffuse);
                 if (gloss > 0.0 && diffuse > 0.0)
                 {
                     vec3 toEye = (viewPosition - fragPosition) / max(distanceToEye, 1e-4);
                     float highlight = pow(max(dot(normal, normalize(toLight + toEye)), 0.0), 8.0 + 120.0 * gloss);
-                    lit += lightColour * highlight * gloss * 0.5;
+                    lit += lightColor * highlight * gloss * 0.5;
                 }
             }
             lit += emission;
             float fog = smoothstep(fogRange.x, fogRange.y, distanceToEye);
-            finalColor = vec4(mix(lit, fogColour, fog), base.a);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 }

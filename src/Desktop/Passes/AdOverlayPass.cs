@@ -30,8 +30,8 @@ public sealed class AdOverlayPass : IDrawPass
             return;
         var o = ad!;
         var scale = o.Scale;
-        var background = Colours.ToRaylib(o.BackgroundColor);
-        var accent = Colours.ToRaylib(o.AccentColor);
+        var background = Colors.ToRaylib(o.BackgroundColor);
+        var accent = Colors.ToRaylib(o.AccentColor);
 
         ShapeDrawing.Rounded(drawer, ShapeDrawing.Snap(o.ScreenRect), 0f, background with { A = 240 });
         var panel = PanelRect(o);

@@ -10,7 +10,7 @@ namespace GobDuel.Desktop;
 /// to that transform), with the camera's own field of view and clip planes. It also sets the frame's
 /// clear colour (the camera's background) and light: the first live directional light, the render
 /// world's ambient colour, and fog that fades into the background. Without a camera there is no 3D
-/// view and the screen clears to <see cref="IdleClearColour"/>.
+/// view and the screen clears to <see cref="IdleClearColor"/>.
 /// </summary>
 public sealed class CameraViewSource
 {
@@ -19,7 +19,7 @@ public sealed class CameraViewSource
     internal CameraViewSource(FrameDrawer drawer)
     {
         this.drawer = drawer;
-        IdleClearColour = drawer.ClearColour;
+        IdleClearColor = drawer.ClearColor;
         Source = TryGetView;
     }
 
@@ -27,7 +27,7 @@ public sealed class CameraViewSource
     public WorldViewSource Source { get; }
 
     /// <summary>What the screen clears to while there is no camera (menus drawn over nothing).</summary>
-    public RaylibColor IdleClearColour { get; set; }
+    public RaylibColor IdleClearColor { get; set; }
 
     /// <summary>Distance in metres where the fog begins and where it hides everything (capped at the far plane).</summary>
     public float FogStart { get; set; } = SceneLighting.Default.FogStart;
@@ -39,12 +39,12 @@ public sealed class CameraViewSource
         var camera = runtime.TryGetSystem<CameraSystem>()?.Main;
         if (camera is null)
         {
-            drawer.ClearColour = IdleClearColour;
+            drawer.ClearColor = IdleClearColor;
             view = default;
             return false;
         }
         var background = camera.BackgroundColor;
-        drawer.ClearColour = Colours.ToRaylib(background with { A = 1f });
+        drawer.ClearColor = Colors.ToRaylib(background with { A = 1f });
         view = new WorldView(camera.ViewMatrix, Camera.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far), camera.Transform.Position);
         drawer.Lighting = LightingOf(runtime.TryGetSystem<RenderWorld>(), background, camera.Far);
         return true;
@@ -53,15 +53,15 @@ public sealed class CameraViewSource
     private SceneLighting LightingOf(RenderWorld? world, Color background, float far)
     {
         var lighting = SceneLighting.Default;
-        lighting.FogColour = new Vector3(background.R, background.G, background.B);
+        lighting.FogColor = new Vector3(background.R, background.G, background.B);
         lighting.FogEnd = MathF.Min(FogEnd, far);
         lighting.FogStart = MathF.Min(FogStart, lighting.FogEnd * 0.5f);
         if (world is null)
             return lighting;
         var ambient = world.AmbientColor;
-        lighting.AmbientColour = new Vector3(ambient.R, ambient.G, ambient.B);
+        lighting.AmbientColor = new Vector3(ambient.R, ambient.G, ambient.B);
         // Without a directional light only the ambient light reaches the surfaces.
-        lighting.LightColour = Vector3.Zero;
+        lighting.LightColor = Vector3.Zero;
         var lights = world.Lights;
         for (var i = 0; i < lights.Length; i++)
         {
@@ -70,7 +70,7 @@ public sealed class CameraViewSource
                 continue;
             var c = light.Color;
             lighting.LightDirection = light.Direction;
-            lighting.LightColour = new Vector3(c.R, c.G, c.B) * MathF.Max(0f, light.Intensity);
+            lighting.LightColor = new Vector3(c.R, c.G, c.B) * MathF.Max(0f, light.Intensity);
             break;
         }
         return lighting;

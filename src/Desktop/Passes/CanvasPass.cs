@@ -89,7 +89,7 @@ public sealed class CanvasPass : IDrawPass
 
     private static void DrawImage(FrameDrawer drawer, UIImage image, in UIDrawItem item)
     {
-        var colour = Colours.ToRaylib(image.DrawColor);
+        var colour = Colors.ToRaylib(image.DrawColor);
         if (colour.A == 0)
             return;
         var rect = ShapeDrawing.Snap(item.Rect);
@@ -116,7 +116,7 @@ public sealed class CanvasPass : IDrawPass
 
     private void DrawLabel(FrameDrawer drawer, TextLabel label, in UIDrawItem item)
     {
-        var colour = Colours.ToRaylib(label.DrawColor);
+        var colour = Colors.ToRaylib(label.DrawColor);
         if (colour.A == 0 || label.Text.Length == 0)
             return;
         if (!labels.TryGetValue(label, out var cache))

@@ -22,7 +22,7 @@ public sealed class DebugLinePass : IDrawPass
         for (var i = 0; i < lines.Length; i++)
         {
             ref readonly var line = ref lines[i];
-            Raylib.DrawLine3D(line.From, line.To, Colours.ToRaylib(line.Color));
+            Raylib.DrawLine3D(line.From, line.To, Colors.ToRaylib(line.Color));
         }
         Drawn = lines.Length;
         if (lines.Length > 0)

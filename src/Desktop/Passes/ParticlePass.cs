@@ -50,7 +50,7 @@ public sealed class ParticlePass : IDrawPass, IDisposable
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                var colour = Colours.ToRaylib(p.Color);
+                var colour = Colors.ToRaylib(p.Color);
                 if (colour.A == 0 || p.Size <= 0f)
                     continue;
                 var half = p.Size * 0.5f;

@@ -22,7 +22,7 @@ public sealed class ScreenPixels
     public Color this[int x, int y] => pixels[y * Width + x];
 
     /// <summary>How many different colours the picture holds, counting at most <paramref name="limit"/>.</summary>
-    public int DistinctColours(int limit = 256)
+    public int DistinctColors(int limit = 256)
     {
         var seen = new HashSet<int>();
         foreach (var c in pixels)

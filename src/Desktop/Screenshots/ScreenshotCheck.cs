@@ -18,7 +18,7 @@ public static class ScreenshotCheck
         {
             return e.Message;
         }
-        if (pixels.DistinctColours(2) < 2)
+        if (pixels.DistinctColors(2) < 2)
         {
             var c = pixels[0, 0];
             return $"{path} is blank: all {pixels.Width}x{pixels.Height} pixels are ({c.R}, {c.G}, {c.B}, {c.A}).";

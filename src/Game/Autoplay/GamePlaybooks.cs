@@ -15,7 +15,7 @@ public static class GamePlaybooks
         .Use("bonus", new BonusPlaybook());
 
     /// <summary>The centre of a UI object on screen, or null when it is not shown.</summary>
-    internal static Vector2? CentreOf(string objectName)
+    internal static Vector2? CenterOf(string objectName)
     {
         var o = SceneObject.Find(objectName);
         if (o is null || !o.ActiveInHierarchy)
@@ -48,7 +48,7 @@ public static class GamePlaybooks
                 bot.Wait(0.3f);
                 return;
             }
-            if (CentreOf("Play") is { } play)
+            if (CenterOf("Play") is { } play)
             {
                 bot.Wait(bot.Range(0.6f, 1.2f));
                 bot.Tap(bot.Jitter(play, 20f));
@@ -61,15 +61,15 @@ public static class GamePlaybooks
     {
         public void Tick(BotContext bot)
         {
-            if (CentreOf("CompletePanel") is not null)
+            if (CenterOf("CompletePanel") is not null)
             {
-                if (CentreOf("CompleteHomeButton") is { } home)
+                if (CenterOf("CompleteHomeButton") is { } home)
                     bot.Tap(home);
                 bot.Wait(1f);
                 return;
             }
             var target = bot.Range(0, 2) == 0 ? "SlapSandBagButton" : "SlapDummyButton";
-            if (CentreOf(target) is { } button)
+            if (CenterOf(target) is { } button)
                 bot.Tap(bot.Jitter(button, 10f));
             bot.Wait(bot.Range(0.5f, 1.2f));
         }
@@ -100,14 +100,14 @@ public sealed class MatchPlaybook : IBotPlaybook
             bot.Wait(0.3f);
             return;
         }
-        if (GamePlaybooks.CentreOf("Claim") is { } claim)
+        if (GamePlaybooks.CenterOf("Claim") is { } claim)
         {
             bot.Wait(bot.Range(0.8f, 1.5f));
             bot.Tap(bot.Jitter(claim, 16f));
             bot.Wait(1f);
             return;
         }
-        if (GamePlaybooks.CentreOf("Retry") is { } retry)
+        if (GamePlaybooks.CenterOf("Retry") is { } retry)
         {
             bot.Wait(bot.Range(0.8f, 1.5f));
             bot.Tap(bot.Jitter(retry, 16f));

@@ -41,8 +41,8 @@ public static class MatchScene
 
         var playerMouth = Point(player, "SpitPosition", MouthLocal);
         var opponentMouth = Point(opponent, "SpitPosition", MouthLocal);
-        var opponentFace = Point(opponent, "Face", CharacterRig.HeadCentre + new Vector3(0f, 0f, -0.2f));
-        var playerFace = Point(player, "Face", CharacterRig.HeadCentre + new Vector3(0f, 0f, -0.2f));
+        var opponentFace = Point(opponent, "Face", CharacterRig.HeadCenter + new Vector3(0f, 0f, -0.2f));
+        var playerFace = Point(player, "Face", CharacterRig.HeadCenter + new Vector3(0f, 0f, -0.2f));
 
         var hud = MatchHud.Build();
         var rig = CameraRig(player, opponent, playerFace, opponentFace);
@@ -106,7 +106,7 @@ public static class MatchScene
     }
 
     /// <summary>Where a spit starts, in a stand's own axes: in front of the character's mouth.</summary>
-    private static Vector3 MouthLocal => CharacterRig.HeadCentre + CharacterRig.MouthOffset + new Vector3(0f, 0f, -CharacterRig.SpitStartAhead);
+    private static Vector3 MouthLocal => CharacterRig.HeadCenter + CharacterRig.MouthOffset + new Vector3(0f, 0f, -CharacterRig.SpitStartAhead);
 
     private static Transform Point(SceneObject parent, string name, Vector3 local)
     {
@@ -141,7 +141,7 @@ public static class MatchScene
 
         // From the player's right, looking a little ahead of the mouth: the cheeks and the release in
         // profile, and a short turn on to the spit's flight.
-        var spitPath = Point(player, "SpitPath", CharacterRig.HeadCentre + new Vector3(0f, -0.05f, -1.3f));
+        var spitPath = Point(player, "SpitPath", CharacterRig.HeadCenter + new Vector3(0f, -0.05f, -1.3f));
         var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: spitPath, fov: 55f);
         playerSpit.Transform.Position = new Vector3(1.45f, 1.68f, -0.1f);
 

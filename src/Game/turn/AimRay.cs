@@ -6,7 +6,7 @@ namespace GobDuel.Game;
 /// <summary>The aim ray of the player's turn: from the camera's near plane through the centre of its view.</summary>
 internal static class AimRay
 {
-    private static readonly Vector2 ViewCentre = new(0.5f, 0.5f);
+    private static readonly Vector2 ViewCenter = new(0.5f, 0.5f);
 
     /// <summary>
     /// The nearest collider on the default ray-cast layers (all but the ignore-ray-cast layer) along
@@ -19,6 +19,6 @@ internal static class AimRay
             hit = default;
             return false;
         }
-        return Physics.Raycast(cam.ViewportPointToRay(ViewCentre), out hit);
+        return Physics.Raycast(cam.ViewportPointToRay(ViewCenter), out hit);
     }
 }

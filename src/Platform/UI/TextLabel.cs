@@ -4,7 +4,7 @@ namespace GobDuel.Platform;
 /// Text drawn in its object's rectangle. <see cref="Version"/> counts changes that need a new text
 /// layout (text, size, alignment, wrapping, weight): setting a property to the value it already has
 /// does not count, so a backend that caches its layout by version redoes it only when the text really
-/// changed. Colour changes need no new layout and leave the version alone. Not a raycast target by
+/// changed. Color changes need no new layout and leave the version alone. Not a raycast target by
 /// default, so labels on buttons do not take the button's presses.
 /// </summary>
 public sealed class TextLabel : UIGraphic

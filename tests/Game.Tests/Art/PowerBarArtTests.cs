@@ -78,6 +78,6 @@ public class PowerBarArtTests : GameTest
     public void TheDialShowsTheWeakestSpitInRedPastFortyDegrees(float degrees, string zone)
     {
         var expected = zone switch { "green" => Palette.Green, "yellow" => Palette.Sunflower, _ => Palette.Red };
-        Assert.Equal(expected, PowerBarArt.ZoneColour(degrees));
+        Assert.Equal(expected, PowerBarArt.ZoneColor(degrees));
     }
 }

@@ -7,7 +7,7 @@ namespace GobDuel.Game.Tests.Match;
 public class MatchTimeLimitTests : MatchTest
 {
     [Fact]
-    public void HoldingPastTheTimeLimit_ReleasesOnce_ThrowsTheSpit_AndCentresTheAxes()
+    public void HoldingPastTheTimeLimit_ReleasesOnce_ThrowsTheSpit_AndCentersTheAxes()
     {
         StartMatch();
         WaitForPlayersTurn();

@@ -59,7 +59,7 @@ public class AimingTests : TurnTest
     [InlineData(true, "Player", true)]
     [InlineData(false, "Player", false)]
     [InlineData(true, "Untagged", true)]
-    public void TheAimMarksFollowTheTagUnderTheViewCentre(bool before, string tag, bool after)
+    public void TheAimMarksFollowTheTagUnderTheViewCenter(bool before, string tag, bool after)
     {
         StartScene();
         foreach (var mark in Scene.Marks)
@@ -121,7 +121,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void AReleaseWithNothingUnderTheViewCentreKeepsTheLastAim()
+    public void AReleaseWithNothingUnderTheViewCenterKeepsTheLastAim()
     {
         StartScene();
         Press();

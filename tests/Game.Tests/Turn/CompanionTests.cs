@@ -27,7 +27,7 @@ public class CompanionTests : TurnTest
     }
 
     [Fact]
-    public void BlinkFaceAreaHighlightsEveryEntryAndNotHighlightRestoresTheLastColour()
+    public void BlinkFaceAreaHighlightsEveryEntryAndNotHighlightRestoresTheLastColor()
     {
         StartScene();
         var colours = new[] { Color.Red, Color.Green, Color.Blue };

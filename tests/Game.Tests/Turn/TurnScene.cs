@@ -107,7 +107,7 @@ internal sealed class TurnScene
     }
 
     /// <summary>The joystick's centre in window pixels.</summary>
-    public Vector2 StickCentre => Joystick.ScreenRect.Center;
+    public Vector2 StickCenter => Joystick.ScreenRect.Center;
 
     public bool[] MarksShown() => Array.ConvertAll(Marks, m => m.Enabled);
 

@@ -27,21 +27,21 @@ public abstract class TurnTest : GameTest
     /// <summary>Puts the pointer down on the joystick's centre and runs the frame that delivers it.</summary>
     protected void Press()
     {
-        var c = Scene.StickCentre;
+        var c = Scene.StickCenter;
         Host.PointerDown(c.X, c.Y);
         Host.Step();
     }
 
     protected void Drag(float dx, float dy)
     {
-        var c = Scene.StickCentre;
+        var c = Scene.StickCenter;
         Host.PointerMove(c.X + dx, c.Y + dy);
         Host.Step();
     }
 
     protected void Release()
     {
-        var c = Scene.StickCentre;
+        var c = Scene.StickCenter;
         Host.PointerUp(c.X, c.Y);
         Host.Step();
     }

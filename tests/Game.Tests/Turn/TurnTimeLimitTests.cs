@@ -26,7 +26,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void HoldingPastTheLimitReleasesOnceAndCentresTheJoystick()
+    public void HoldingPastTheLimitReleasesOnceAndCentersTheJoystick()
     {
         StartScene();
         Press();

@@ -23,7 +23,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Orientations))]
-    public void The_ray_through_the_viewport_centre_runs_along_forward_from_the_near_plane(float pitch, float yaw, float roll)
+    public void The_ray_through_the_viewport_center_runs_along_forward_from_the_near_plane(float pitch, float yaw, float roll)
     {
         using var host = new HeadlessHost();
         var cam = MakeCamera(new Vector3(200f, 15f, -400f), new Vector3(pitch, yaw, roll));

@@ -24,7 +24,7 @@ public class VirtualCameraTests
     [InlineData(1f, 0f)]
     [InlineData(-1f, 0.5f)]
     [InlineData(0.3f, -1f)]
-    public void The_tracked_object_offset_moves_the_aim_ray_through_the_view_centre(float x, float y)
+    public void The_tracked_object_offset_moves_the_aim_ray_through_the_view_center(float x, float y)
     {
         var (host, camera) = MainCamera();
         using var _ = host;

@@ -20,13 +20,13 @@ public sealed class PhysicsAllocationTests
     /// <summary>Keeps a body orbiting with a continuous force toward the centre.</summary>
     private sealed class Orbiter : Component
     {
-        public Vector3 Centre;
+        public Vector3 Center;
         public float Strength = 4f;
 
         protected internal override void FixedUpdate()
         {
             var body = GetComponent<Rigidbody>()!;
-            body.AddForce((Centre - Transform.Position) * Strength * body.Mass);
+            body.AddForce((Center - Transform.Position) * Strength * body.Mass);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class PhysicsAllocationTests
             var body = planet.AddComponent<Rigidbody>();
             body.UseGravity = false;
             body.Velocity = new Vector3(0f, 0f, 2f + i);
-            planet.AddComponent<Orbiter>().Centre = new Vector3(0f, 4f, 0f);
+            planet.AddComponent<Orbiter>().Center = new Vector3(0f, 4f, 0f);
         }
         var aimer = new SceneObject("Aimer").AddComponent<Aimer>();
         var (spit, _) = Build.Spit(new Vector3(-2f, 1f, 0f));

@@ -3,7 +3,7 @@ namespace GobDuel.Platform.Tests.Rendering;
 public class MaterialTests
 {
     [Fact]
-    public void Renderers_from_one_template_change_colour_independently()
+    public void Renderers_from_one_template_change_color_independently()
     {
         using var host = new HeadlessHost();
         var skin = new Material(Color.FromHex("#33aa55")) { Name = "Skin" };
@@ -43,7 +43,7 @@ public class MaterialTests
     [InlineData("FF8800", 255, 136, 0, 255)]
     [InlineData("#10203040", 16, 32, 48, 64)]
     [InlineData("  #000000 ", 0, 0, 0, 255)]
-    public void Hex_colours_parse(string hex, byte r, byte g, byte b, byte a)
+    public void Hex_colors_parse(string hex, byte r, byte g, byte b, byte a)
     {
         var c = Color.FromHex(hex);
         Assert.Equal((r, g, b, a), (c.R8, c.G8, c.B8, c.A8));
@@ -54,10 +54,10 @@ public class MaterialTests
     [InlineData("#gg8800")]
     [InlineData("")]
     [InlineData("#ff8800ff00")]
-    public void Bad_hex_colours_are_refused(string hex) => Assert.Throws<FormatException>(() => Color.FromHex(hex));
+    public void Bad_hex_colors_are_refused(string hex) => Assert.Throws<FormatException>(() => Color.FromHex(hex));
 
     [Fact]
-    public void Colours_lerp_clamped_and_pack_as_rgba()
+    public void Colors_lerp_clamped_and_pack_as_rgba()
     {
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Color.Lerp(Color.Black, Color.White, 0.5f));
         Assert.Equal(Color.White, Color.Lerp(Color.Black, Color.White, 2f));

@@ -5,7 +5,7 @@ namespace GobDuel.Platform.Tests.Rendering;
 public class MeshMergeTests
 {
     [Fact]
-    public void Merge_moves_each_part_and_keeps_its_colour_per_vertex()
+    public void Merge_moves_each_part_and_keeps_its_color_per_vertex()
     {
         var box = Primitives.Box(1f);
         var red = Color.FromHex("#ff0000");
@@ -59,7 +59,7 @@ public class MeshMergeTests
     }
 
     [Fact]
-    public void Vertex_colours_of_a_part_are_tinted_by_the_part_colour()
+    public void Vertex_colors_of_a_part_are_tinted_by_the_part_color()
     {
         var b = new MeshBuilder();
         b.AddVertex(Vector3.Zero, Vector3.UnitY, new Color(1f, 0.5f, 0f));

@@ -119,7 +119,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Size_and_colour_follow_the_age()
+    public void Size_and_color_follow_the_age()
     {
         var (host, ps) = Splash(new ParticleSystem { BurstCount = 1, EmissionRate = 0f, Lifetime = 1f, StartSize = 0.2f, EndSize = 1f, StartColor = Color.White, EndColor = Color.Red.WithAlpha(0f) });
         using var _ = host;

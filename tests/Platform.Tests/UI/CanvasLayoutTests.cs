@@ -29,7 +29,7 @@ public sealed class CanvasLayoutTests
         using var ui = new UIFixture(width, height);
         var k = width / 1920f;
 
-        // Centred, 400×200, raised 100 above the centre.
+        // Centered, 400×200, raised 100 above the centre.
         var centred = ui.Box("centred", 0f, 0f, 0f, 0f).GetComponent<UIRect>()!;
         centred.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(400f, 200f));
         UIFixture.AssertRect(new ScreenRect(760f * k, 340f * k, 400f * k, 200f * k), centred.ScreenRect);

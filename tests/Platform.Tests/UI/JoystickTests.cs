@@ -5,13 +5,13 @@ namespace GobDuel.Platform.Tests.UI;
 public sealed class JoystickTests
 {
     // A 200×200 joystick centred at (300, 700) on a 1920×1080 window (scale 1): half-size 100.
-    private const float CentreX = 300f;
-    private const float CentreY = 700f;
+    private const float CenterX = 300f;
+    private const float CenterY = 700f;
 
     private static (UIFixture ui, Joystick joystick, UIRect handle) Build(float handleRange = 1f, int width = 1920, int height = 1080)
     {
         var ui = new UIFixture(width, height);
-        var area = ui.Box("joystick", CentreX - 100f, CentreY - 100f, 200f, 200f);
+        var area = ui.Box("joystick", CenterX - 100f, CenterY - 100f, 200f, 200f);
         area.AddComponent<UIImage>();
         var handleObj = new SceneObject("handle", area.Transform);
         var handle = handleObj.AddComponent<UIRect>();
@@ -37,8 +37,8 @@ public sealed class JoystickTests
         var (ui, joystick, handle) = Build(handleRange: 0.5f);
         using var owner = ui;
 
-        ui.Host.PointerDown(CentreX - 20f, CentreY);
-        ui.Host.PointerMove(CentreX + dx, CentreY + dy);
+        ui.Host.PointerDown(CenterX - 20f, CenterY);
+        ui.Host.PointerMove(CenterX + dx, CenterY + dy);
         ui.Host.Step();
 
         Assert.Equal(horizontal, joystick.Horizontal, 4);
@@ -56,8 +56,8 @@ public sealed class JoystickTests
         using var owner = ui;
         var scale = 1280f / 1920f;
 
-        ui.Host.PointerDown(CentreX * scale, CentreY * scale);
-        ui.Host.PointerMove((CentreX + 50f) * scale, (CentreY - 30f) * scale);
+        ui.Host.PointerDown(CenterX * scale, CenterY * scale);
+        ui.Host.PointerMove((CenterX + 50f) * scale, (CenterY - 30f) * scale);
         ui.Host.Step();
 
         Assert.Equal(0.5f, joystick.Horizontal, 4);
@@ -69,12 +69,12 @@ public sealed class JoystickTests
     {
         var (ui, joystick, handle) = Build();
         using var owner = ui;
-        ui.Host.PointerDown(CentreX + 70f, CentreY);
+        ui.Host.PointerDown(CenterX + 70f, CenterY);
         ui.Host.Step();
         Assert.True(joystick.IsPressed);
         Assert.Equal(0.7f, joystick.Horizontal, 4);
 
-        ui.Host.PointerUp(CentreX + 500f, CentreY); // released far outside
+        ui.Host.PointerUp(CenterX + 500f, CenterY); // released far outside
         ui.Host.Step();
 
         Assert.False(joystick.IsPressed);
@@ -87,7 +87,7 @@ public sealed class JoystickTests
     {
         var (ui, joystick, handle) = Build();
         using var owner = ui;
-        ui.Host.PointerDown(CentreX + 70f, CentreY);
+        ui.Host.PointerDown(CenterX + 70f, CenterY);
         ui.Host.Step();
 
         joystick.Input = Vector2.Zero;
@@ -96,7 +96,7 @@ public sealed class JoystickTests
         Assert.Equal(0f, joystick.Horizontal);
         Assert.Equal(Vector2.Zero, handle.AnchoredPosition);
 
-        ui.Host.PointerMove(CentreX, CentreY - 40f);
+        ui.Host.PointerMove(CenterX, CenterY - 40f);
         ui.Host.Step();
         Assert.Equal(new Vector2(0f, 0.4f), joystick.Input);
     }
@@ -108,7 +108,7 @@ public sealed class JoystickTests
         using var owner = ui;
         var controller = joystick.SceneObject.AddComponent<PointerSpy>();
 
-        ui.Host.Tap(CentreX, CentreY);
+        ui.Host.Tap(CenterX, CenterY);
 
         Assert.Equal(new[] { "down", "up", "click" }, controller.Calls);
     }

@@ -103,7 +103,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void ADisplayOnlyBarKeepsItsOwnColours()
+    public void ADisplayOnlyBarKeepsItsOwnColors()
     {
         using var ui = new UIFixture();
         var bar = ui.Box("health", 0f, 0f, 400f, 40f);

@@ -62,7 +62,7 @@ public static class CharacterBuilder
 
         var bodyRadius = MathF.Max(0.28f, TorsoHalfSize.X * look.Width);
         var bodyCollider = root.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 0.72f, 0f), Radius = bodyRadius, Height = 1.24f });
-        var headCollider = root.AddComponent(new SphereCollider { Center = HeadCentre, Radius = HeadColliderRadius });
+        var headCollider = root.AddComponent(new SphereCollider { Center = HeadCenter, Radius = HeadColliderRadius });
 
         var model = Child(root.Transform, "Model", Vector3.Zero);
         model.Tag = sideTag;
@@ -74,7 +74,7 @@ public static class CharacterBuilder
         var head = Visual(body.Transform, "Head", NeckPivot - HipPivot, meshes.Head, look, renderers);
         Visual(head.Transform, "Cheeks", CharacterMeshes.CheekPivot - NeckPivot, meshes.Cheeks, look, renderers);
 
-        var toHead = HeadCentre - NeckPivot;
+        var toHead = HeadCenter - NeckPivot;
         var marks = new MeshRenderer[4];
         var eyes = Region(head.Transform, "Eyes", EyesTag, toHead + EyesOffset, EyesMark.Value, out marks[0]);
         var eyesCollider = eyes.AddComponent(new BoxCollider { Size = EyesColliderSize });
@@ -96,8 +96,8 @@ public static class CharacterBuilder
 
         var effect = SpitArt.BuildSpatOnEffect(Child(head.Transform, "SpitOnEffect", toHead + new Vector3(0f, -0.03f, -0.3f)));
 
-        var mouthPoint = Child(root.Transform, "MouthPoint", HeadCentre + MouthOffset + new Vector3(0f, 0f, -SpitStartAhead));
-        var viewPoint = Child(root.Transform, "ViewPoint", HeadCentre + ViewOffset);
+        var mouthPoint = Child(root.Transform, "MouthPoint", HeadCenter + MouthOffset + new Vector3(0f, 0f, -SpitStartAhead));
+        var viewPoint = Child(root.Transform, "ViewPoint", HeadCenter + ViewOffset);
 
         var animator = model.AddComponent(new Animator());
         animator.Controller = opponent ? CharacterAnimations.OpponentController : CharacterAnimations.Controller;

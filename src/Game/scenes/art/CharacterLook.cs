@@ -48,7 +48,7 @@ public sealed class CharacterLook
     public Color Skin { get; init; } = Palette.SkinPeach;
     public Color Shirt { get; init; } = Palette.Blue;
 
-    /// <summary>Colour of the arms above the hands; null takes the shirt colour (skin for bare arms).</summary>
+    /// <summary>Color of the arms above the hands; null takes the shirt colour (skin for bare arms).</summary>
     public Color? Sleeves { get; init; }
 
     public Color Trousers { get; init; } = Palette.Denim;
@@ -95,8 +95,8 @@ public static class CharacterRig
 {
     public const float HeadRadius = 0.25f;
 
-    /// <summary>Centre of the head.</summary>
-    public static readonly Vector3 HeadCentre = new(0f, 1.56f, 0f);
+    /// <summary>Center of the head.</summary>
+    public static readonly Vector3 HeadCenter = new(0f, 1.56f, 0f);
 
     /// <summary>Where the torso pivots (the hips).</summary>
     public static readonly Vector3 HipPivot = new(0f, 0.78f, 0f);
@@ -106,11 +106,11 @@ public static class CharacterRig
 
     public const float ShoulderHeight = 1.22f;
 
-    /// <summary>Centre of the torso's egg shape and its half sizes at a width and depth of 1.</summary>
-    public static readonly Vector3 TorsoCentre = new(0f, 1.0f, 0f);
+    /// <summary>Center of the torso's egg shape and its half sizes at a width and depth of 1.</summary>
+    public static readonly Vector3 TorsoCenter = new(0f, 1.0f, 0f);
     public static readonly Vector3 TorsoHalfSize = new(0.29f, 0.36f, 0.2f);
 
-    /// <summary>Face points, relative to <see cref="HeadCentre"/>.</summary>
+    /// <summary>Face points, relative to <see cref="HeadCenter"/>.</summary>
     public static readonly Vector3 EyesOffset = new(0f, 0.045f, -0.215f);
     public static readonly Vector3 EarLeftOffset = new(-0.25f, 0f, 0f);
     public static readonly Vector3 EarRightOffset = new(0.25f, 0f, 0f);
@@ -123,7 +123,7 @@ public static class CharacterRig
     public static readonly Vector3 ViewOffset = new(0f, 0.045f, -0.34f);
 
     /// <summary>A point in rest-pose space relative to the head centre.</summary>
-    public static Vector3 Head(float x, float y, float z) => HeadCentre + new Vector3(x, y, z);
+    public static Vector3 Head(float x, float y, float z) => HeadCenter + new Vector3(x, y, z);
 
     /// <summary>
     /// A point on the face at (<paramref name="x"/>, <paramref name="y"/>) from the head centre,
@@ -133,20 +133,20 @@ public static class CharacterRig
     {
         var r = HeadRadius + lift;
         var z = -MathF.Sqrt(MathF.Max(0f, r * r - x * x - y * y));
-        return HeadCentre + new Vector3(x, y, z);
+        return HeadCenter + new Vector3(x, y, z);
     }
 
     /// <summary>Half width of the torso at a height, for a look's width factor.</summary>
     public static float TorsoHalfWidthAt(float y, float width)
     {
-        var t = (y - TorsoCentre.Y) / TorsoHalfSize.Y;
+        var t = (y - TorsoCenter.Y) / TorsoHalfSize.Y;
         return TorsoHalfSize.X * width * MathF.Sqrt(MathF.Max(0f, 1f - t * t));
     }
 
     /// <summary>A point on the front of the torso at (<paramref name="x"/>, <paramref name="y"/>), for a look's build.</summary>
     public static Vector3 OnChest(float x, float y, float width, float depth, float lift = 0.004f)
     {
-        var ty = (y - TorsoCentre.Y) / TorsoHalfSize.Y;
+        var ty = (y - TorsoCenter.Y) / TorsoHalfSize.Y;
         var tx = x / (TorsoHalfSize.X * width);
         var z = TorsoHalfSize.Z * depth * MathF.Sqrt(MathF.Max(0f, 1f - tx * tx - ty * ty));
         return new Vector3(x, y, -z - lift);

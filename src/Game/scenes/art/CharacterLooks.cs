@@ -204,8 +204,8 @@ public static class CharacterLooks
     private static Vector3 Band(float y, float width, float depth, float thickness)
     {
         // Sized where the band's edge comes closest to the torso's widest line, so no cloth pokes through.
-        var nearest = Math.Clamp(TorsoCentre.Y, y - thickness * 0.5f, y + thickness * 0.5f);
-        var t = (nearest - TorsoCentre.Y) / TorsoHalfSize.Y;
+        var nearest = Math.Clamp(TorsoCenter.Y, y - thickness * 0.5f, y + thickness * 0.5f);
+        var t = (nearest - TorsoCenter.Y) / TorsoHalfSize.Y;
         var k = MathF.Sqrt(MathF.Max(0f, 1f - t * t));
         return new Vector3(TorsoHalfSize.X * width * k + 0.006f, thickness, TorsoHalfSize.Z * depth * k + 0.006f);
     }
@@ -220,7 +220,7 @@ public static class CharacterLooks
             var r = theta * MathX.Deg2Rad;
             var height = i is 0 or spikes - 1 ? 0.13f : 0.17f;
             var normal = new Vector3(0f, MathF.Cos(r), MathF.Sin(r));
-            e.Head(Shapes.Cone8, HeadCentre + normal * (HeadRadius - 0.015f + height * 0.5f), new Vector3(0.045f, height, 0.065f), i % 2 == 0 ? a : b, new Vector3(theta, 0f, 0f));
+            e.Head(Shapes.Cone8, HeadCenter + normal * (HeadRadius - 0.015f + height * 0.5f), new Vector3(0.045f, height, 0.065f), i % 2 == 0 ? a : b, new Vector3(theta, 0f, 0f));
         }
         return e;
     }

@@ -89,14 +89,14 @@ internal sealed class CharacterMeshes
 
     private static void AddTorso(PieceList p, CharacterLook look)
     {
-        p.Add(Shapes.Ball12, TorsoCentre, TorsoHalfSize * new Vector3(look.Width, 1f, look.Depth), look.Shirt);
+        p.Add(Shapes.Ball12, TorsoCenter, TorsoHalfSize * new Vector3(look.Width, 1f, look.Depth), look.Shirt);
         p.Add(Shapes.Tube8, new Vector3(0f, 1.33f, 0f), new Vector3(0.075f, 0.1f, 0.075f), look.Skin);
     }
 
     private static void AddHead(PieceList p, CharacterLook look)
     {
         var skin = look.Skin;
-        p.Add(Shapes.Ball16, HeadCentre, new Vector3(HeadRadius, HeadRadius * 1.02f, HeadRadius * 0.98f), skin);
+        p.Add(Shapes.Ball16, HeadCenter, new Vector3(HeadRadius, HeadRadius * 1.02f, HeadRadius * 0.98f), skin);
 
         for (var side = -1; side <= 1; side += 2)
         {

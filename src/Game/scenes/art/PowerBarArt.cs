@@ -77,7 +77,7 @@ public static class PowerBarArt
     }
 
     /// <summary>The colour of the dial at a needle angle: the farther from the middle, the weaker the spit.</summary>
-    public static Color ZoneColour(float degrees)
+    public static Color ZoneColor(float degrees)
     {
         var a = MathF.Abs(degrees);
         if (a <= 10f)
@@ -104,7 +104,7 @@ public static class PowerBarArt
         {
             // Dark backing a little behind, then the coloured band, then a white tick at full power.
             (Shapes.ArcBand(InnerRadius - 0.008f, OuterRadius + 0.008f, -SwingDegrees - 6f, SwingDegrees + 6f, 24, _ => Palette.GaugeBack), Matrix4x4.CreateTranslation(0f, 0f, -0.002f), Color.White),
-            (Shapes.ArcBand(InnerRadius, OuterRadius, -SwingDegrees, SwingDegrees, 44, ZoneColour), Matrix4x4.Identity, Color.White),
+            (Shapes.ArcBand(InnerRadius, OuterRadius, -SwingDegrees, SwingDegrees, 44, ZoneColor), Matrix4x4.Identity, Color.White),
             (Shapes.ArcBand(OuterRadius - 0.004f, OuterRadius + 0.006f, -1.2f, 1.2f, 1, _ => Palette.Snow), Matrix4x4.CreateTranslation(0f, 0f, 0.001f), Color.White),
             (Shapes.Disc(0.018f, 12, Palette.GaugeBack), Matrix4x4.CreateTranslation(0f, 0f, -0.001f), Color.White),
         };

@@ -74,17 +74,17 @@ internal static class Shapes
     /// <summary>
     /// A flat band between two radii facing +Z, for angles <paramref name="fromDegrees"/> to
     /// <paramref name="toDegrees"/> measured from +Y toward −X (the way a rotation about +Z turns a
-    /// needle that points up). Each segment takes its colour from <paramref name="colourAt"/> at its
+    /// needle that points up). Each segment takes its colour from <paramref name="colorAt"/> at its
     /// middle angle, so colour bands stay crisp.
     /// </summary>
-    public static Mesh ArcBand(float innerRadius, float outerRadius, float fromDegrees, float toDegrees, int segments, Func<float, Color> colourAt)
+    public static Mesh ArcBand(float innerRadius, float outerRadius, float fromDegrees, float toDegrees, int segments, Func<float, Color> colorAt)
     {
         var b = new OrientedBuilder();
         for (var s = 0; s < segments; s++)
         {
             var a0 = fromDegrees + (toDegrees - fromDegrees) * s / segments;
             var a1 = fromDegrees + (toDegrees - fromDegrees) * (s + 1) / segments;
-            var colour = colourAt((a0 + a1) * 0.5f);
+            var colour = colorAt((a0 + a1) * 0.5f);
             var i = b.Vertex(Polar(innerRadius, a0), Vector3.UnitZ, colour);
             b.Vertex(Polar(outerRadius, a0), Vector3.UnitZ, colour);
             b.Vertex(Polar(outerRadius, a1), Vector3.UnitZ, colour);

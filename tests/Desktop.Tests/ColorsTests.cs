@@ -2,14 +2,14 @@ using RuntimeColor = GobDuel.Platform.Color;
 
 namespace GobDuel.Desktop.Tests;
 
-public sealed class ColoursTests
+public sealed class ColorsTests
 {
     [Theory]
     [InlineData(0f, 0.5f, 1f, 1f, 0, 128, 255, 255)]
     [InlineData(-1f, 2f, 0.2f, 0f, 0, 255, 51, 0)]   // out of range clamps
-    public void RuntimeColours_BecomeBytes(float r, float g, float b, float a, int er, int eg, int eb, int ea)
+    public void RuntimeColors_BecomeBytes(float r, float g, float b, float a, int er, int eg, int eb, int ea)
     {
-        var c = Colours.ToRaylib(new RuntimeColor(r, g, b, a));
+        var c = Colors.ToRaylib(new RuntimeColor(r, g, b, a));
 
         Assert.Equal((er, eg, eb, ea), ((int)c.R, (int)c.G, (int)c.B, (int)c.A));
     }
