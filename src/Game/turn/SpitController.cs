@@ -31,10 +31,11 @@ public sealed class SpitController : Component
 
     internal bool buttonPressed;
     private Animator? anim;
-    private SceneObject[] Eyes = Array.Empty<SceneObject>();
-    private SceneObject[] Mouth = Array.Empty<SceneObject>();
-    private SceneObject[] Ears = Array.Empty<SceneObject>();
-    private SceneObject[] EarRight = Array.Empty<SceneObject>();
+    // Refilled at every press, without allocating once they have room.
+    private readonly List<SceneObject> Eyes = new();
+    private readonly List<SceneObject> Mouth = new();
+    private readonly List<SceneObject> Ears = new();
+    private readonly List<SceneObject> EarRight = new();
 
     protected override void OnEnable()
     {
@@ -97,10 +98,10 @@ public sealed class SpitController : Component
             buttonPressed = true;
         }
         powerBar?.PlayPowerBar();
-        Eyes = SceneObject.FindAllWithTag("Eyes");
-        Mouth = SceneObject.FindAllWithTag("Mouth");
-        Ears = SceneObject.FindAllWithTag("Ears");
-        EarRight = SceneObject.FindAllWithTag("EarRight");
+        SceneObject.FindAllWithTag("Eyes", Eyes);
+        SceneObject.FindAllWithTag("Mouth", Mouth);
+        SceneObject.FindAllWithTag("Ears", Ears);
+        SceneObject.FindAllWithTag("EarRight", EarRight);
     }
 
     private void JoystickController_OnPointerUpClicked()
@@ -152,13 +153,13 @@ public sealed class SpitController : Component
         newVO = 0.5f * d;
     }
 
-    private static void EnableAimMesh(SceneObject[] hitPointCache) => SetAimMeshes(hitPointCache, true);
+    private static void EnableAimMesh(List<SceneObject> hitPointCache) => SetAimMeshes(hitPointCache, true);
 
-    private static void DisableAimMesh(SceneObject[] hitPointCache) => SetAimMeshes(hitPointCache, false);
+    private static void DisableAimMesh(List<SceneObject> hitPointCache) => SetAimMeshes(hitPointCache, false);
 
-    private static void SetAimMeshes(SceneObject[] hitPointCache, bool on)
+    private static void SetAimMeshes(List<SceneObject> hitPointCache, bool on)
     {
-        for (var i = 0; i < hitPointCache.Length; i++)
+        for (var i = 0; i < hitPointCache.Count; i++)
         {
             // A region that has gone, or that has no mesh of its own, has no mark to switch.
             var region = hitPointCache[i];

@@ -3,7 +3,8 @@ namespace GobDuel.Platform;
 /// <summary>Something the animation system advances once per frame.</summary>
 internal interface IAnimationPlayer
 {
-    int AnimationSlot { get; set; }
+    /// <summary>The player's place in the system's list, kept by that list.</summary>
+    ref int AnimationSlot { get; }
 
     void Advance(float scaledDelta);
 }
@@ -16,57 +17,20 @@ internal interface IAnimationPlayer
 /// </summary>
 public sealed class AnimationSystem : RuntimeSystem
 {
-    private readonly List<IAnimationPlayer?> players = new();
-    private bool holes;
+    private readonly SlotList<IAnimationPlayer> players = new(static p => ref p.AnimationSlot);
 
     /// <summary>Live animators and clip players.</summary>
-    public int PlayerCount { get; private set; }
+    public int PlayerCount => players.Count;
 
-    internal void Register(IAnimationPlayer player)
-    {
-        if (player.AnimationSlot >= 0)
-            return;
-        player.AnimationSlot = players.Count;
-        players.Add(player);
-        PlayerCount++;
-    }
+    internal void Register(IAnimationPlayer player) => players.Add(player);
 
-    internal void Unregister(IAnimationPlayer player)
-    {
-        var slot = player.AnimationSlot;
-        if (slot < 0)
-            return;
-        players[slot] = null;
-        player.AnimationSlot = -1;
-        holes = true;
-        PlayerCount--;
-    }
+    internal void Unregister(IAnimationPlayer player) => players.Remove(player);
 
     protected internal override void Animate(float scaledDelta)
     {
-        if (scaledDelta > 0f)
-        {
-            var count = players.Count;
-            for (var i = 0; i < count; i++)
-                players[i]?.Advance(scaledDelta);
-        }
-        if (holes)
-            Compact();
-    }
-
-    private void Compact()
-    {
-        holes = false;
-        var w = 0;
-        for (var r = 0; r < players.Count; r++)
-        {
-            var p = players[r];
-            if (p is null)
-                continue;
-            players[w] = p;
-            p.AnimationSlot = w;
-            w++;
-        }
-        players.RemoveRange(w, players.Count - w);
+        if (scaledDelta <= 0f)
+            return;
+        foreach (var player in players)
+            player.Advance(scaledDelta);
     }
 }

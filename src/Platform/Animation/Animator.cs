@@ -140,11 +140,7 @@ public sealed class Animator : Component, IAnimationPlayer, IClipEventSink
 
     // ---- frame work ----
 
-    int IAnimationPlayer.AnimationSlot
-    {
-        get => animationSlot;
-        set => animationSlot = value;
-    }
+    ref int IAnimationPlayer.AnimationSlot => ref animationSlot;
 
     void IAnimationPlayer.Advance(float scaledDelta)
     {

@@ -169,11 +169,7 @@ public sealed class ClipAnimation : Component, IAnimationPlayer, IClipEventSink
 
     protected internal override void OnDisable() => system?.Unregister(this);
 
-    int IAnimationPlayer.AnimationSlot
-    {
-        get => animationSlot;
-        set => animationSlot = value;
-    }
+    ref int IAnimationPlayer.AnimationSlot => ref animationSlot;
 
     void IAnimationPlayer.Advance(float scaledDelta)
     {

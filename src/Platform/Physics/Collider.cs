@@ -30,7 +30,7 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider is a shape of; null when it has its own body.</summary>
     internal Rigidbody? Owner;
 
-    internal int StandaloneSlot = -1;
+    internal int StandaloneSlot = -1; // place in the physics system's list of colliders without a rigid body, kept by that list
 
     /// <summary>Stable per-world order, so contacts of one step are delivered in the same order every run.</summary>
     internal int Sequence;

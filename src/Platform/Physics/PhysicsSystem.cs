@@ -36,8 +36,8 @@ public sealed class PhysicsSystem : RuntimeSystem
     private const float RestAngle = 1e-6f;
 
     private readonly World world;
-    private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> standalone = new();
+    private readonly SlotList<Rigidbody> bodies = new(static rb => ref rb.Slot);
+    private readonly SlotList<Collider> standalone = new(static c => ref c.StandaloneSlot);
     private readonly Dictionary<ulong, Collider> byShape = new();
     private readonly List<ContactRecord> pending = new();
     private readonly HashSet<Arbiter> seenThisStep = new();
@@ -83,11 +83,10 @@ public sealed class PhysicsSystem : RuntimeSystem
     {
         if (dt <= 0f)
             return;
-        for (var i = 0; i < bodies.Count; i++)
-            PrepareBody(bodies[i], dt);
-        for (var i = 0; i < standalone.Count; i++)
+        foreach (var rb in bodies)
+            PrepareBody(rb, dt);
+        foreach (var c in standalone)
         {
-            var c = standalone[i];
             var t = c.Transform;
             Follow(c.Body!, t.Position, t.Rotation, dt);
             c.VelocityBeforeStep = c.Body!.Velocity.ToNumerics();
@@ -96,9 +95,8 @@ public sealed class PhysicsSystem : RuntimeSystem
         seenThisStep.Clear();
         world.Step(dt, false);
 
-        for (var i = 0; i < bodies.Count; i++)
+        foreach (var rb in bodies)
         {
-            var rb = bodies[i];
             var body = rb.Body!;
             if (rb.IsKinematic || !body.IsActive)
                 continue;
@@ -397,7 +395,6 @@ public sealed class PhysicsSystem : RuntimeSystem
         rb.DampingStep = 0f;
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = t.Rotation;
-        rb.Slot = bodies.Count;
         bodies.Add(rb);
 
         // Colliders already in the world under this object now belong to this body.
@@ -425,12 +422,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         for (var i = 0; i < scratchColliders.Count; i++)
             Detach(scratchColliders[i]);
 
-        var last = bodies.Count - 1;
-        var moved = bodies[last];
-        bodies[rb.Slot] = moved;
-        moved.Slot = rb.Slot;
-        bodies.RemoveAt(last);
-        rb.Slot = -1;
+        bodies.Remove(rb);
         body.BeginCollide -= onBeginCollide;
         world.Remove(body);
         rb.Body = null;
@@ -541,7 +533,6 @@ public sealed class PhysicsSystem : RuntimeSystem
         body.BeginCollide += onBeginCollide;
         Register(c, shape, body);
         c.Owner = null;
-        c.StandaloneSlot = standalone.Count;
         standalone.Add(c);
     }
 
@@ -571,12 +562,7 @@ public sealed class PhysicsSystem : RuntimeSystem
         }
         else
         {
-            var last = standalone.Count - 1;
-            var moved = standalone[last];
-            standalone[c.StandaloneSlot] = moved;
-            moved.StandaloneSlot = c.StandaloneSlot;
-            standalone.RemoveAt(last);
-            c.StandaloneSlot = -1;
+            standalone.Remove(c);
             body.BeginCollide -= onBeginCollide;
             world.Remove(body);
         }

@@ -27,7 +27,7 @@ public sealed class Rigidbody : Component
 
     internal PhysicsSystem? System;
     internal RigidBody? Body;
-    internal int Slot = -1;
+    internal int Slot = -1; // place in the physics system's body list, kept by that list
 
     /// <summary>The colliders that are shapes of this body, in attach order.</summary>
     internal readonly List<Collider> Colliders = new();

@@ -25,6 +25,7 @@ public abstract class Component
     private bool enabled = true;
 
     internal ComponentState State;
+    // Places in the runtime's per-frame lists, kept by those lists (SlotList).
     internal int UpdateSlot = -1;
     internal int LateSlot = -1;
     internal int FixedSlot = -1;

@@ -20,9 +20,10 @@ public sealed partial class Runtime : IDisposable
     [ThreadStatic] private static Runtime? current;
 
     private readonly List<SceneObject> objects = new();
-    private readonly List<Component?> updaters = new();
-    private readonly List<Component?> lateUpdaters = new();
-    private readonly List<Component?> fixedUpdaters = new();
+    private readonly TagIndex tags;
+    private readonly SlotList<Component> updaters = new(static c => ref c.UpdateSlot);
+    private readonly SlotList<Component> lateUpdaters = new(static c => ref c.LateSlot);
+    private readonly SlotList<Component> fixedUpdaters = new(static c => ref c.FixedSlot);
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
     private readonly List<object> destroyQueue = new();
@@ -31,7 +32,7 @@ public sealed partial class Runtime : IDisposable
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<string, ObjectTemplate> resources = new();
-    private bool updatersDirty;
+    private int nextCreationIndex;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -40,6 +41,7 @@ public sealed partial class Runtime : IDisposable
         if (current is not null && !current.disposed)
             throw new InvalidOperationException("Another runtime is already current on this thread; dispose it first.");
         current = this;
+        tags = new TagIndex(objects);
         Clock = new GameClock();
         Scheduler = new Scheduler(this);
         Log = new RuntimeLog(options.EchoLog);
@@ -188,20 +190,18 @@ public sealed partial class Runtime : IDisposable
 
         // 9. deferred destruction
         RunDestroyQueue();
-        CompactLists();
         Input.EndFrame();
         LastFrameTimings = new FrameTimings(Stopwatch.GetTimestamp() - frameStart, physicsTicks);
     }
 
     private enum ListKind { Update, Late, Fixed }
 
-    private void RunList(List<Component?> list, ListKind kind)
+    private static void RunList(SlotList<Component> list, ListKind kind)
     {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        // Components that become live during the walk join at the next one.
+        foreach (var c in list)
         {
-            var c = list[i];
-            if (c is null || !c.IsLive || c.State != ComponentState.Started)
+            if (!c.IsLive || c.State != ComponentState.Started)
                 continue;
             switch (kind)
             {
@@ -236,6 +236,7 @@ public sealed partial class Runtime : IDisposable
     internal void RegisterObject(SceneObject obj)
     {
         obj.SceneName = Scenes.ActiveSceneName;
+        obj.CreationIndex = nextCreationIndex++;
         objects.Add(obj);
     }
 
@@ -333,6 +334,8 @@ public sealed partial class Runtime : IDisposable
         var nowActive = root.ActiveInHierarchy;
         if (wasActive == nowActive)
             return;
+        // The whole subtree first: enable and disable steps may look objects up by tag.
+        tags.RefreshTree(root);
         ApplyActivity(root, nowActive);
     }
 
@@ -382,41 +385,19 @@ public sealed partial class Runtime : IDisposable
     private void AddToLists(Component c)
     {
         var (update, late, fix) = OverridesOf(c.GetType());
-        if (update && c.UpdateSlot < 0) { c.UpdateSlot = updaters.Count; updaters.Add(c); }
-        if (late && c.LateSlot < 0) { c.LateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
-        if (fix && c.FixedSlot < 0) { c.FixedSlot = fixedUpdaters.Count; fixedUpdaters.Add(c); }
+        if (update)
+            updaters.Add(c);
+        if (late)
+            lateUpdaters.Add(c);
+        if (fix)
+            fixedUpdaters.Add(c);
     }
 
     private void RemoveFromLists(Component c)
     {
-        if (c.UpdateSlot >= 0) { updaters[c.UpdateSlot] = null; c.UpdateSlot = -1; updatersDirty = true; }
-        if (c.LateSlot >= 0) { lateUpdaters[c.LateSlot] = null; c.LateSlot = -1; updatersDirty = true; }
-        if (c.FixedSlot >= 0) { fixedUpdaters[c.FixedSlot] = null; c.FixedSlot = -1; updatersDirty = true; }
-    }
-
-    private void CompactLists()
-    {
-        if (!updatersDirty)
-            return;
-        updatersDirty = false;
-        Compact(updaters, static (c, i) => c.UpdateSlot = i);
-        Compact(lateUpdaters, static (c, i) => c.LateSlot = i);
-        Compact(fixedUpdaters, static (c, i) => c.FixedSlot = i);
-    }
-
-    private static void Compact(List<Component?> list, Action<Component, int> setSlot)
-    {
-        var w = 0;
-        for (var r = 0; r < list.Count; r++)
-        {
-            var c = list[r];
-            if (c is null)
-                continue;
-            list[w] = c;
-            setSlot(c, w);
-            w++;
-        }
-        list.RemoveRange(w, list.Count - w);
+        updaters.Remove(c);
+        lateUpdaters.Remove(c);
+        fixedUpdaters.Remove(c);
     }
 
     // ---- destruction ----
@@ -428,6 +409,7 @@ public sealed partial class Runtime : IDisposable
             if (obj.DestroyPending)
                 return;
             obj.DestroyPending = true;
+            tags.Refresh(obj);
         }
         destroyQueue.Add(target);
     }
@@ -470,6 +452,8 @@ public sealed partial class Runtime : IDisposable
             return;
         obj.DestroyPending = true;
         obj.Transform.DetachFromParentForDestroy();
+        // Off an inactive parent its subtree is active again until torn down, as a lookup sees it.
+        tags.RefreshTree(obj);
         TearDown(obj);
     }
 
@@ -500,7 +484,8 @@ public sealed partial class Runtime : IDisposable
                 c.OnDestroy();
         }
         obj.IsDestroyed = true;
-        var index = objects.IndexOf(obj);
+        tags.Refresh(obj);
+        var index = CreationOrder.IndexOf(objects, obj);
         if (index >= 0)
             objects.RemoveAt(index);
         for (var i = 0; i < systems.Count; i++)
@@ -537,33 +522,19 @@ public sealed partial class Runtime : IDisposable
         foreach (var root in roots)
             DestroyNow(root);
         destroyQueue.RemoveAll(static t => t is SceneObject { IsDestroyed: true } || t is Component { IsDestroyed: true });
-        // The update lists are compacted at the end of the frame: a load may run while one is being walked.
         for (var i = 0; i < systems.Count; i++)
             systems[i].SceneUnloaded();
     }
 
     // ---- finds ----
 
-    internal SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in objects)
-        {
-            if (o.Tag == tag && !o.DestroyPending && o.ActiveInHierarchy)
-                return o;
-        }
-        return null;
-    }
+    internal void OnTagChanged(SceneObject obj) => tags.Refresh(obj);
 
-    internal SceneObject[] FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        foreach (var o in objects)
-        {
-            if (o.Tag == tag && !o.DestroyPending && o.ActiveInHierarchy)
-                list.Add(o);
-        }
-        return list.ToArray();
-    }
+    internal SceneObject? FindWithTag(string tag) => tags.First(tag);
+
+    internal SceneObject[] FindAllWithTag(string tag) => tags.ToArray(tag);
+
+    internal void FindAllWithTag(string tag, List<SceneObject> results) => tags.CopyTo(tag, results);
 
     internal SceneObject? FindByName(string name)
     {

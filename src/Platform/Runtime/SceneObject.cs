@@ -11,9 +11,12 @@ public sealed class SceneObject
     /// <summary>Colliders on this layer are skipped by ray casts.</summary>
     public const int IgnoreRaycastLayer = 2;
 
+    /// <summary>The tag of an object that was given none.</summary>
+    public const string UntaggedTag = "Untagged";
+
     private readonly List<Component> components = new();
     private bool activeSelf = true;
-    private string tag = "Untagged";
+    private string tag = UntaggedTag;
 
     public SceneObject(string name = "Object")
     {
@@ -36,7 +39,14 @@ public sealed class SceneObject
     public string Tag
     {
         get => tag;
-        set => tag = value ?? "Untagged";
+        set
+        {
+            value ??= UntaggedTag;
+            if (tag == value)
+                return;
+            tag = value;
+            Runtime.OnTagChanged(this);
+        }
     }
 
     public int Layer { get; set; }
@@ -49,6 +59,12 @@ public sealed class SceneObject
     internal bool DestroyPending { get; set; }
 
     internal bool SurvivesSceneLoads { get; set; }
+
+    /// <summary>Position in the runtime's creation order, which lookups keep.</summary>
+    internal int CreationIndex { get; set; }
+
+    /// <summary>The tag this object is listed under in the runtime's tag index; null while it is not listed.</summary>
+    internal string? IndexedTag { get; set; }
 
     /// <summary>The scene the object belongs to (the persistent scene once marked to survive loads).</summary>
     public string SceneName { get; internal set; } = "";
@@ -225,6 +241,12 @@ public sealed class SceneObject
 
     /// <summary>Every active object with the tag, in creation order.</summary>
     public static SceneObject[] FindAllWithTag(string tag) => Runtime.Require.FindAllWithTag(tag);
+
+    /// <summary>
+    /// Replaces the contents of <paramref name="results"/> with every active object with the tag, in
+    /// creation order; allocates nothing once the list has room.
+    /// </summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> results) => Runtime.Require.FindAllWithTag(tag, results);
 
     /// <summary>The first object with the name (active or not), or null.</summary>
     public static SceneObject? Find(string name) => Runtime.Require.FindByName(name);
