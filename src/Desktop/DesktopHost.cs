@@ -13,7 +13,7 @@ namespace GobDuel.Desktop;
 /// runtime). Create, run and dispose the host on one thread: raylib draws nothing from any other. Only
 /// one host can be open at a time.
 /// </summary>
-public sealed class DesktopHost : IFrameHost, IDisposable
+public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
 {
     private const int VsyncProbeFrames = 30;
 
@@ -59,6 +59,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
                 ToggleFullscreen();
 
             Runtime = new Runtime(runtimeOptions);
+            Runtime.SetService<IWindowMode>(this);
             UpdateScreenSize();
             Audio = new AudioOutput(Runtime.Log.Warning);
             Drawer = new FrameDrawer(Runtime, options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find());
@@ -173,6 +174,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     /// <summary>Switches between a window and borderless full screen on the current monitor.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+            ToggleFullscreen();
+    }
 
     private void HandleHostKeys()
     {

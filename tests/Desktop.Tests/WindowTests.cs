@@ -243,6 +243,25 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void TheWindowIsTheRuntimesFullScreenSwitch()
+    {
+        using var host = Open(new DesktopOptions { TargetFps = 0 });
+        var window = host.Runtime.GetService<IWindowMode>();
+        Assert.Same(host, window);
+
+        window!.SetFullscreen(true);
+        host.RunFrame();
+        Assert.True(window.IsFullscreen);
+        window.SetFullscreen(true);
+        host.RunFrame();
+        Assert.True(window.IsFullscreen);
+
+        window.SetFullscreen(false);
+        host.RunFrame();
+        Assert.False(window.IsFullscreen);
+    }
+
+    [WindowFact]
     public void SteadyFrames_DoNotAllocate()
     {
         using var host = Open();

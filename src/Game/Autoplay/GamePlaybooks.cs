@@ -37,6 +37,19 @@ public static class GamePlaybooks
         return true;
     }
 
+    /// <summary>The centre of a button that is shown and can be pressed, or null.</summary>
+    internal static Vector2? PressableCenterOf(string objectName)
+    {
+        var o = SceneObject.Find(objectName);
+        if (o is null || !o.ActiveInHierarchy || o.GetComponent<Button>() is not { Interactable: true })
+            return null;
+        return o.GetComponent<UIRect>()?.ScreenRect.Center;
+    }
+
+    /// <summary>
+    /// In the lobby: spends the coins on upgrades first, one tap each time an upgrade button is on
+    /// (health or spit power at random when both are), then plays. A popup in the way is closed.
+    /// </summary>
     private sealed class HomePlaybook : IBotPlaybook
     {
         public void Tick(BotContext bot)
@@ -45,6 +58,22 @@ public static class GamePlaybooks
                 return;
             if (bot.Runtime.Scenes.HasPendingLoad)
             {
+                bot.Wait(0.3f);
+                return;
+            }
+            var health = PressableCenterOf("HealthUpgrade");
+            var power = PressableCenterOf("PowerUpgrade");
+            if (health is not null || power is not null)
+            {
+                var upgrade = health is null ? power!.Value : power is null ? health.Value : bot.Range(0, 2) == 0 ? health.Value : power.Value;
+                bot.Wait(bot.Range(0.3f, 0.7f));
+                bot.Tap(bot.Jitter(upgrade, 12f));
+                bot.Wait(0.3f);
+                return;
+            }
+            if (CenterOf("Lobby") is null)
+            {
+                bot.PressKey(Key.Escape);
                 bot.Wait(0.3f);
                 return;
             }

@@ -55,6 +55,8 @@ public sealed class GlobalValues : Component
         MinPower = GetMinPower();
         MaxPower = GetMaxPower();
         DebugLog.Log("Health" + PlayerHealth + "  MinPower" + MinPower + " Max Power" + MaxPower);
+        // Every scene has one, so the run's first scene, whichever it is, applies the stored settings.
+        StoredSettings.ApplyAtRunStart();
     }
 
     public int GetCoins() => Prefs.GetInt(PreferenceKeys.CurrentCoins, initialCoins);

@@ -4,13 +4,24 @@ using static GobDuel.Game.Scenes.UiKit;
 
 namespace GobDuel.Game.Scenes;
 
-/// <summary>The home scene (build index 0): the lobby with level, coins, health and spit power, Play and Exit.</summary>
+/// <summary>
+/// The home scene (build index 0): the lobby with level, coins, health and spit power and their coin
+/// upgrades, Play and Exit, and three popups over it: settings, rate and the opponent skins. The
+/// player's fighter stands in the yard while the lobby shows.
+/// </summary>
 public static class HomeScene
 {
     public const string Name = "home";
 
+    private static readonly Color PopupPanel = new(0.12f, 0.14f, 0.2f, 0.95f);
+    private static readonly Color Gold = Color.FromHex("#ffd23f");
+
     public static void Build()
     {
+        // A match ends with time stopped, and its ways home leave it so: the lobby's crowd and
+        // fighter must move again.
+        GameTime.TimeScale = 1f;
+
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
 
         // The yard as a backdrop, with the chosen fighter waiting in it.
@@ -18,11 +29,19 @@ public static class HomeScene
         foreach (var spectator in arena.Spectators)
             spectator.AddComponent<Audience>();
         var skins = SkinCatalog.PlayerSkins.Value;
-        var chosen = new SceneObject("Fighter");
-        chosen.Transform.EulerAngles = new Vector3(0f, 15f, 0f);
+        var playerAnchor = new SceneObject("CharacterSkinSelectionAnchor");
+        playerAnchor.Transform.EulerAngles = new Vector3(0f, 15f, 0f);
         var index = Prefs.GetInt(PreferenceKeys.PlayerSkin, 0);
         if (skins[index >= 0 && index < skins.Length ? index : 0].playerSkin is { } template)
-            SceneObject.Instantiate(template, chosen.Transform);
+            SceneObject.Instantiate(template, playerAnchor.Transform);
+        var enemyAnchor = new SceneObject("EnemySkinSelectionAnchor");
+        enemyAnchor.Transform.EulerAngles = new Vector3(0f, 15f, 0f);
+        enemyAnchor.SetActive(false);
+        var skinManager = new SceneObject("SkinManager").AddComponent(new SkinManager
+        {
+            characterSkinSelectionAnchor = playerAnchor,
+            enemySkinSelectionAnchor = enemyAnchor,
+        });
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0.9f, 1.55f, -3.1f);
@@ -30,36 +49,181 @@ public static class HomeScene
         cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = Palette.Sky });
 
         var canvas = Canvas("Lobby Canvas");
+        // Outside the popups, so the balance stays on screen in the shop too.
+        var coins = CoinDisplay(canvas);
         var lobby = Fill(canvas, "Lobby");
-        Label(lobby, "Title", "GOB DUEL", TopCenter, V(120f, -50f), V(1100f, 180f), fontSize: 150f, color: Accent, bold: true);
-        Label(lobby, "Tagline", "Aim for the face. Mind the power bar.", TopCenter, V(120f, -220f), V(1100f, 70f), fontSize: 44f, color: Color.White, bold: true);
+        var stats = BuildStats(lobby);
+        var settings = BuildSettings(canvas, out var settingsBack);
+        var rate = BuildRate(canvas);
+        var opponents = BuildOpponents(canvas);
 
-        var stats = Panel(lobby, "Stats", TopLeft, V(60f, -60f), V(520f, 380f), new Color(1f, 1f, 1f, 0.88f)).SceneObject;
-        var level = Label(stats, "Level", "Level Number: 1", TopLeft, V(36f, -24f), V(460f, 60f), fontSize: 44f, alignment: TextAlignment.MiddleLeft, bold: true);
-        Label(stats, "CoinsCaption", "Coins", TopLeft, V(36f, -96f), V(200f, 56f), fontSize: 40f, alignment: TextAlignment.MiddleLeft);
-        var coins = Label(stats, "Coins", "0", TopLeft, V(250f, -96f), V(230f, 56f), fontSize: 44f, color: Accent, alignment: TextAlignment.MiddleRight, bold: true);
-        Label(stats, "HealthCaption", "Health", TopLeft, V(36f, -168f), V(200f, 56f), fontSize: 40f, alignment: TextAlignment.MiddleLeft);
-        var health = Bar(stats, "HealthBar", TopLeft, V(36f, -226f), V(330f, 30f), Good, 200f);
-        var healthText = Label(stats, "HealthValue", "100", TopLeft, V(380f, -214f), V(100f, 56f), fontSize: 40f, alignment: TextAlignment.MiddleRight);
-        Label(stats, "PowerCaption", "Spit power", TopLeft, V(36f, -256f), V(260f, 40f), fontSize: 34f, alignment: TextAlignment.MiddleLeft);
-        var power = Bar(stats, "PowerBar", TopLeft, V(36f, -300f), V(330f, 26f), Sky, 100f);
-        var powerText = Label(stats, "PowerValue", "35", TopLeft, V(380f, -288f), V(100f, 50f), fontSize: 40f, alignment: TextAlignment.MiddleRight);
-
-        new SceneObject("CoinManager", canvas.Transform).AddComponent(new CoinManager { coinValueText = coins });
+        var coinManager = new SceneObject("CoinManager", canvas.Transform).AddComponent(new CoinManager { coinValueText = coins });
 
         // A child of the canvas, not a top-level object: each home scene then gets a fresh lobby
         // manager bound to its own labels instead of keeping one from an earlier visit.
         var manager = new SceneObject("UIManager", canvas.Transform).AddComponent(new UIManager
         {
             lobbyPopup = lobby,
-            characterHealth = health,
-            characterSpitPower = power,
-            characterHealthText = healthText,
-            characterSpitPowerText = powerText,
-            LevelNumberText = level,
+            rateMenuPopup = rate.Popup,
+            settingMenuPopup = settings,
+            skinMenuPopup = opponents.Popup,
+            characterHealth = stats.Health,
+            characterSpitPower = stats.Power,
+            characterHealthText = stats.HealthText,
+            characterSpitPowerText = stats.PowerText,
+            HealthIncreaseBtn = stats.HealthUpgrade,
+            PowerIncreaseBtn = stats.PowerUpgrade,
+            IncreaseHealthTxt = CaptionOf(stats.HealthUpgrade),
+            IncreasePowerTxt = CaptionOf(stats.PowerUpgrade),
+            LevelNumberText = stats.Level,
+            skinManager = skinManager,
+            rateStatusText = rate.Status,
         });
 
-        Button(lobby, "Play", "PLAY", BottomLeft, V(80f, 110f), V(520f, 150f), manager.OnPlayBtnClicked, Good, fontSize: 72f);
-        Button(lobby, "Exit", "Exit", BottomRight, V(-60f, 60f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
+        stats.HealthUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyHealth(manager, coinManager));
+        stats.PowerUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyPower(manager, coinManager));
+
+        Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), manager.OnPlayBtnClicked, Good, fontSize: 72f);
+        Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
+        Button(lobby, "Settings", "Settings", TopRight, V(-50f, -165f), V(300f, 90f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
+        Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -270f), V(300f, 90f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
+        Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -375f), V(300f, 90f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
+
+        settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
+        rate.RateNow.OnClick.AddListener(manager.RateUs);
+        rate.Back.OnClick.AddListener(manager.OnBackBtnClicked);
+        opponents.Back.OnClick.AddListener(manager.OnBackBtnClicked);
     }
+
+    private sealed class StatsParts
+    {
+        public TextLabel Level = null!, HealthText = null!, PowerText = null!;
+        public Slider Health = null!, Power = null!;
+        public Button HealthUpgrade = null!, PowerUpgrade = null!;
+    }
+
+    /// <summary>The top-left card: level, then health and spit power, each with its bar, number and upgrade button.</summary>
+    private static StatsParts BuildStats(SceneObject lobby)
+    {
+        var parts = new StatsParts();
+        Label(lobby, "Title", "GOB DUEL", TopCenter, V(150f, -50f), V(840f, 180f), fontSize: 150f, color: Accent, bold: true);
+
+        var card = Panel(lobby, "Stats", TopLeft, V(50f, -50f), V(600f, 600f), new Color(1f, 1f, 1f, 0.9f)).SceneObject;
+        parts.Level = Label(card, "Level", "Level Number: 1", TopLeft, V(36f, -24f), V(528f, 60f), fontSize: 44f, alignment: TextAlignment.MiddleLeft, bold: true);
+        (parts.Health, parts.HealthText, parts.HealthUpgrade) =
+            StatBlock(card, "Health", "Health", -104f, Good, 300f, "+" + LobbyUpgrades.HealthStep + " health");
+        (parts.Power, parts.PowerText, parts.PowerUpgrade) =
+            StatBlock(card, "Power", "Spit power", -344f, Sky, 100f, "+" + LobbyUpgrades.PowerStep + " spit power");
+        return parts;
+    }
+
+    /// <summary>A caption with the value at its right, the bar under them, and the upgrade button with its price.</summary>
+    private static (Slider bar, TextLabel value, Button upgrade) StatBlock(SceneObject card, string name, string caption, float top,
+        Color color, float max, string gain)
+    {
+        Label(card, name + "Caption", caption, TopLeft, V(36f, top), V(330f, 50f), fontSize: 38f, alignment: TextAlignment.MiddleLeft);
+        var value = Label(card, name + "Value", "0", TopLeft, V(384f, top), V(180f, 50f), fontSize: 40f, alignment: TextAlignment.MiddleRight, bold: true);
+        var bar = Bar(card, name + "Bar", TopLeft, V(36f, top - 58f), V(528f, 30f), color, max);
+        var upgrade = Button(card, name + "Upgrade", "Upgrade!", TopLeft, V(36f, top - 106f), V(528f, 112f), null, Accent, fontSize: 40f);
+        // The caption in the upper part, the price under it.
+        CaptionOf(upgrade).SceneObject.GetComponent<UIRect>()!.SetAnchor(TopCenter, V(0f, -8f), V(500f, 58f));
+        Label(upgrade.SceneObject, name + "UpgradePrice", gain + " · " + LobbyUpgrades.Price + " coins", BottomCenter, V(0f, 10f), V(500f, 40f),
+            fontSize: 30f, color: Color.White);
+        return (bar, value, upgrade);
+    }
+
+    /// <summary>The balance at the top right: a coin and the number.</summary>
+    private static TextLabel CoinDisplay(SceneObject canvas)
+    {
+        var pill = Panel(canvas, "CoinBalance", TopRight, V(-50f, -50f), V(300f, 90f), Shade, 45f);
+        pill.RaycastTarget = false;
+        Panel(pill.SceneObject, "CoinIcon", BottomLeft, V(22f, 22f), V(46f, 46f), Gold, 23f).RaycastTarget = false;
+        return Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(196f, 90f), fontSize: 50f, color: Gold,
+            alignment: TextAlignment.MiddleRight, bold: true);
+    }
+
+    /// <summary>A hidden full-screen popup: a dimmed layer that owns the input while it shows, and a centred panel with a title.</summary>
+    private static SceneObject Popup(SceneObject canvas, string name, string title, Vector2 size, out SceneObject panel)
+    {
+        var popup = Fill(canvas, name);
+        popup.AddComponent(new UIImage { Color = Shade });
+        popup.AddComponent<ModalPanel>();
+        panel = Panel(popup, name.Replace("Popup", "Panel"), Center, V(0f, -20f), size, PopupPanel, 40f).SceneObject;
+        Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(size.X - 80f, 110f), 84f, Gold, bold: true);
+        popup.SetActive(false);
+        return popup;
+    }
+
+    private static SceneObject BuildSettings(SceneObject canvas, out Button back)
+    {
+        var popup = Popup(canvas, "SettingsPopup", "Settings", V(900f, 800f), out var panel);
+        Toggle Row(string name, string caption, float y)
+        {
+            Label(panel, name + "Caption", caption, TopLeft, V(90f, y), V(480f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
+            return Switch(panel, name + "Switch", TopRight, V(-90f, y - 4f), V(150f, 72f));
+        }
+        var sound = Row("Sound", "Sound", -170f);
+        var vibrate = Row("Vibrate", "Vibrate", -280f);
+        var fullScreen = Row("FullScreen", "Full screen (F11)", -390f);
+        Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
+        var volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
+        var volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
+        back = Button(panel, "SettingsBack", "Back", BottomCenter, V(0f, 40f), V(360f, 100f), null, Muted);
+
+        var settings = popup.AddComponent(new SettingsPanel
+        {
+            Sound = sound,
+            Vibrate = vibrate,
+            FullScreen = fullScreen,
+            Volume = volume,
+            VolumeText = volumeText,
+        });
+        sound.OnValueChanged.AddListener(_ => settings.SetSound());
+        vibrate.OnValueChanged.AddListener(_ => settings.SetVibrate());
+        fullScreen.OnValueChanged.AddListener(_ => settings.SetFullScreen());
+        volume.OnValueChanged.AddListener(_ => settings.SetVolume());
+        return popup;
+    }
+
+    private sealed class RateParts
+    {
+        public SceneObject Popup = null!;
+        public TextLabel Status = null!;
+        public Button RateNow = null!, Back = null!;
+    }
+
+    private static RateParts BuildRate(SceneObject canvas)
+    {
+        var parts = new RateParts();
+        parts.Popup = Popup(canvas, "RatePopup", "Rate Gob Duel", V(1000f, 600f), out var panel);
+        Label(panel, "RateText", "Enjoying the duel? A few stars in the store help the game a lot.", TopCenter, V(0f, -160f), V(860f, 130f), 44f, Paper);
+        parts.Status = Label(panel, "RateStatus", "", TopCenter, V(0f, -300f), V(900f, 60f), 36f, Gold);
+        parts.RateNow = Button(panel, "RateNow", "Rate now", BottomCenter, V(-200f, 50f), V(360f, 110f), null, Good, 48f);
+        parts.Back = Button(panel, "RateBack", "Back", BottomCenter, V(200f, 50f), V(360f, 110f), null, Muted, 48f);
+        return parts;
+    }
+
+    private sealed class OpponentParts
+    {
+        public SceneObject Popup = null!;
+        public Button Back = null!;
+    }
+
+    /// <summary>The opponent skin popup: a side panel, leaving the yard in view for the opponent on show.</summary>
+    private static OpponentParts BuildOpponents(SceneObject canvas)
+    {
+        var parts = new OpponentParts();
+        var popup = parts.Popup = Fill(canvas, "EnemySkinSelectionPopup");
+        popup.AddComponent<ModalPanel>();
+        var panel = Panel(popup, "OpponentsPanel", TopLeft, V(50f, -50f), V(600f, 760f), PopupPanel, 40f).SceneObject;
+        Label(panel, "OpponentsTitle", "Opponents", TopCenter, V(0f, -30f), V(540f, 100f), 76f, Gold, bold: true);
+        Label(panel, "OpponentsText", "Choose who you face in your next duel.", TopCenter, V(0f, -140f), V(520f, 110f), 40f, Paper);
+        parts.Back = Button(panel, "OpponentsBack", "Back", BottomCenter, V(0f, 40f), V(360f, 100f), null, Muted);
+        popup.SetActive(false);
+        return parts;
+    }
+
+    /// <summary>The caption label a <see cref="UiKit.Button"/> puts on its button.</summary>
+    private static TextLabel CaptionOf(Button button) =>
+        button.Transform.Find(button.SceneObject.Name + "Text")!.SceneObject.GetComponent<TextLabel>()!;
 }

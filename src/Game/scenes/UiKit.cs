@@ -90,6 +90,54 @@ public static class UiKit
         return o.AddComponent(new Slider { MinValue = 0f, MaxValue = max, Value = max, FillRect = fillRect, WholeNumbers = true });
     }
 
+    /// <summary>
+    /// An on/off switch: a grey track, a green fill shown while on, and a white knob that slides to
+    /// the end of its state. Starts off; the caller binds the toggle's value change.
+    /// </summary>
+    public static Toggle Switch(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = Rect(parent, name, anchor, position, size);
+        var track = o.AddComponent(new UIImage { Color = Muted, CornerRadius = size.Y * 0.5f });
+        var onFill = Fill(o, name + "On").AddComponent(new UIImage { Color = Good, CornerRadius = size.Y * 0.5f, RaycastTarget = false });
+        var knobSize = size.Y - 12f;
+        var knob = Rect(o, name + "Knob", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(knobSize, knobSize));
+        knob.AddComponent(new UIImage { Color = Color.White, CornerRadius = knobSize * 0.5f, RaycastTarget = false });
+        var toggle = o.AddComponent(new Toggle { TargetGraphic = track, Graphic = onFill });
+        o.AddComponent(new SwitchKnob { toggle = toggle, knob = knob.GetComponent<UIRect>() });
+        return toggle;
+    }
+
+    /// <summary>
+    /// A slider the pointer drags: a thin track with a coloured fill and a round handle, in whole
+    /// numbers from <paramref name="min"/> to <paramref name="max"/>. The whole rectangle takes the
+    /// pointer, so the handle is easy to catch.
+    /// </summary>
+    public static Slider SliderControl(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill, float min, float max)
+    {
+        var o = Rect(parent, name, anchor, position, size);
+        var trackHeight = size.Y * 0.35f;
+        var track = new SceneObject(name + "Track", o.Transform);
+        var trackRect = track.AddComponent<UIRect>();
+        trackRect.AnchorMin = new Vector2(0f, 0.5f);
+        trackRect.AnchorMax = new Vector2(1f, 0.5f);
+        trackRect.SizeDelta = new Vector2(0f, trackHeight);
+        track.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = trackHeight * 0.5f, RaycastTarget = false });
+        var fillObject = Fill(track, name + "Fill");
+        fillObject.AddComponent(new UIImage { Color = fill, CornerRadius = trackHeight * 0.5f, RaycastTarget = false });
+        var handle = Rect(o, name + "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.Y, size.Y));
+        handle.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        handle.AddComponent(new UIImage { Color = Color.White, CornerRadius = size.Y * 0.5f, RaycastTarget = false });
+        return o.AddComponent(new Slider
+        {
+            MinValue = min,
+            MaxValue = max,
+            WholeNumbers = true,
+            Interactable = true,
+            FillRect = fillObject.GetComponent<UIRect>(),
+            HandleRect = handle.GetComponent<UIRect>(),
+        });
+    }
+
     public static Vector2 V(float x, float y) => new(x, y);
 
     public static readonly Vector2 TopLeft = new(0f, 1f);

@@ -4,10 +4,12 @@ using GobDuel.Platform;
 namespace GobDuel.Game;
 
 /// <summary>
-/// Runs the home scene: starts a match, shows the level, the player's maximum health and spit power
-/// and whether the coins cover an upgrade, opens the store page and quits. One instance exists (its
-/// base registers the first and marks its object to survive scene loads; a later one destroys its own
-/// object). The scene data binds the buttons to the public operations.
+/// Runs the home scene: switches between the lobby and its three popups (settings, rate, opponent
+/// skins; one shows at a time, and Escape goes back from a popup as its Back button does), starts a
+/// match, shows the level, the player's maximum health and spit power and whether the coins cover an
+/// upgrade, opens the store page and quits. One instance exists (its base registers the first and
+/// marks its object to survive scene loads; a later one destroys its own object). The scene data
+/// binds the buttons to the public operations.
 /// <para>Placement: only a top-level object survives a load, and a surviving instance keeps pointing
 /// at the labels of the home scene it came with, which the next load replaces. Put the component on
 /// an object under the lobby's canvas so that each home scene gets its own working instance.</para>
@@ -31,13 +33,24 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     public TextLabel? IncreaseHealthTxt;
     public TextLabel? IncreasePowerTxt;
     public TextLabel? LevelNumberText;
+
+    /// <summary>Holds the two preview anchors the popups show and hide.</summary>
+    public SkinManager? skinManager;
     public SceneObject? characterSkinSelectionAnchor;
     public SceneObject? enemySkinSelectionAnchor;
 
     /// <summary>The game's package identifier in the store, the end of the rating address.</summary>
     public string applicationIdentifier = "com.gobduel.game";
 
+    /// <summary>The rate popup's one line on how opening the store page went.</summary>
+    public TextLabel? rateStatusText;
+
+    public const string RateOpening = "Opening the store page…";
+    public const string RateFailed = "No store app could open the page on this computer.";
+    public const string RateOpened = "Thank you! The store page is open.";
+
     private Action<string>? playAfterAdvert;
+    private ILaunchedProcess? opener;
 
     protected override void OnEnable() => UpdateHealthAndPowerUI();
 
@@ -66,6 +79,32 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     private void PlayGame(string advert) => SceneManager.LoadSceneAsync(1);
 
     public void OnExitBtnClicked() => Application.Quit();
+
+    public void OnBackBtnClicked()
+    {
+        // The rate popup's line has been read once the player leaves, unless the opener it speaks
+        // of is still running: its outcome then waits for the next visit.
+        if (opener is null)
+            ShowRateStatus("");
+        enablePopup(lobbyPopup);
+    }
+
+    public void OnSettingBtnClicked() => enablePopup(settingMenuPopup);
+
+    public void OnRateBtnClicked() => enablePopup(rateMenuPopup);
+
+    public void OnOpponentSkinMenuBtnClick() => enablePopup(skinMenuPopup);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && lobbyPopup is not null && !lobbyPopup.ActiveSelf)
+            OnBackBtnClicked();
+        if (opener?.ExitCode is { } exitCode)
+        {
+            opener = null;
+            ShowRateStatus(exitCode == 0 ? RateOpened : RateFailed);
+        }
+    }
 
     /// <summary>
     /// Both upgrade buttons become interactable exactly when the balance is at least
@@ -102,8 +141,62 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
             characterSpitPowerText.Text = power.ToString(CultureInfo.CurrentCulture);
     }
 
-    /// <summary>Opens the game's store page ("market://details?id=" and the package identifier).</summary>
-    public void RateUs() => Device.OpenUrl("market://details?id=" + applicationIdentifier);
+    /// <summary>
+    /// Opens the game's store page ("market://details?id=" and the package identifier). The rate
+    /// popup's line says when it could not be opened: no opener, or an opener that ended with an
+    /// error (a computer without a store app); only an opener that ended well counts as done.
+    /// </summary>
+    public void RateUs()
+    {
+        if (Device.OpenUrl("market://details?id=" + applicationIdentifier, out opener))
+        {
+            ShowRateStatus(RateOpening);
+        }
+        else
+        {
+            opener = null;
+            ShowRateStatus(RateFailed);
+        }
+    }
+
+    private void ShowRateStatus(string line)
+    {
+        if (rateStatusText is not null)
+            rateStatusText.Text = line;
+    }
+
+    /// <summary>
+    /// Hides all four popups, shows <paramref name="_popup"/>, and by its name shows the player's
+    /// skin previews (the lobby), the opponents' (the opponent skin popup) or neither.
+    /// </summary>
+    private void enablePopup(SceneObject? _popup)
+    {
+        settingMenuPopup?.SetActive(false);
+        rateMenuPopup?.SetActive(false);
+        skinMenuPopup?.SetActive(false);
+        lobbyPopup?.SetActive(false);
+        _popup?.SetActive(true);
+        var playerAnchor = skinManager?.characterSkinSelectionAnchor;
+        var enemyAnchor = skinManager?.enemySkinSelectionAnchor;
+        switch (_popup?.Name)
+        {
+            case "EnemySkinSelectionPopup":
+                DebugLog.Log("1st IF CALLED");
+                playerAnchor?.SetActive(false);
+                enemyAnchor?.SetActive(true);
+                break;
+            case "Lobby":
+                DebugLog.Log("2nd IF CALLED");
+                playerAnchor?.SetActive(true);
+                enemyAnchor?.SetActive(false);
+                break;
+            default:
+                DebugLog.Log("2nd ELSE CALLED");
+                playerAnchor?.SetActive(false);
+                enemyAnchor?.SetActive(false);
+                break;
+        }
+    }
 
     private void LevelTextUpdate()
     {

@@ -27,8 +27,16 @@ public static class Device
     /// error. Returns whether the opener was started. The opener comes from the runtime service
     /// <see cref="IProcessLauncher"/> when one is set.
     /// </summary>
-    public static bool OpenUrl(string? address)
+    public static bool OpenUrl(string? address) => OpenUrl(address, out _);
+
+    /// <summary>
+    /// <see cref="OpenUrl(string?)"/>, also handing back the started opener (null when it was not
+    /// started), so a caller can see later whether it ended with an error: an opener that finds no
+    /// program for the address starts fine and then fails.
+    /// </summary>
+    public static bool OpenUrl(string? address, out ILaunchedProcess? opener)
     {
+        opener = null;
         var runtime = Runtime.Current;
         if (!IsAllowed(address, out var reason))
         {
@@ -39,7 +47,7 @@ public static class Device
         var launcher = runtime?.GetService<IProcessLauncher>() ?? SystemProcessLauncher.Instance;
         try
         {
-            launcher.Start(startInfo);
+            opener = launcher.Start(startInfo);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)

@@ -6,7 +6,14 @@ namespace GobDuel.Platform;
 public interface IProcessLauncher
 {
     /// <summary>Starts the program and returns at once; throws when it cannot be started.</summary>
-    void Start(ProcessStartInfo startInfo);
+    ILaunchedProcess Start(ProcessStartInfo startInfo);
+}
+
+/// <summary>A program a launcher started, watched without waiting for it.</summary>
+public interface ILaunchedProcess
+{
+    /// <summary>The program's exit code once it has ended; null while it runs.</summary>
+    int? ExitCode { get; }
 }
 
 /// <summary>Starts programs for real, without waiting for them.</summary>
@@ -14,8 +21,27 @@ public sealed class SystemProcessLauncher : IProcessLauncher
 {
     public static readonly SystemProcessLauncher Instance = new();
 
-    public void Start(ProcessStartInfo startInfo)
+    public ILaunchedProcess Start(ProcessStartInfo startInfo)
     {
-        using var process = Process.Start(startInfo);
+        var process = Process.Start(startInfo) ?? throw new InvalidOperationException($"{startInfo.FileName} did not start.");
+        return new Launched(process);
+    }
+
+    private sealed class Launched(Process process) : ILaunchedProcess
+    {
+        private int? exitCode;
+
+        public int? ExitCode
+        {
+            get
+            {
+                if (exitCode is null && process.HasExited)
+                {
+                    exitCode = process.ExitCode;
+                    process.Dispose();
+                }
+                return exitCode;
+            }
+        }
     }
 }

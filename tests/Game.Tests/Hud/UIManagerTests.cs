@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using GobDuel.Game.Tests.Lobby;
 using GobDuel.Platform;
 
 namespace GobDuel.Game.Tests.Hud;
@@ -189,12 +189,5 @@ public class UIManagerTests : GameTest
         Assert.Equal("Level Number: 2", level.Text);
         lobby.OnPlayBtnClicked();
         Host.StepUntil(() => Scenes.ActiveBuildIndex == 1, 10);
-    }
-
-    private sealed class LauncherSpy : IProcessLauncher
-    {
-        public List<ProcessStartInfo> Started { get; } = new();
-
-        public void Start(ProcessStartInfo startInfo) => Started.Add(startInfo);
     }
 }

@@ -13,12 +13,20 @@ public class DeviceTests
         public readonly List<ProcessStartInfo> Started = new();
         public Exception? Failure;
 
-        public void Start(ProcessStartInfo startInfo)
+        public ILaunchedProcess Start(ProcessStartInfo startInfo)
         {
             Started.Add(startInfo);
             if (Failure is not null)
                 throw Failure;
+            return Opener;
         }
+
+        public readonly FakeProcess Opener = new();
+    }
+
+    private sealed class FakeProcess : ILaunchedProcess
+    {
+        public int? ExitCode { get; set; }
     }
 
     private static (HeadlessHost host, SpyLauncher spy) Host()
@@ -96,6 +104,56 @@ public class DeviceTests
 
         Assert.False(Device.OpenUrl("https://example.com"));
         Assert.Contains("No such file or directory", Assert.Single(host.Runtime.Log.Problems));
+    }
+
+    [Fact]
+    public void The_started_opener_is_handed_back_so_its_end_can_be_watched()
+    {
+        var (host, spy) = Host();
+        using var _ = host;
+
+        Assert.True(Device.OpenUrl("market://details?id=com.example.gobduel", out var opener));
+        Assert.Same(spy.Opener, opener);
+
+        Assert.False(Device.OpenUrl("ftp://example.com", out opener));
+        Assert.Null(opener);
+        spy.Failure = new Win32Exception(2, "No such file or directory");
+        Assert.False(Device.OpenUrl("https://example.com", out opener));
+        Assert.Null(opener);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void A_real_program_reports_its_exit_code_once_it_has_ended(int code)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folder = new Preferences.TempFolder();
+        var script = folder.File("opener");
+        File.WriteAllText(script, "#!/bin/sh\nexit " + code + "\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var started = SystemProcessLauncher.Instance.Start(new ProcessStartInfo(script) { UseShellExecute = false });
+
+        // Polled as a frame loop would, with a bound on the polls rather than on time.
+        int? exit = null;
+        for (var poll = 0; poll < 2000 && exit is null; poll++)
+        {
+            exit = started.ExitCode;
+            if (exit is null)
+                Thread.Sleep(5);
+        }
+        Assert.Equal(code, exit);
+        Assert.Equal(code, started.ExitCode);
+    }
+
+    [Fact]
+    public void A_missing_program_cannot_be_started()
+    {
+        using var folder = new Preferences.TempFolder();
+        Assert.Throws<Win32Exception>(() =>
+            SystemProcessLauncher.Instance.Start(new ProcessStartInfo(folder.File("no-such-opener")) { UseShellExecute = false }));
     }
 
     [Fact]

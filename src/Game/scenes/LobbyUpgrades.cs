@@ -1,0 +1,48 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Scenes;
+
+/// <summary>
+/// The lobby's two coin upgrades, each one operation bound to its button: pay
+/// <see cref="Price"/>, grant the upgrade, then show the new balance, the new values and whether the
+/// next upgrade is affordable. A press the balance cannot cover (a button left on by a stale check)
+/// changes nothing, so an upgrade never takes the balance below zero.
+/// </summary>
+public static class LobbyUpgrades
+{
+    /// <summary>Coins per upgrade; also the cost the lobby's affordability check uses.</summary>
+    public const int Price = 50;
+
+    /// <summary>Maximum health one upgrade adds.</summary>
+    public const int HealthStep = 10;
+
+    /// <summary>What one upgrade adds to both ends of the spit-power range.</summary>
+    public const int PowerStep = 2;
+
+    public static void BuyHealth(UIManager lobby, CoinManager coins)
+    {
+        if (!CanPay())
+            return;
+        coins.RemoveCoins(Price);
+        GlobalValues.current!.IncreaseHealth(HealthStep);
+        Refresh(lobby, coins);
+    }
+
+    public static void BuyPower(UIManager lobby, CoinManager coins)
+    {
+        if (!CanPay())
+            return;
+        coins.RemoveCoins(Price);
+        GlobalValues.current!.IncreaseSpitPower(PowerStep);
+        Refresh(lobby, coins);
+    }
+
+    private static bool CanPay() => GlobalValues.current is { } values && values.GetCoins() >= Price;
+
+    private static void Refresh(UIManager lobby, CoinManager coins)
+    {
+        coins.ShowUpdatedCoins();
+        lobby.UpdateHealthAndPowerUI();
+        lobby.CoinCheck(Price);
+    }
+}
