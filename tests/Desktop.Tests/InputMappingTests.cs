@@ -31,6 +31,15 @@ public sealed class InputMappingTests
     [InlineData(Key.None, KeyboardKey.Null)]
     public void Keys_MapToTheSameKeyOnTheKeyboard(Key key, KeyboardKey expected) => Assert.Equal(expected, KeyMap.ToRaylib(key));
 
+    [Fact]
+    public void EveryMappedCode_IsFoundAtItsOwnPlace_AndOthersNowhere()
+    {
+        for (var i = 0; i < KeyMap.Count; i++)
+            Assert.Equal(i, KeyMap.IndexOf(KeyMap.CodeAt(i)));
+        Assert.Equal(-1, KeyMap.IndexOf(KeyboardKey.KpEnter));
+        Assert.Equal(-1, KeyMap.IndexOf(KeyboardKey.Null));
+    }
+
     [Theory]
     [InlineData(0.1f, 0f, 0f, 0f)]       // inside the dead zone
     [InlineData(1f, 0f, 1f, 0f)]         // full tilt stays full

@@ -19,14 +19,29 @@ public sealed class AudioOutput : IDisposable
 
     internal AudioOutput(Action<string> warn)
     {
-        // The sound library reports a missing card in dozens of lines of its own; one of ours is enough.
+        IsReady = Open(static () =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }, warn);
+        voices = new VoicePlayer(this);
+    }
+
+    /// <summary>
+    /// Opens the device through <paramref name="open"/> (true when one is ready) and, when there is
+    /// none, says so through <paramref name="warn"/> in the one line <see cref="SilentMessage"/>. The
+    /// sound library reports a missing card in dozens of lines of its own, in raylib's log and straight
+    /// to standard error: both are muted while it opens, so that one line is all a player sees.
+    /// </summary>
+    internal static bool Open(Func<bool> open, Action<string> warn)
+    {
+        bool ready;
         using (RaylibLog.Quiet())
         using (StandardErrorMute.Begin())
-            Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady)
+            ready = open();
+        if (!ready)
             warn(SilentMessage);
-        voices = new VoicePlayer(this);
+        return ready;
     }
 
     public bool IsReady { get; }

@@ -6,26 +6,30 @@ namespace GobDuel.Desktop;
 
 /// <summary>
 /// Reads raylib's mouse, touch, keyboard and gamepad state once per frame and queues it as the
-/// runtime's input. Positions are in raylib's screen units, the same units the drawing and
-/// <see cref="Runtime.ScreenWidth"/> use (on a high-DPI screen, not physical pixels).
+/// runtime's input; the logic lives in <see cref="PointerTracker"/>, <see cref="KeyTracker"/> and
+/// <see cref="KeyboardStick"/>, so only the reads are here. Positions are in raylib's screen units,
+/// the same units the drawing and <see cref="Runtime.ScreenWidth"/> use (on a high-DPI screen, not
+/// physical pixels).
+/// <para>The stick: the gamepad's south button is <see cref="InputState.StickButton"/>; Space, the
+/// keyboard's stand-in for it, reaches the UI as a key (it decides between holding the joystick and
+/// pressing a focused control). While Space is held the arrows steer; otherwise the gamepad's stick.</para>
 /// </summary>
 internal sealed class DesktopInput
 {
     private const int Gamepad = 0;
     private const float StickDeadZone = 0.15f;
 
-    /// <summary>How fast the arrow keys move the keyboard's stick, in stick units per second.</summary>
-    private const float KeyStickSpeed = 0.6f;
-
     private readonly PointerTracker pointer = new();
-    private Vector2 keyStick;
+    private readonly KeyTracker keys = new();
+    private readonly KeyboardStick keyboardStick = new();
+    private readonly bool[] queuedPresses = new bool[KeyMap.Count];
 
     public void Poll(Runtime runtime)
     {
         var input = runtime.Input;
         PollPointer(input);
         PollKeys(input);
-        PollGamepad(input);
+        PollStick(input);
     }
 
     private void PollPointer(InputState input)
@@ -37,70 +41,37 @@ internal sealed class DesktopInput
             pointer.Sample(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
-    private static void PollKeys(InputState input)
+    private void PollKeys(InputState input)
     {
+        Array.Clear(queuedPresses);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var index = KeyMap.IndexOf((KeyboardKey)code);
+            if (index >= 0)
+                queuedPresses[index] = true;
+        }
         for (var i = 0; i < KeyMap.Count; i++)
-        {
-            var code = KeyMap.CodeAt(i);
-            if (Raylib.IsKeyPressed(code))
-                input.QueueKey(KeyMap.KeyAt(i), true);
-            if (Raylib.IsKeyReleased(code))
-                input.QueueKey(KeyMap.KeyAt(i), false);
-        }
-        // A key pressed and let go between two frames leaves no state change behind, only an entry
-        // in raylib's queue of presses: report it as a press and a release.
-        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
-        {
-            var code = (KeyboardKey)pressed;
-            if (Raylib.IsKeyDown(code) || Raylib.IsKeyReleased(code))
-                continue;
-            for (var i = 0; i < KeyMap.Count; i++)
-            {
-                if (KeyMap.CodeAt(i) != code)
-                    continue;
-                input.QueueKey(KeyMap.KeyAt(i), true);
-                input.QueueKey(KeyMap.KeyAt(i), false);
-                break;
-            }
-        }
+            keys.Sample(input, KeyMap.KeyAt(i), Raylib.IsKeyDown(KeyMap.CodeAt(i)), queuedPresses[i]);
     }
 
-    /// <summary>
-    /// Without a gamepad the keyboard stands in for one: Space held holds the on-screen joystick and
-    /// the arrow keys steer it gradually, so a match can be played from the keyboard alone.
-    /// </summary>
-    private void PollKeyboardStick(InputState input)
+    private void PollStick(InputState input)
     {
-        var held = Raylib.IsKeyDown(KeyboardKey.Space);
-        if (held)
-        {
-            var direction = new Vector2(
-                (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f),
-                (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f));
-            keyStick += direction * (KeyStickSpeed * Raylib.GetFrameTime());
-            if (keyStick.LengthSquared() > 1f)
-                keyStick = Vector2.Normalize(keyStick);
-        }
-        else
-        {
-            keyStick = Vector2.Zero;
-        }
-        input.Stick = keyStick;
-        input.StickButton = held;
-    }
-
-    private void PollGamepad(InputState input)
-    {
+        var space = Raylib.IsKeyDown(KeyboardKey.Space);
+        var arrows = keyboardStick.Sample(space,
+            Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.Right),
+            Raylib.IsKeyDown(KeyboardKey.Up), Raylib.IsKeyDown(KeyboardKey.Down),
+            Raylib.GetFrameTime());
         if (!Raylib.IsGamepadAvailable(Gamepad))
         {
-            PollKeyboardStick(input);
+            input.Stick = arrows;
+            input.StickButton = false;
             return;
         }
         // Gamepads report down as +Y; the on-screen joystick reads up as +Y.
         var stick = new Vector2(
             Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
             -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
-        input.Stick = ApplyDeadZone(stick);
+        input.Stick = space ? arrows : ApplyDeadZone(stick);
         input.StickButton = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
     }
 

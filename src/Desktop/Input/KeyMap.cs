@@ -15,6 +15,17 @@ public static class KeyMap
 
     public static KeyboardKey CodeAt(int index) => Pairs[index].code;
 
+    /// <summary>Where <paramref name="code"/> sits in the map, or −1 for a key the runtime does not read.</summary>
+    public static int IndexOf(KeyboardKey code)
+    {
+        for (var i = 0; i < Pairs.Length; i++)
+        {
+            if (Pairs[i].code == code)
+                return i;
+        }
+        return -1;
+    }
+
     /// <summary>The raylib code of <paramref name="key"/>, or <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>.</summary>
     public static KeyboardKey ToRaylib(Key key)
     {

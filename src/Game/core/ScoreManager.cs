@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -32,7 +31,7 @@ public sealed class ScoreManager : Component
         var start = GlobalValues.current?.StartHealth ?? 100;
         if (playerHealth is not null) playerHealth.Value = start;
         if (opponentHealth is not null) opponentHealth.Value = start;
-        var text = start.ToString(CultureInfo.InvariantCulture);
+        var text = LabelNumber.Of(start);
         if (playerHealthText is not null) playerHealthText.Text = text;
         if (opponentHealthText is not null) opponentHealthText.Text = text;
         scoreDecreaseText?.SetActive(false);
@@ -64,13 +63,13 @@ public sealed class ScoreManager : Component
             {
                 bar.Value -= damage;
                 if (label is not null)
-                    label.Text = bar.Value.ToString(CultureInfo.InvariantCulture);
+                    label.Text = LabelNumber.Of(bar.Value);
             }
             if (scoreDecreaseText is not null)
             {
                 var popup = scoreDecreaseText.GetComponentInChildren<TextLabel>(includeInactive: true);
                 if (popup is not null)
-                    popup.Text = (-damage).ToString(CultureInfo.InvariantCulture);
+                    popup.Text = LabelNumber.Of(-damage);
                 scoreDecreaseText.SetActive(true);
             }
             Invoke(nameof(DisableScorePopup), 2f);

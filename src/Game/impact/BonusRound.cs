@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -50,8 +49,7 @@ public sealed class BonusRound : Component
         var full = FullHealth;
         if (enemyHealthText is not null)
         {
-            enemyHealthText.Text = "Enemy health " + left.ToString(CultureInfo.CurrentCulture) + " / " +
-                full.ToString(CultureInfo.CurrentCulture);
+            enemyHealthText.Text = "Enemy health " + LabelNumber.Of(left) + " / " + LabelNumber.Of(full);
         }
         if (enemyHealthBar is not null)
         {

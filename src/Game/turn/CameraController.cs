@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -22,7 +21,7 @@ public sealed class CameraController : Component
         // Inactive labels count too: the second of two calls finds the bar hidden by the first.
         var label = PowerBar.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label is not null)
-            label.Text = GlobalValues.MaxPower.ToString(CultureInfo.CurrentCulture);
+            label.Text = LabelNumber.Of(GlobalValues.MaxPower);
         PowerBar.SetActive(!PowerBar.ActiveSelf);
     }
 }

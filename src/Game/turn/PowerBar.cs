@@ -36,7 +36,7 @@ public sealed class PowerBar : Component
             _animation.Play();
         }
         if (PowerText is not null)
-            PowerText.Text = GlobalValues.MaxPower.ToString(CultureInfo.CurrentCulture);
+            PowerText.Text = LabelNumber.Of(GlobalValues.MaxPower);
     }
 
     /// <summary>
@@ -53,7 +53,7 @@ public sealed class PowerBar : Component
             var power = PowerFromAngle(z, GlobalValues.MinPower, GlobalValues.MaxPower, out _, out var p, out _);
             GlobalValues.Power = power;
             if (PowerText is not null)
-                PowerText.Text = power.ToString(CultureInfo.CurrentCulture);
+                PowerText.Text = LabelNumber.Of(power);
             GlobalValues.PowerPercentage = (float)GlobalValues.Power / GlobalValues.MaxPower;
             var culture = CultureInfo.CurrentCulture;
             DebugLog.Log(GlobalValues.Power.ToString(culture) + " " + p.ToString(culture) + " " + GlobalValues.PowerPercentage.ToString(culture));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -31,7 +30,7 @@ public sealed class CoinManager : Component
     public void ShowUpdatedCoins()
     {
         if (coinValueText is not null && GlobalValues.current is not null)
-            coinValueText.Text = GlobalValues.current.GetCoins().ToString(CultureInfo.InvariantCulture);
+            coinValueText.Text = LabelNumber.Of(GlobalValues.current.GetCoins());
     }
 
     internal static void ResetStatics() => instance = null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -161,7 +160,7 @@ public sealed class InGameUIManager : Component
             return;
         coins!.RemoveCoins(ContinueCost);
         if (coinsCount is not null)
-            coinsCount.Text = values.GetCoins().ToString(CultureInfo.CurrentCulture);
+            coinsCount.Text = LabelNumber.Of(values.GetCoins());
         ContinueMethod();
     }
 
@@ -216,7 +215,7 @@ public sealed class InGameUIManager : Component
         {
             PlayerHealthSlider.Value = GlobalValues.current.GetPlayerHealth();
             if (PlayerHealthText is not null)
-                PlayerHealthText.Text = WholeNumber(PlayerHealthSlider.Value);
+                PlayerHealthText.Text = LabelNumber.Of(PlayerHealthSlider.Value);
         }
         GameTime.TimeScale = 1f;
         continueWithCoinButton?.SceneObject.SetActive(false);
@@ -229,9 +228,9 @@ public sealed class InGameUIManager : Component
         if (values is null)
             return;
         if (LevelNumber is not null)
-            LevelNumber.Text = "Level Number: " + values.LevelNo().ToString(CultureInfo.CurrentCulture);
+            LevelNumber.Text = "Level Number: " + LabelNumber.Of(values.LevelNo());
         if (coinsCount is not null)
-            coinsCount.Text = values.GetCoins().ToString(CultureInfo.CurrentCulture);
+            coinsCount.Text = LabelNumber.Of(values.GetCoins());
     }
 
     private void UpdatePlayerAndEnemyHealth()
@@ -256,17 +255,15 @@ public sealed class InGameUIManager : Component
         {
             PlayerHealthSlider.Value = values.GetPlayerHealth();
             if (PlayerHealthText is not null)
-                PlayerHealthText.Text = WholeNumber(PlayerHealthSlider.Value);
+                PlayerHealthText.Text = LabelNumber.Of(PlayerHealthSlider.Value);
         }
         if (EnemyHealthSlider is not null)
         {
             EnemyHealthSlider.Value = values.GetEnemyHealth();
             if (EnemyHealthText is not null)
-                EnemyHealthText.Text = WholeNumber(EnemyHealthSlider.Value);
+                EnemyHealthText.Text = LabelNumber.Of(EnemyHealthSlider.Value);
         }
     }
 
     private static bool IsShown(SceneObject? screen) => screen is not null && screen.ActiveSelf;
-
-    private static string WholeNumber(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.CurrentCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -136,9 +135,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
         if (characterSpitPower is not null)
             characterSpitPower.Value = power;
         if (characterHealthText is not null)
-            characterHealthText.Text = health.ToString(CultureInfo.CurrentCulture);
+            characterHealthText.Text = LabelNumber.Of(health);
         if (characterSpitPowerText is not null)
-            characterSpitPowerText.Text = power.ToString(CultureInfo.CurrentCulture);
+            characterSpitPowerText.Text = LabelNumber.Of(power);
     }
 
     /// <summary>
@@ -201,6 +200,6 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     private void LevelTextUpdate()
     {
         if (LevelNumberText is not null && GlobalValues.current is not null)
-            LevelNumberText.Text = "Level Number: " + GlobalValues.current.LevelNo().ToString(CultureInfo.CurrentCulture);
+            LevelNumberText.Text = "Level Number: " + LabelNumber.Of(GlobalValues.current.LevelNo());
     }
 }

@@ -7,30 +7,12 @@ namespace GobDuel.Platform;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    private bool armed;
-
     /// <summary>Listeners bound by the scene data; called in binding order, in the input phase.</summary>
     public SceneEvent OnClick { get; } = new();
 
     internal override bool Focusable => true;
 
-    public override void OnPointerDown(PointerEventData e)
-    {
-        armed = Interactable;
-        base.OnPointerDown(e);
-    }
+    public void OnPointerClick(PointerEventData e) => Click();
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        var wasArmed = armed;
-        armed = false;
-        if (wasArmed && Interactable && IsActiveAndEnabled)
-            OnClick.Invoke();
-    }
-
-    internal override void Submit()
-    {
-        if (Interactable && IsActiveAndEnabled)
-            OnClick.Invoke();
-    }
+    private protected override void Press() => OnClick.Invoke();
 }

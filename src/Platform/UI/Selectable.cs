@@ -9,6 +9,7 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
 {
     private bool interactable = true;
     private bool pressed;
+    private bool armed;
     private bool hovered;
     private bool focused;
 
@@ -56,8 +57,27 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether Tab can move the keyboard focus here.</summary>
     internal virtual bool Focusable => false;
 
-    /// <summary>What Enter or Space does while this control has the focus.</summary>
-    internal virtual void Submit() { }
+    /// <summary>What a click or Enter/Space does (a button's click event, a toggle's flip); never called while not interactable.</summary>
+    private protected virtual void Press() { }
+
+    /// <summary>Enter or Space while this control has the focus.</summary>
+    internal void Submit()
+    {
+        if (interactable && IsActiveAndEnabled)
+            Press();
+    }
+
+    /// <summary>
+    /// A click ending a press: presses the control only when that press went down while it was
+    /// interactable, and it still is.
+    /// </summary>
+    private protected void Click()
+    {
+        var wasArmed = armed;
+        armed = false;
+        if (wasArmed)
+            Submit();
+    }
 
     protected internal override void Awake()
     {
@@ -76,6 +96,7 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerDown(PointerEventData e)
     {
+        armed = interactable;
         if (!interactable)
             return;
         pressed = true;

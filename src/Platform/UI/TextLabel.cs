@@ -21,66 +21,44 @@ public sealed class TextLabel : UIGraphic
     public string Text
     {
         get => text;
-        set
-        {
-            value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal))
-                return;
-            text = value;
-            Version++;
-        }
+        set => Change(ref text, value ?? "");
     }
 
     /// <summary>Font size in reference pixels (the backend multiplies by the canvas scale).</summary>
     public float FontSize
     {
         get => fontSize;
-        set
-        {
-            if (fontSize == value)
-                return;
-            fontSize = value;
-            Version++;
-        }
+        set => Change(ref fontSize, value);
     }
 
     public TextAlignment Alignment
     {
         get => alignment;
-        set
-        {
-            if (alignment == value)
-                return;
-            alignment = value;
-            Version++;
-        }
+        set => Change(ref alignment, value);
     }
 
     /// <summary>Break lines at the rectangle's width (true) or keep each line whole.</summary>
     public bool Wrap
     {
         get => wrap;
-        set
-        {
-            if (wrap == value)
-                return;
-            wrap = value;
-            Version++;
-        }
+        set => Change(ref wrap, value);
     }
 
     public bool Bold
     {
         get => bold;
-        set
-        {
-            if (bold == value)
-                return;
-            bold = value;
-            Version++;
-        }
+        set => Change(ref bold, value);
     }
 
     /// <summary>Counts layout-changing edits; starts at 0.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Stores a layout setting and bumps <see cref="Version"/> only when it really changed (text compared ordinally).</summary>
+    private void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Version++;
+    }
 }

@@ -7,7 +7,6 @@ namespace GobDuel.Platform;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
-    private bool armed;
 
     /// <summary>Raised with the new value whenever <see cref="IsOn"/> changes, except through <see cref="SetIsOnWithoutNotify"/>.</summary>
     public SceneEvent<bool> OnValueChanged { get; } = new();
@@ -42,25 +41,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
-    public override void OnPointerDown(PointerEventData e)
-    {
-        armed = Interactable;
-        base.OnPointerDown(e);
-    }
+    public void OnPointerClick(PointerEventData e) => Click();
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        var wasArmed = armed;
-        armed = false;
-        if (wasArmed && Interactable && IsActiveAndEnabled)
-            IsOn = !isOn;
-    }
-
-    internal override void Submit()
-    {
-        if (Interactable && IsActiveAndEnabled)
-            IsOn = !isOn;
-    }
+    private protected override void Press() => IsOn = !isOn;
 
     private void ShowGraphic()
     {

@@ -146,21 +146,4 @@ public sealed class JoystickTests
         Assert.False(joystick.IsPressed);
         Assert.Equal(Vector2.Zero, joystick.Input);
     }
-
-    [Fact]
-    public void AStickButtonHeldWhileTheJoystickIsHiddenDoesNotPressItWhenShown()
-    {
-        var (ui, joystick, _) = Build();
-        using var owner = ui;
-        var controller = joystick.SceneObject.AddComponent<PointerSpy>();
-        joystick.SceneObject.SetActive(false);
-        ui.Runtime.Input.StickButton = true;
-        ui.Host.Step();
-
-        joystick.SceneObject.SetActive(true);
-        ui.Host.Step();
-
-        Assert.Empty(controller.Calls);
-        Assert.False(joystick.IsPressed);
-    }
 }

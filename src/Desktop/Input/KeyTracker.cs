@@ -1,0 +1,41 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Desktop;
+
+/// <summary>
+/// Turns sampled keys into the runtime's key presses and releases, one sample per key per frame.
+/// Besides whether a key is down now, a sample says whether the keyboard's queue of presses listed it
+/// since the last sample: a key pressed and let go between two frames leaves no state change behind,
+/// only that entry, and still counts as a press and a release.
+/// </summary>
+public sealed class KeyTracker
+{
+    private readonly bool[] held = new bool[(int)Enum.GetValues<Key>().Max() + 1];
+
+    /// <summary>True while the last sample of <paramref name="key"/> had it down.</summary>
+    public bool IsDown(Key key) => held[(int)key];
+
+    /// <summary>
+    /// Feeds one sample of <paramref name="key"/>. <paramref name="queuedPress"/>: the queue of
+    /// presses listed the key since the last sample.
+    /// </summary>
+    public void Sample(InputState input, Key key, bool down, bool queuedPress)
+    {
+        var wasDown = held[(int)key];
+        held[(int)key] = down;
+        if (down && !wasDown)
+        {
+            input.QueueKey(key, true);
+        }
+        else if (!down && wasDown)
+        {
+            input.QueueKey(key, false);
+        }
+        else if (queuedPress)
+        {
+            // Up and down again between two samples (or down and up again): both edges, in order.
+            input.QueueKey(key, !down);
+            input.QueueKey(key, down);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace GobDuel.Platform;
+
+/// <summary>
+/// The gamepad's stick and the keyboard standing in for it. The stick button — the gamepad's
+/// (<see cref="InputState.StickButton"/>) or Space — holds the topmost live joystick no pointer
+/// holds, as a press with <see cref="PointerEventData.FromStick"/>; <see cref="InputState.Stick"/>
+/// steers it while held; letting go releases it.
+/// <para>Space has one meaning at a time: while a control has the keyboard focus, Space presses that
+/// control (see <see cref="KeyboardFocus"/>) and holds no joystick, and a Space press that went to a
+/// control never turns into a hold. With no focus, Space holds the joystick.</para>
+/// <para>A button already down when a joystick shows starts the hold then, so a player who presses
+/// early is not ignored. A press is used up once it started a hold (a joystick hidden mid-hold is not
+/// taken again by the same press), while an overlay took the input, or when it came while every
+/// joystick in reach was held by a pointer; it counts again after the button comes up.</para>
+/// </summary>
+internal sealed class StickRouter
+{
+    private readonly UILayout layout;
+    private readonly HandlerDispatch dispatch;
+
+    private Joystick? joystick;
+    private bool spent;
+    private bool spaceTaken;
+    private Vector2 lastStick;
+
+    public StickRouter(UILayout layout, HandlerDispatch dispatch)
+    {
+        this.layout = layout;
+        this.dispatch = dispatch;
+    }
+
+    /// <summary>The joystick the stick button holds, or null.</summary>
+    public Joystick? Joystick => joystick;
+
+    /// <summary>
+    /// This frame's stick button and stick. <paramref name="spacePressedFocus"/>: Space went to the
+    /// focused control this frame; <paramref name="hasFocus"/>: a control has the keyboard focus.
+    /// </summary>
+    public void Update(InputState input, bool spacePressedFocus, bool hasFocus)
+    {
+        var space = input.GetKey(Key.Space);
+        if (!space)
+            spaceTaken = false;
+        else if (spacePressedFocus)
+            spaceTaken = true;
+        var spaceForStick = space && !spaceTaken;
+        if (!input.StickButton && !spaceForStick)
+        {
+            End();
+            spent = false;
+            return;
+        }
+        if (joystick is not null)
+        {
+            if (input.Stick != lastStick)
+            {
+                lastStick = input.Stick;
+                joystick.ApplyStick(lastStick);
+            }
+            return;
+        }
+        if (spent || (!input.StickButton && hasFocus))
+            return;
+        var free = layout.TopmostFreeJoystick();
+        if (free is null)
+        {
+            // Nothing shows yet: the press waits. A pointer holds every joystick there is: it is spent.
+            spent = layout.AnyJoystick();
+            return;
+        }
+        Start(free, input.Stick);
+    }
+
+    /// <summary>An overlay takes the input: the hold ends, and a button down now stays unused when the overlay closes.</summary>
+    public void Capture(InputState input)
+    {
+        End();
+        spent = input.StickButton || input.GetKey(Key.Space);
+    }
+
+    /// <summary>Forgets a held joystick that is no longer live; its press stays used up.</summary>
+    public void DropStale()
+    {
+        if (joystick is not null && !joystick.IsActiveAndEnabled)
+            joystick = null;
+    }
+
+    public void Forget(SceneObject obj)
+    {
+        if (joystick?.SceneObject == obj)
+            joystick = null;
+    }
+
+    public void Reset() => joystick = null;
+
+    private void Start(Joystick target, Vector2 stick)
+    {
+        joystick = target;
+        spent = true;
+        var centre = target.ScreenRect.Center;
+        dispatch.SetEvent(centre, centre, Vector2.Zero, fromStick: true);
+        dispatch.SendDown(target.SceneObject);
+        lastStick = stick;
+        if (joystick is not null && joystick.IsActiveAndEnabled)
+            joystick.ApplyStick(lastStick);
+    }
+
+    private void End()
+    {
+        var held = joystick;
+        if (held is null)
+            return;
+        joystick = null;
+        if (!held.IsActiveAndEnabled)
+            return;
+        var centre = held.ScreenRect.Center;
+        dispatch.SetEvent(centre, centre, Vector2.Zero, fromStick: true);
+        dispatch.SendUp(held.SceneObject);
+    }
+}
