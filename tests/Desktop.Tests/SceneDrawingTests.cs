@@ -394,15 +394,13 @@ public sealed class SceneDrawingTests
             host.RunFrame();
         Assert.NotNull(host.Runtime.GetSystem<UISystem>().Focused);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var perFrame = Allocations.Measure(warmUp: 0, frames: 200, i =>
         {
             fill.FillAmount = i % 100 / 100f;
             label.Color = new Color(i % 2, 0f, 0f);
             see.Transform.Position = new Vector3(-1f, i % 10 * 0.1f, 0f);
             host.RunFrame();
-        }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200.0;
+        }) / 200.0;
 
         Assert.True(perFrame < 1.0, $"{perFrame} bytes allocated per frame");
         Assert.True(host.Passes.Particles.Drawn > 0 && host.Passes.DebugLines.Drawn == 1 && host.Passes.Renderers.Drawn == 2);

@@ -236,8 +236,7 @@ public sealed class WindowTests
         Assert.Equal((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), (host.Runtime.ScreenWidth, host.Runtime.ScreenHeight));
 
         Raylib.SetWindowSize(900, 500);
-        for (var i = 0; i < 5 && host.Runtime.ScreenWidth != 900; i++)
-            host.RunFrame();
+        host.StepUntil(() => host.Runtime.ScreenWidth == 900, maxFrames: 5);
 
         Assert.Equal((900, 500), (host.Runtime.ScreenWidth, host.Runtime.ScreenHeight));
     }
@@ -251,13 +250,8 @@ public sealed class WindowTests
         host.Drawer.ViewSource = CubeCamera;
         host.Drawer.AddPass(DrawPhase.World, new DelegatePass(d => d.Lit.DrawMesh(key, 1, vertices, normals, indices, Matrix4x4.Identity, CubeColor)));
         host.Drawer.AddPass(DrawPhase.Canvas, new DelegatePass(d => d.Text.Draw("steady", new Vector2(10, 10), 24, TextColor)));
-        for (var i = 0; i < 60; i++)
-            host.RunFrame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-            host.RunFrame();
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200.0;
+        var perFrame = Allocations.Measure(host, warmUp: 60, frames: 200) / 200.0;
 
         Assert.True(perFrame < 1.0, $"{perFrame} bytes allocated per frame");
     }

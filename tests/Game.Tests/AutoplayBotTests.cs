@@ -127,20 +127,12 @@ public sealed class AutoplayBotTests
         using var host = Host();
         host.Load("home");
         var bot = new AutoplayBot(host.Runtime, 5).Use("home", new RandomTapper());
-        for (var i = 0; i < 120; i++)
+
+        Allocations.AssertNone(warmUp: 120, frames: 600, _ =>
         {
             bot.Tick();
             host.Step();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-        {
-            bot.Tick();
-            host.Step();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
     }
 
     [Fact]

@@ -130,12 +130,9 @@ public class ArenaArtTests : GameTest
         spit.Body.AddForce(new Vector3(0f, 0f, -0.08f), ForceMode.Impulse);
         Host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(Host, warmUp: 0, frames: 60);
 
         Assert.True(spit.Trail.IsEmitting);
-        Assert.True(allocated == 0, $"{allocated} bytes over 60 frames");
     }
 
     [Fact]

@@ -202,9 +202,7 @@ public class BonusSceneTests : GameTest
         for (var i = 0; i < 7; i++)
             Press(i % 2 == 0 ? "SlapSandBagButton" : "SlapDummyButton");
         Host.StepSeconds(6f);   // bodies frozen, blocks at rest, the looping sand still pouring
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(Host, warmUp: 0, frames: 100);
     }
 
     [Fact]

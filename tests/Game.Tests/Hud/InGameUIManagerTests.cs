@@ -289,9 +289,6 @@ public class InGameUIManagerTests : GameTest
     public void SteadyFramesOfTheHudAndDirectorAllocateNothing()
     {
         Start();
-        Host.Step(300);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(Host, warmUp: 300, frames: 200);
     }
 }

@@ -39,26 +39,10 @@ public abstract class MatchTest : GameTest
     /// <summary>Runs after every frame the helpers below run, for tests that keep a timeline.</summary>
     protected Action? AfterFrame { get; set; }
 
-    protected void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step();
-            AfterFrame?.Invoke();
-        }
-    }
+    protected void Step(int frames = 1) => Host.Step(frames, AfterFrame);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds after one; returns how many ran. Fails past <paramref name="maxFrames"/>.</summary>
-    protected int StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 1; i <= maxFrames; i++)
-        {
-            Step();
-            if (condition())
-                return i;
-        }
-        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
-    }
+    protected int StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames, AfterFrame);
 
     /// <summary>Stores the progression the match reads at its start, then loads the match scene.</summary>
     protected void StartMatch(int level = 1, int playerSkin = 0)

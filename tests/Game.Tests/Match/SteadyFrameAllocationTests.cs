@@ -10,12 +10,10 @@ public class SteadyFrameAllocationTests : MatchTest
     {
         StartMatch();
         WaitForPlayersTurn();
-        Step(120);
 
-        var allocated = AllocatedOver(300);
+        Allocations.AssertNone(Host, warmUp: 120, frames: 300);
 
         Assert.Equal("ThirdPersonCam", LiveCamera);
-        Assert.Equal(0L, allocated);
     }
 
     /// <summary>The turn clock's text is built anew once a second, when its value changes, and only then.</summary>
@@ -30,13 +28,12 @@ public class SteadyFrameAllocationTests : MatchTest
         const int frames = 120; // within the five seconds of the turn time limit
         var bytes = new long[frames];
         var clockChanged = new bool[frames];
+        Action step = () => Host.Step();
 
         for (var i = 0; i < frames; i++)
         {
             var text = clock.Text;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Step();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[i] = Allocations.During(step);
             clockChanged[i] = !ReferenceEquals(text, clock.Text);
         }
 
@@ -48,13 +45,5 @@ public class SteadyFrameAllocationTests : MatchTest
             if (!clockChanged[i])
                 Assert.True(bytes[i] == 0, $"frame {i} of the hold allocated {bytes[i]} bytes");
         }
-    }
-
-    private long AllocatedOver(int frames)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-            Host.Step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -16,14 +16,11 @@ public class AimAllocationTests : TurnTest
         Scene.Target.Tag = "Eyes";
         Press();
         Drag(30f, -20f);
-        Host.Step(100); // the diagnostic line list grows to its size for this hold
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(50);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The warm-up lets the diagnostic line list grow to its size for this hold.
+        Allocations.AssertNone(Host, warmUp: 100, frames: 50);
 
         Assert.Equal(0, Ups);
-        Assert.Equal(0L, allocated);
         Assert.Equal(new[] { true, true, true, true }, Scene.MarksShown());
     }
 }

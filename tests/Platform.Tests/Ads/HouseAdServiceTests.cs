@@ -311,15 +311,9 @@ public sealed class HouseAdServiceTests
             ui.Host.PointerMove(i % 1280, 300f);
             ui.Host.Step();
         }
-        for (var i = 0; i < 100; i++)
-            Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(warmUp: 100, frames: 1000, Frame);
 
-        Assert.Equal(0L, allocated);
         Assert.True(ads.Current.Visible);
         Assert.Equal("78", ads.Current.CountdownText);
     }

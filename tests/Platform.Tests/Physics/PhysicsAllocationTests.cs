@@ -89,13 +89,9 @@ public sealed class PhysicsAllocationTests
 
         host.Step(600);
         var contactsBefore = thrower.Contacts;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(host, warmUp: 0, frames: 1000);
 
         Assert.InRange(thrower.Contacts - contactsBefore, 30, 34); // one per throw, a throw every 0.5 s
-
         Assert.True(aimer.Hits >= 1600, $"the aim ray hit only {aimer.Hits} times");
-        Assert.Equal(0L, allocated);
     }
 }

@@ -96,16 +96,13 @@ public class SteadyFrameAllocationTests
 
         host.Step(300);
         var blending = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1_000; i++)
+        Allocations.AssertNone(warmUp: 0, frames: 1_000, _ =>
         {
             host.Step();
             if (brain.IsBlending)
                 blending++;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
-        Assert.Equal(0, allocated);
         Assert.True(blending > 500, $"the camera blended in only {blending} frames");
         Assert.True(world.Renderers.Length >= 52);
         Assert.True(world.DebugLines.Length > 0);

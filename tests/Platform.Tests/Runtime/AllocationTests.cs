@@ -67,13 +67,8 @@ public class AllocationTests
                     new SceneObject("busy " + i).AddComponent<Busy>();
             }
         }
-        host.Step(100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(host, warmUp: 100, frames: 1000);
         Assert.Equal(500, host.Runtime.Objects.Count);
     }
 }

@@ -46,15 +46,8 @@ public sealed class UIAllocationTests
             ring.FillAmount = (i % 100) / 100f;
             ui.UI.CollectDrawList(items);
         }
-        for (var i = 0; i < 200; i++)
-            Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0L, allocated);
+        Allocations.AssertNone(warmUp: 200, frames: 1000, Frame);
         Assert.True(joystick.IsPressed);
         Assert.NotEqual(Vector2.Zero, joystick.Input);
     }
