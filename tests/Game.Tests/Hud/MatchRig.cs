@@ -1,3 +1,4 @@
+using GobDuel.Game.Tests.Core;
 using GobDuel.Platform;
 
 namespace GobDuel.Game.Tests.Hud;
@@ -61,24 +62,14 @@ internal sealed class MatchRig
         canvas.AddComponent<Canvas>();
         Level = Label(canvas, "LevelNumber");
         Coins = Label(canvas, "Coins");
-        PlayerBar = new SceneObject("PlayerBar", canvas.Transform).AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
-        EnemyBar = new SceneObject("EnemyBar", canvas.Transform).AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
-        PlayerHealthText = Label(canvas, "PlayerHealthText");
-        EnemyHealthText = Label(canvas, "EnemyHealthText");
+        var bars = ScoreBars.Build(canvas.Transform);
+        (PlayerBar, EnemyBar, PlayerHealthText, EnemyHealthText, Score) = (bars.PlayerBar, bars.OpponentBar, bars.PlayerHealthText, bars.OpponentHealthText, bars.Score);
         Timer = new SceneObject("Timer", canvas.Transform);
         PauseMenu = Screen(canvas, "PauseMenu");
         WinScreen = Screen(canvas, "WinScreen");
         LoseScreen = Screen(canvas, "LoseScreen");
         ContinueCoin = new SceneObject("ContinueWithCoin", LoseScreen.Transform).AddComponent<Button>();
         ContinueAd = new SceneObject("ContinueWithAd", LoseScreen.Transform).AddComponent<Button>();
-
-        Score = new SceneObject("ScoreManager").AddComponent(new ScoreManager
-        {
-            playerHealth = PlayerBar,
-            opponentHealth = EnemyBar,
-            playerHealthText = PlayerHealthText,
-            opponentHealthText = EnemyHealthText,
-        });
 
         Director = new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
         {
