@@ -121,11 +121,37 @@ public class PowerBarTests : TurnTest
         Assert.Equal("35", Scene.PowerText.Text);
     }
 
-    [Fact]
-    public void SetPowerPowerWithoutABarDoesNothing()
+    [Theory]
+    [InlineData(false)] // the scene never had a power bar
+    [InlineData(true)]  // the bar it found once has been destroyed since
+    public void SetPowerPowerWithoutABarDoesNothing(bool barDestroyed)
     {
-        LoadScene(() => new SceneObject("GlobalValues").AddComponent<GlobalValues>());
-        new SceneObject("CameraController").AddComponent<CameraController>().SetPowerPower();
+        CameraController controller = null!;
+        TextLabel own = null!, score = null!;
+        SceneObject bar = null!;
+        LoadScene(() =>
+        {
+            new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+            score = new SceneObject("Score").AddComponent<TextLabel>();
+            controller = new SceneObject("CameraController").AddComponent<CameraController>();
+            own = new SceneObject("Caption", controller.Transform).AddComponent<TextLabel>();
+            if (barDestroyed)
+                bar = new SceneObject("PowerBar").AddComponent<PowerBar>().SceneObject;
+        });
+        if (barDestroyed)
+        {
+            controller.SetPowerPower();
+            Assert.False(bar.ActiveSelf);
+            SceneObject.Destroy(bar);
+            Host.Step();
+        }
+        own.Text = score.Text = "before";
+
+        controller.SetPowerPower();
+
+        // No other object stands in for the bar: nothing is labelled with the power, nothing flips.
+        Assert.Equal(("before", "before"), (own.Text, score.Text));
+        Assert.True(controller.SceneObject.ActiveSelf && score.SceneObject.ActiveSelf && own.SceneObject.ActiveSelf);
     }
 }
 

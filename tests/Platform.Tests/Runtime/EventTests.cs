@@ -49,12 +49,50 @@ public class EventTests
         Raised = null;
     }
 
-    [Fact]
-    public void SceneEvents_WithNoListener_AreSkipped()
+    public enum Emptied { NeverBound, EachListenerRemoved, AllListenersRemoved }
+
+    [Theory]
+    [InlineData(Emptied.NeverBound)]
+    [InlineData(Emptied.EachListenerRemoved)]
+    [InlineData(Emptied.AllListenersRemoved)]
+    public void SceneEvents_WithNoListener_AreSkipped(Emptied how)
     {
-        new SceneEvent().Invoke();
-        new SceneEvent<float>().Invoke(1f);
-        new SceneEvent<string>().Invoke("x");
+        var plain = new SceneEvent();
+        var number = new SceneEvent<float>();
+        var text = new SceneEvent<string>();
+        void Plain() => calls.Add("plain");
+        void Number(float v) => calls.Add("number");
+        void Text(string v) => calls.Add("text");
+        if (how != Emptied.NeverBound)
+        {
+            plain.AddListener(Plain);
+            number.AddListener(Number);
+            text.AddListener(Text);
+        }
+        if (how == Emptied.EachListenerRemoved)
+        {
+            plain.RemoveListener(Plain);
+            number.RemoveListener(Number);
+            text.RemoveListener(Text);
+        }
+        else if (how == Emptied.AllListenersRemoved)
+        {
+            plain.RemoveAllListeners();
+            number.RemoveAllListeners();
+            text.RemoveAllListeners();
+        }
+
+        // Skipped outright: no listener runs and the raise takes no snapshot or any other allocation.
+        var allocated = Allocations.During(() =>
+        {
+            plain.Invoke();
+            number.Invoke(1f);
+            text.Invoke("x");
+        });
+
+        Assert.Empty(calls);
+        Assert.Equal((0, 0, 0), (plain.ListenerCount, number.ListenerCount, text.ListenerCount));
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
