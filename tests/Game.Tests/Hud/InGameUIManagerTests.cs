@@ -248,7 +248,17 @@ public class InGameUIManagerTests : GameTest
         Assert.Equal(0f, Clock.TimeScale);
         var scenes = Host.Runtime.Scenes;
 
-        MethodLookup.Call(MethodLookup.FindParameterless(typeof(InGameUIManager), operation)!, rig.Hud);
+        Action leave = operation switch
+        {
+            nameof(InGameUIManager.ResetGame) => rig.Hud.ResetGame,
+            nameof(InGameUIManager.QuitGame) => rig.Hud.QuitGame,
+            nameof(InGameUIManager.ExitBtnClicked) => rig.Hud.ExitBtnClicked,
+            nameof(InGameUIManager.BackHomeButtonClicked) => rig.Hud.BackHomeButtonClicked,
+            nameof(InGameUIManager.ClaimBtnClicked) => rig.Hud.ClaimBtnClicked,
+            nameof(InGameUIManager.ClaimRewardClicked) => rig.Hud.ClaimRewardClicked,
+            _ => throw new ArgumentOutOfRangeException(nameof(operation)),
+        };
+        leave();
 
         Assert.Equal(timeScale, Clock.TimeScale);
         Host.Step();

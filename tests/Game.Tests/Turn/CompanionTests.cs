@@ -26,8 +26,12 @@ public class CompanionTests : TurnTest
         Assert.Equal(new Vector3(0f, 0f, 0.7f), framing.TrackedObjectOffset);
     }
 
+    /// <summary>
+    /// The scene data reaches BlinkFaceArea only by name, from an animation event; NotHighlight takes
+    /// an object, so no by-name call can reach it.
+    /// </summary>
     [Fact]
-    public void BlinkFaceAreaHighlightsEveryEntryAndNotHighlightRestoresTheLastColor()
+    public void BlinkFaceAreaHighlightsEveryEntryWhenAnAnimationEventNamesIt()
     {
         StartScene();
         var colours = new[] { Color.Red, Color.Green, Color.Blue };
@@ -39,17 +43,18 @@ public class CompanionTests : TurnTest
             blinkers.Add(region);
         }
         blinkers.Add(new SceneObject("NoRenderer"));
-        var blink = new SceneObject("Blink").AddComponent(new BlinkTarget { blinkers = blinkers });
+        var blink = new SceneObject("Blink");
+        blink.AddComponent(new BlinkTarget { blinkers = blinkers });
+        var controller = new AnimatorController("Blink");
+        controller.AddState("Blink", new AnimationClip("Blink", 1f).Event(0.5f, "BlinkFaceArea"));
+        blink.AddComponent(new Animator { Controller = controller });
 
-        var tag = MethodLookup.FindParameterless(typeof(BlinkTarget), "BlinkFaceArea")!.Invoke(blink, null);
+        Host.Step(20);
+        Assert.All(blinkers.Take(3), (b, i) => Assert.Equal(colours[i], b.GetComponent<MeshRenderer>()!.Material.Color));
 
-        Assert.Equal("Eyes", tag);
+        Host.Step(10);
         var yellow = new Color(1f, 235f / 255f, 4f / 255f, 1f);
         Assert.All(blinkers.Take(3), b => Assert.Equal(yellow, b.GetComponent<MeshRenderer>()!.Material.Color));
-        var notHighlight = typeof(BlinkTarget).GetMethod("NotHighlight", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        foreach (var b in blinkers)
-            notHighlight.Invoke(blink, new object[] { b });
-        Assert.All(blinkers.Take(3), b => Assert.Equal(Color.Blue, b.GetComponent<MeshRenderer>()!.Material.Color));
     }
 
     [Fact]
