@@ -2,6 +2,7 @@ using GobDuel.Platform;
 
 namespace GobDuel.Timers.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private static (HeadlessHost host, CooldownTimer_H cooldown) RunningCooldownWithDisplays(string textFormat)

@@ -2,6 +2,7 @@ using GobDuel.Platform.Tests.UI;
 
 namespace GobDuel.Platform.Tests.Ads;
 
+[Collection(AllocationCollection.Name)]
 public sealed class HouseAdServiceTests
 {
     // 0.02 s frames: 50 frames are one second.

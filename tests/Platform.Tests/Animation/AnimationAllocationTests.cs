@@ -4,6 +4,7 @@ using static GobDuel.Platform.Tests.Animation.AnimationFixtures;
 
 namespace GobDuel.Platform.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class AnimationAllocationTests
 {
     [Fact]

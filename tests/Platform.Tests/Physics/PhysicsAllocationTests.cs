@@ -3,6 +3,7 @@ using GobDuel.Platform;
 
 namespace GobDuel.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PhysicsAllocationTests
 {
     /// <summary>Casts the aim ray every frame, as the player's aiming does.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleSystemTests
 {
     private static (HeadlessHost host, ParticleSystem ps) Splash(ParticleSystem settings, int seed = 1)

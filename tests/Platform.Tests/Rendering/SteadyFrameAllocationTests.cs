@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     /// <summary>Does per frame what the match scene does: switches cameras, plays sounds, shifts the aim, draws lines, toggles marks.</summary>

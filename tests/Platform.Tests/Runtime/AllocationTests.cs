@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.RuntimeContract;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     /// <summary>Uses every kind of step a game component has, without allocating in any of them.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class UIAllocationTests
 {
     [Fact]
