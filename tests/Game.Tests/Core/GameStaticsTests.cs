@@ -4,7 +4,6 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
-using GobDuel.Game.Tests.Match;
 using GobDuel.Timers;
 
 namespace GobDuel.Game.Tests.Core;

@@ -6,7 +6,7 @@ namespace GobDuel.Game.Tests.Turn;
 public class AimAllocationTests : TurnTest
 {
     [Fact]
-    public void HoldingTheAimAllocatesNothingPerFrame()
+    public void Holding_the_aim_allocates_nothing_per_frame()
     {
         StartScene();
         var face = new SceneObject("Face");

@@ -6,7 +6,7 @@ namespace GobDuel.Game.Tests.Turn;
 public class CompanionTests : TurnTest
 {
     [Fact]
-    public void TheJoystickAxesShiftTheAimingFramingAndLeaveItsDepth()
+    public void The_joystick_axes_shift_the_aiming_framing_and_leave_its_depth()
     {
         StartScene();
         var face = new SceneObject("Face");
@@ -31,7 +31,7 @@ public class CompanionTests : TurnTest
     /// an object, so no by-name call can reach it.
     /// </summary>
     [Fact]
-    public void BlinkFaceAreaHighlightsEveryEntryWhenAnAnimationEventNamesIt()
+    public void BlinkFaceArea_highlights_every_entry_when_an_animation_event_names_it()
     {
         StartScene();
         var colours = new[] { Color.Red, Color.Green, Color.Blue };
@@ -58,7 +58,7 @@ public class CompanionTests : TurnTest
     }
 
     [Fact]
-    public void PlayerControllerCreatesThePlayerAndMovesItToTheSpawnPoint()
+    public void PlayerController_creates_the_player_and_moves_it_to_the_spawn_point()
     {
         Host.Runtime.RegisterResource("player/Player", new ObjectTemplate("PlayerTemplate", root =>
         {
@@ -88,7 +88,7 @@ public class CompanionTests : TurnTest
     }
 
     [Fact]
-    public void PlayerControllerWithoutTheResourceLogsOnce()
+    public void PlayerController_without_the_resource_logs_once()
     {
         PlayerController controller = null!;
         LoadScene(() => controller = new SceneObject("Holder").AddComponent<PlayerController>());

@@ -53,7 +53,7 @@ public class AllocationTests
     [Theory]
     [InlineData(SceneKind.BenchmarkScene)]
     [InlineData(SceneKind.EveryKindOfStep)]
-    public void SteadyStateFrames_Of500Objects_AllocateNothing(SceneKind kind)
+    public void Steady_state_frames_of_500_objects_allocate_nothing(SceneKind kind)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         if (kind == SceneKind.BenchmarkScene)

@@ -6,7 +6,7 @@ namespace GobDuel.Platform.Tests.UI;
 public sealed class UIAllocationTests
 {
     [Fact]
-    public void ASteadyFrameWithPointerMovesAllocatesNothing()
+    public void A_steady_frame_with_pointer_moves_allocates_nothing()
     {
         using var ui = new UIFixture(1280, 720);
         ui.Image("background", 0f, 0f, 1920f, 1080f).RaycastTarget = false;
