@@ -17,7 +17,7 @@ public sealed partial class AudioOutputTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void OpeningTheDevice_SaysInOneLineThatThereIsNone_AndMutesTheLibrarysOwnLines(bool deviceReady)
+    public void Opening_the_device_says_in_one_line_that_there_is_none_and_mutes_the_librarys_own_lines(bool deviceReady)
     {
         RaylibLog.Install();
         var lines = new List<string>();
@@ -41,7 +41,7 @@ public sealed partial class AudioOutputTests
     }
 
     [Fact]
-    public void TheRealDevice_OnThisMachine_LeavesOneLineOrNone()
+    public void The_real_device_on_this_machine_leaves_one_line_or_none()
     {
         RaylibLog.Install();
         var lines = new List<string>();

@@ -40,10 +40,10 @@ public sealed class KeyTrackerTests
     [InlineData("tap tap", "press+release press+release")]
     [InlineData("down again up", "press press+release release")]   // let go and pressed again between two frames
     [InlineData("down down", "press held")]                        // a held key is one press, whatever the queue
-    public void KeysBetweenTwoFrames_AreNeitherLostNorDoubled(string samples, string seen) => Assert.Equal(seen, Run(samples));
+    public void Keys_between_two_frames_are_neither_lost_nor_doubled(string samples, string seen) => Assert.Equal(seen, Run(samples));
 
     [Fact]
-    public void EachKeyKeepsItsOwnState()
+    public void Each_key_keeps_its_own_state()
     {
         using var runtime = new Runtime(new RuntimeOptions { EchoLog = false });
         var tracker = new KeyTracker();

@@ -24,7 +24,7 @@ public sealed class KeyboardStickTests
     [InlineData("RU", 300, 0.7071f, 0.7071f)] // the length stays at most 1
     [InlineData("LR", 60, 0f, 0f)]           // opposite arrows cancel
     [InlineData("", 60, 0f, 0f)]
-    public void HeldArrowsSweepTheStick_AtAFixedSpeed(string arrows, int frames, float x, float y)
+    public void Held_arrows_sweep_the_stick_at_a_fixed_speed(string arrows, int frames, float x, float y)
     {
         var value = Steer(new KeyboardStick(), arrows, frames);
 
@@ -33,7 +33,7 @@ public sealed class KeyboardStickTests
     }
 
     [Fact]
-    public void TheDeflectionStaysWhereTheArrowsLeftIt_UntilSpaceComesUp()
+    public void The_deflection_stays_where_the_arrows_left_it_until_space_comes_up()
     {
         var stick = new KeyboardStick();
         Steer(stick, "R", 30);

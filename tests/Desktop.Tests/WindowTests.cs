@@ -51,7 +51,7 @@ public sealed class WindowTests
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LitCubeAndText_AppearWhereExpected(bool builtInFont)
+    public void Lit_cube_and_text_appear_where_expected(bool builtInFont)
     {
         using var host = Open(new DesktopOptions { TargetFps = 0, BuiltInFont = builtInFont });
         var (vertices, normals, indices) = TestMeshes.Cube();
@@ -100,7 +100,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void DrawFigures_CountEachMeshDraw_AndUploadEachMeshOnce()
+    public void Draw_figures_count_each_mesh_draw_and_upload_each_mesh_once()
     {
         using var host = Open();
         var (vertices, normals, wideIndices) = TestMeshes.Cube();
@@ -130,7 +130,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void WorldPhases_AreSkipped_WithoutACamera()
+    public void World_phases_are_skipped_without_a_camera()
     {
         using var host = Open();
         var world = new DelegatePass(_ => { });
@@ -148,7 +148,7 @@ public sealed class WindowTests
     [InlineData(0, 3)]        // index outside the vertices
     [InlineData(1, 4)]        // not whole triangles
     [InlineData(2, 3)]        // a normal missing
-    public void BadMeshArrays_AreRejected(int fault, int indexCount)
+    public void Bad_mesh_arrays_are_rejected(int fault, int indexCount)
     {
         using var host = Open();
         var vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
@@ -165,7 +165,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void ScreenshotPath_CapturesTheLastFrame_WhenTheRuntimeQuits()
+    public void ScreenshotPath_captures_the_last_frame_when_the_runtime_quits()
     {
         var folder = Path.Combine(Path.GetTempPath(), "gobduel-tests", Guid.NewGuid().ToString("N"));
         var path = Path.Combine(folder, "nested", "shot.png");
@@ -207,7 +207,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void Finish_CapturesTheCurrentState_WhenNoFinalFrameDid()
+    public void Finish_captures_the_current_state_when_no_final_frame_did()
     {
         var path = Path.Combine(Path.GetTempPath(), $"gobduel-finish-{Guid.NewGuid():N}.png");
         try
@@ -229,7 +229,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void RuntimeScreenSize_FollowsTheWindow()
+    public void Runtime_screen_size_follows_the_window()
     {
         using var host = Open(new DesktopOptions { TargetFps = 0, Width = 1000, Height = 600 });
         host.RunFrame();
@@ -243,7 +243,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void TheWindowIsTheRuntimesFullScreenSwitch()
+    public void The_window_is_the_runtimes_full_screen_switch()
     {
         using var host = Open(new DesktopOptions { TargetFps = 0 });
         var window = host.Runtime.GetService<IWindowMode>();
@@ -262,7 +262,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void SteadyFrames_DoNotAllocate()
+    public void Steady_frames_do_not_allocate()
     {
         using var host = Open();
         var (vertices, normals, indices) = TestMeshes.Cube();

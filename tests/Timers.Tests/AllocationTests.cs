@@ -2,6 +2,7 @@ using GobDuel.Platform;
 
 namespace GobDuel.Timers.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private static (HeadlessHost host, CooldownTimer_H cooldown) RunningCooldownWithDisplays(string textFormat)
@@ -34,12 +35,9 @@ public class AllocationTests
         // neither text changes: the plain text reads 3 and the clock 00:02 from 2.5 s to 3 s.
         host.StepUntil(() => cooldown.TimerCurrentTime >= 2.52f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(host, warmUp: 0, frames: 20);
 
         Assert.True(cooldown.TimerCurrentTime < 2.99f);
-        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -48,11 +46,8 @@ public class AllocationTests
         using var culture = CultureScope.Invariant();
         var (host, _) = RunningCooldownWithDisplays("0.0");
         using var _host = host;
-        host.Step(100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(500);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Measure(host, warmUp: 100, frames: 500);
 
         // 100 plain texts and 10 clock texts of a few characters (about 30 bytes each); a single
         // boxed copy or formatted string per frame would already pass 12,000 bytes.

@@ -12,4 +12,11 @@ public static class PreferenceKeys
     public static string CurrentCoins = "Coins";
     public static string Retry = "Retry";
     public static string RetryScene = "RetryScene";
+
+    /// <summary>Puts every key back to its first value (tests; one run of the game never needs it).</summary>
+    internal static void ResetStatics()
+    {
+        PlayerSkin = "PlayerSkin"; PlayerHealth = "Health"; PlayerMinPower = "MinPower"; PlayerMaxPower = "MaxPower";
+        OpponentSkin = "OpponentSkin"; CurrentLevel = "Level"; CurrentCoins = "Coins"; Retry = "Retry"; RetryScene = "RetryScene";
+    }
 }

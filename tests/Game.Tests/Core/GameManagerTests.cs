@@ -20,7 +20,7 @@ public class GameManagerTests : GameTest
     }
 
     [Fact]
-    public void MatchStartOnAFreshStoreCreatesBothCharactersWithoutAnEvent()
+    public void MatchStart_on_a_fresh_store_creates_both_characters_without_an_event()
     {
         Start();
 
@@ -38,14 +38,14 @@ public class GameManagerTests : GameTest
     }
 
     [Fact]
-    public void StateIsMatchOverUntilTheMatchStarts()
+    public void State_is_match_over_until_the_match_starts()
     {
         var manager = new GameManager();
         Assert.Equal(IngameState.Ingame_MatchOver, manager.IngameState);
     }
 
     [Fact]
-    public void StoredChoicesPickTheSkinsAndTheLevelPicksTheOpponent()
+    public void Stored_choices_pick_the_skins_and_the_level_picks_the_opponent()
     {
         Prefs.SetInt("PlayerSkin", 1);
         Prefs.SetInt("OpponentSkin", 2);
@@ -69,13 +69,13 @@ public class GameManagerTests : GameTest
     [InlineData(5, 2, 0)]
     [InlineData(6, 2, 1)]
     [InlineData(1, 1, 0)]
-    public void OpponentIndexByLevel(int level, int count, int expected) =>
+    public void OpponentIndex_by_level(int level, int count, int expected) =>
         Assert.Equal(expected, GameManager.OpponentIndex(level, count));
 
     [Theory]
     [InlineData(0)]
     [InlineData(-4)]
-    public void ALevelBelowOneChoosesTheFirstOpponentAndLeavesTheStoreAlone(int level)
+    public void A_level_below_one_chooses_the_first_opponent_and_leaves_the_store_alone(int level)
     {
         Prefs.SetInt("Level", level);
         Start();
@@ -88,7 +88,7 @@ public class GameManagerTests : GameTest
     [InlineData("PlayerSkin", 9)]
     [InlineData("PlayerSkin", -1)]
     [InlineData("OpponentSkin", 5)]
-    public void AStoredSkinOutsideItsArrayUsesSkinZero(string key, int stored)
+    public void A_stored_skin_outside_its_array_uses_skin_zero(string key, int stored)
     {
         Prefs.SetInt(key, stored);
         Start();
@@ -100,7 +100,7 @@ public class GameManagerTests : GameTest
     }
 
     [Fact]
-    public void SetterRaisesOnlyOnChangeAndLogsTheNewName()
+    public void Setter_raises_only_on_change_and_logs_the_new_name()
     {
         Start();
         match.Manager.IngameState = IngameState.WaitingForPlayer;
@@ -118,7 +118,7 @@ public class GameManagerTests : GameTest
     [InlineData(IngameState.Ingame_MatchStart, 1f, true)]
     [InlineData(IngameState.Busy, 0.5f, false)]
     [InlineData(IngameState.WaitingForAI, 0.5f, false)]
-    public void OwnHandlerSetsTheTimeScale(IngameState state, float expectedScale, bool logsTimeScale)
+    public void Own_handler_sets_the_time_scale(IngameState state, float expectedScale, bool logsTimeScale)
     {
         Start();
         GameTime.TimeScale = 0.5f;
@@ -128,7 +128,7 @@ public class GameManagerTests : GameTest
     }
 
     [Fact]
-    public void HandlersRunBeforeTheLogLine()
+    public void Handlers_run_before_the_log_line()
     {
         Start();
         var seenLines = -1;

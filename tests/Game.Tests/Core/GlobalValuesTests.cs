@@ -12,7 +12,7 @@ public class GlobalValuesTests : GameTest
     }
 
     [Fact]
-    public void FirstCreationOnAFreshStoreWritesFirstValuesAndLogsThem()
+    public void First_creation_on_a_fresh_store_writes_first_values_and_logs_them()
     {
         var values = CreateValues(initialCoins: 40);
 
@@ -31,7 +31,7 @@ public class GlobalValuesTests : GameTest
     }
 
     [Fact]
-    public void CreationLeavesAnExistingRetrySceneAlone()
+    public void Creation_leaves_an_existing_retry_scene_alone()
     {
         Prefs.SetString("RetryScene", "bonus");
         CreateValues();
@@ -39,7 +39,7 @@ public class GlobalValuesTests : GameTest
     }
 
     [Fact]
-    public void UpgradesChangeTheStoreButNotTheSnapshots()
+    public void Upgrades_change_the_store_but_not_the_snapshots()
     {
         var values = CreateValues();
 
@@ -57,7 +57,7 @@ public class GlobalValuesTests : GameTest
     [InlineData(0, 100)]   // a stored 0 counts as missing
     [InlineData(-5, -5)]   // negative values are returned as stored
     [InlineData(130, 130)]
-    public void HealthReadReplacesOnlyZero(int stored, int expected)
+    public void Health_read_replaces_only_zero(int stored, int expected)
     {
         var values = CreateValues();
         Prefs.SetInt("Health", stored);
@@ -70,7 +70,7 @@ public class GlobalValuesTests : GameTest
     [InlineData(2, 100)]
     [InlineData(10, 300)]
     [InlineData(0, 50)]
-    public void EnemyHealthFollowsTheStoredLevel(int level, int expected)
+    public void EnemyHealth_follows_the_stored_level(int level, int expected)
     {
         var values = CreateValues();
         Prefs.SetInt("Level", level);
@@ -78,7 +78,7 @@ public class GlobalValuesTests : GameTest
     }
 
     [Fact]
-    public void LevelOperations()
+    public void Level_operations()
     {
         var values = CreateValues();
         values.IncreaseLevel();

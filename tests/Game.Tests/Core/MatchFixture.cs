@@ -42,19 +42,9 @@ internal sealed class MatchFixture
             characterNameText = PlayerName,
             opponentNameText = OpponentName,
         });
-        PlayerBar = new SceneObject("PlayerBar").AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
-        OpponentBar = new SceneObject("OpponentBar").AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
-        PlayerHealthText = new SceneObject("PlayerHealthText").AddComponent<TextLabel>();
-        OpponentHealthText = new SceneObject("OpponentHealthText").AddComponent<TextLabel>();
         PopupObject = new SceneObject("ScorePopup");
         Popup = new SceneObject("PopupText", PopupObject.Transform).AddComponent<TextLabel>();
-        Score = new SceneObject("ScoreManager").AddComponent(new ScoreManager
-        {
-            playerHealth = PlayerBar,
-            opponentHealth = OpponentBar,
-            playerHealthText = PlayerHealthText,
-            opponentHealthText = OpponentHealthText,
-            scoreDecreaseText = PopupObject,
-        });
+        var bars = ScoreBars.Build(popup: PopupObject);
+        (PlayerBar, OpponentBar, PlayerHealthText, OpponentHealthText, Score) = (bars.PlayerBar, bars.OpponentBar, bars.PlayerHealthText, bars.OpponentHealthText, bars.Score);
     }
 }

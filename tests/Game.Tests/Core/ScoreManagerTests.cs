@@ -14,7 +14,7 @@ public class ScoreManagerTests : GameTest
     }
 
     [Fact]
-    public void BarsStartAtStartHealthWithThePopupHidden()
+    public void Bars_start_at_start_health_with_the_popup_hidden()
     {
         Assert.Equal(100f, match.PlayerBar.Value);
         Assert.Equal(100f, match.OpponentBar.Value);
@@ -24,7 +24,7 @@ public class ScoreManagerTests : GameTest
     }
 
     [Fact]
-    public void PlayersSpitAddsThePowerAndShowsThePopupForTwoSeconds()
+    public void Players_spit_adds_the_power_and_shows_the_popup_for_two_seconds()
     {
         GlobalValues.Power = 25;
         match.Score.DecreaseHealth(10, PlayerType.OpponentAI);
@@ -42,7 +42,7 @@ public class ScoreManagerTests : GameTest
     }
 
     [Fact]
-    public void OpponentsSpitAddsARandomShareFrom17To34()
+    public void Opponents_spit_adds_a_random_share_from_17_to_34()
     {
         var seen = new HashSet<int>();
         for (var i = 0; i < 200; i++)
@@ -62,7 +62,7 @@ public class ScoreManagerTests : GameTest
     [InlineData(35, true)]   // exactly 0 ends the match
     [InlineData(34, false)]  // 1 left does not
     [InlineData(90, true)]   // overshoot clamps at 0
-    public void ABarAtZeroWinsAndStopsTime(int score, bool ends)
+    public void A_bar_at_zero_wins_and_stops_time(int score, bool ends)
     {
         match.OpponentBar.Value = 35;
         GlobalValues.Power = 0;
@@ -76,7 +76,7 @@ public class ScoreManagerTests : GameTest
     }
 
     [Fact]
-    public void FinishingPopupStaysWhileTimeIsStopped()
+    public void Finishing_popup_stays_while_time_is_stopped()
     {
         match.OpponentBar.Value = 5;
         match.Score.DecreaseHealth(10, PlayerType.OpponentAI);
@@ -85,7 +85,7 @@ public class ScoreManagerTests : GameTest
     }
 
     [Fact]
-    public void BothBarsAtZeroReportLossThenWinAndRepeatOnLaterCalls()
+    public void Both_bars_at_zero_report_loss_then_win_and_repeat_on_later_calls()
     {
         match.PlayerBar.Value = 0;
         match.OpponentBar.Value = 0;
@@ -99,7 +99,7 @@ public class ScoreManagerTests : GameTest
     }
 
     [Fact]
-    public void UnknownSideChangesNoBarButStillChecksThem()
+    public void Unknown_side_changes_no_bar_but_still_checks_them()
     {
         match.PlayerBar.Value = 0;
         match.Score.DecreaseHealth(10, (PlayerType)7);
@@ -108,7 +108,7 @@ public class ScoreManagerTests : GameTest
     }
 
     [Fact]
-    public void SecondHitWithinTwoSecondsIsHiddenByTheFirstCall()
+    public void Second_hit_within_two_seconds_is_hidden_by_the_first_call()
     {
         match.Score.DecreaseHealth(10, PlayerType.OpponentAI);
         Host.Step(50);

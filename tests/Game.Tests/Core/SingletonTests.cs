@@ -23,7 +23,7 @@ public class SingletonTests : GameTest
     }
 
     [Fact]
-    public void InstanceCreatesANamedSurvivingObjectWhenNoneExists()
+    public void Instance_creates_a_named_surviving_object_when_none_exists()
     {
         Host.Load("empty");
         var instance = LobbySingleton.Instance;
@@ -35,14 +35,14 @@ public class SingletonTests : GameTest
     }
 
     [Fact]
-    public void InstanceFindsOneInTheScene()
+    public void Instance_finds_one_in_the_scene()
     {
         Host.Load("withOne");
         Assert.Equal("Lobby", LobbySingleton.Instance.SceneObject.Name);
     }
 
     [Fact]
-    public void ASecondOneDestroysItselfAndTheFirstStaysRegistered()
+    public void A_second_one_destroys_itself_and_the_first_stays_registered()
     {
         Host.Load("withOne");
         var first = LobbySingleton.Instance;
@@ -53,7 +53,7 @@ public class SingletonTests : GameTest
     }
 
     [Fact]
-    public void AfterTheRegisteredOneIsDestroyedTheNextRegistersItself()
+    public void After_the_registered_one_is_destroyed_the_next_registers_itself()
     {
         Host.Load("withOne");
         var first = LobbySingleton.Instance;

@@ -12,7 +12,7 @@ public class StartupTests : GameTest
     }
 
     [Fact]
-    public void NullChoosesSceneOneOrTwoAndBothOccur()
+    public void Null_chooses_scene_one_or_two_and_both_occur()
     {
         RegisterTargets();
         Prefs.SetString("RetryScene", "Null");
@@ -31,7 +31,7 @@ public class StartupTests : GameTest
     }
 
     [Fact]
-    public void ANamedSceneIsUsedOnceAndTheKeyReset()
+    public void A_named_scene_is_used_once_and_the_key_reset()
     {
         RegisterTargets();
         Prefs.SetString("RetryScene", "bonus");
@@ -47,7 +47,7 @@ public class StartupTests : GameTest
     [InlineData(null)]       // key missing: reads as ""
     [InlineData("")]
     [InlineData("Nowhere")]
-    public void AnEmptyOrUnknownNameFallsBackToTheRandomChoice(string? stored)
+    public void An_empty_or_unknown_name_falls_back_to_the_random_choice(string? stored)
     {
         RegisterTargets();
         if (stored is not null)

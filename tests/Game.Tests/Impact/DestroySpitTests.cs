@@ -31,7 +31,7 @@ public class DestroySpitTests : GameTest
     [InlineData(IngameState.WaitingForAI, "EarRight", 0, 0, IngameState.WaitingForAI, false, false)]
     [InlineData(IngameState.WaitingForAI, "Enemy", 0, 0, IngameState.WaitingForAI, false, false)]
     [InlineData(IngameState.WaitingForPlayer, "Eyes", 0, 0, IngameState.WaitingForPlayer, false, false)]
-    public void ScoringTable(IngameState state, string tag, int playerScore, int opponentLoss, IngameState next, bool reacts, bool gone)
+    public void Scoring_table(IngameState state, string tag, int playerScore, int opponentLoss, IngameState next, bool reacts, bool gone)
     {
         match.Manager.IngameState = state;
         var (character, _) = ImpactFixture.Target(tag, new Vector3(0f, 0f, -2f));
@@ -52,7 +52,7 @@ public class DestroySpitTests : GameTest
     }
 
     [Fact]
-    public void TheSplashStaysAfterTheSpitIsGone()
+    public void The_splash_stays_after_the_spit_is_gone()
     {
         match.Manager.IngameState = IngameState.Busy;
         ImpactFixture.Target("Wall", new Vector3(0f, 0f, -2f));
@@ -66,7 +66,7 @@ public class DestroySpitTests : GameTest
     }
 
     [Fact]
-    public void AFinishingHitEndsTheMatchThenPassesTheTurn()
+    public void A_finishing_hit_ends_the_match_then_passes_the_turn()
     {
         var results = new List<bool>();
         ScoreManager.gameResultEvent += results.Add;
@@ -87,7 +87,7 @@ public class DestroySpitTests : GameTest
     [Theory]
     [InlineData(IngameState.Busy, IngameState.WaitingForAI)]
     [InlineData(IngameState.WaitingForAI, IngameState.WaitingForPlayer)]
-    public void ASpitThatNeverDecidesEndsTheTurnAfterFourSeconds(IngameState state, IngameState next)
+    public void A_spit_that_never_decides_ends_the_turn_after_four_seconds(IngameState state, IngameState next)
     {
         match.Manager.IngameState = state;
         var spit = ImpactFixture.Throw(); // nothing in its way
@@ -98,7 +98,7 @@ public class DestroySpitTests : GameTest
     }
 
     [Fact]
-    public void ASpitBelowTheFloorEndsTheTurn()
+    public void A_spit_below_the_floor_ends_the_turn()
     {
         match.Manager.IngameState = IngameState.Busy;
         var spit = SceneObject.Instantiate(ImpactFixture.SpitTemplate(), Vector3.Zero, Quaternion.Identity);

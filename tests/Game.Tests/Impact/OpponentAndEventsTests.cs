@@ -33,7 +33,7 @@ public class OpponentAndEventsTests : GameTest
     }
 
     [Fact]
-    public void OpponentTurnTimeline()
+    public void Opponent_turn_timeline()
     {
         Build();
         match.Manager.IngameState = IngameState.WaitingForAI;
@@ -61,7 +61,7 @@ public class OpponentAndEventsTests : GameTest
     }
 
     [Fact]
-    public void WithNoHitSpotTheUnthrownSpitStillEndsTheTurnAsAMiss()
+    public void With_no_hit_spot_the_unthrown_spit_still_ends_the_turn_as_a_miss()
     {
         Build(withHitSpot: false);
         match.Manager.IngameState = IngameState.WaitingForAI;
@@ -77,7 +77,7 @@ public class OpponentAndEventsTests : GameTest
     }
 
     [Fact]
-    public void TheDelayedSpittingWaitsWhileTimeIsStopped()
+    public void The_delayed_spitting_waits_while_time_is_stopped()
     {
         Build();
         match.Manager.IngameState = IngameState.WaitingForAI;
@@ -89,7 +89,7 @@ public class OpponentAndEventsTests : GameTest
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    public void TheThrowVibratesOnlyWhenVibrationIsOn(int vibrate, bool shakes)
+    public void The_throw_vibrates_only_when_vibration_is_on(int vibrate, bool shakes)
     {
         Build();
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -102,7 +102,7 @@ public class OpponentAndEventsTests : GameTest
     }
 
     [Fact]
-    public void PlayerSideIsBusyBeforeTheSpitDoneEventAndEnemySideRaisesNone()
+    public void Player_side_is_busy_before_the_spit_done_event_and_enemy_side_raises_none()
     {
         Build();
         var seen = new List<(string, IngameState)>();
@@ -122,7 +122,7 @@ public class OpponentAndEventsTests : GameTest
     }
 
     [Fact]
-    public void SlowMotionDerivesTheStepFromTheNewScale()
+    public void Slow_motion_derives_the_step_from_the_new_scale()
     {
         Build();
         enemyModel.SlowMotionStart();
@@ -135,7 +135,7 @@ public class OpponentAndEventsTests : GameTest
     }
 
     [Fact]
-    public void EverySpectatorCheersWithAVariationFromPointOneToPointFive()
+    public void Every_spectator_cheers_with_a_variation_from_point_one_to_point_five()
     {
         var spectators = new List<Audience>();
         LoadScene(() =>

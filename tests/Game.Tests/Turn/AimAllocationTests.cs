@@ -6,7 +6,7 @@ namespace GobDuel.Game.Tests.Turn;
 public class AimAllocationTests : TurnTest
 {
     [Fact]
-    public void HoldingTheAimAllocatesNothingPerFrame()
+    public void Holding_the_aim_allocates_nothing_per_frame()
     {
         StartScene();
         var face = new SceneObject("Face");
@@ -16,14 +16,11 @@ public class AimAllocationTests : TurnTest
         Scene.Target.Tag = "Eyes";
         Press();
         Drag(30f, -20f);
-        Host.Step(100); // the diagnostic line list grows to its size for this hold
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(50);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The warm-up lets the diagnostic line list grow to its size for this hold.
+        Allocations.AssertNone(Host, warmUp: 100, frames: 50);
 
         Assert.Equal(0, Ups);
-        Assert.Equal(0L, allocated);
         Assert.Equal(new[] { true, true, true, true }, Scene.MarksShown());
     }
 }

@@ -11,7 +11,7 @@ public class AimingTests : TurnTest
     private SceneObject[] Spits() => Host.Runtime.Objects.Where(o => o.Name == "Spit" && !o.IsDestroyed).ToArray();
 
     [Fact]
-    public void APressInThePlayersTurnCreatesTheHiddenSpitAndStartsTheBar()
+    public void A_press_in_the_players_turn_creates_the_hidden_spit_and_starts_the_bar()
     {
         StartScene();
         var speed = Scene.SwingSpeed;
@@ -32,7 +32,7 @@ public class AimingTests : TurnTest
     [InlineData(IngameState.Busy)]
     [InlineData(IngameState.WaitingForAI)]
     [InlineData(IngameState.Ingame_MatchOver)]
-    public void APressOutsideThePlayersTurnOnlyStartsTheBar(IngameState state)
+    public void A_press_outside_the_players_turn_only_starts_the_bar(IngameState state)
     {
         StartScene();
         SetState(state);
@@ -59,7 +59,7 @@ public class AimingTests : TurnTest
     [InlineData(true, "Player", true)]
     [InlineData(false, "Player", false)]
     [InlineData(true, "Untagged", true)]
-    public void TheAimMarksFollowTheTagUnderTheViewCenter(bool before, string tag, bool after)
+    public void The_aim_marks_follow_the_tag_under_the_view_center(bool before, string tag, bool after)
     {
         StartScene();
         foreach (var mark in Scene.Marks)
@@ -71,7 +71,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void MovingTheRayOffTheFaceOntoTheWallHidesTheMarks()
+    public void Moving_the_ray_off_the_face_onto_the_wall_hides_the_marks()
     {
         StartScene();
         Scene.Target.Tag = "Mouth";
@@ -85,7 +85,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void TheReleaseTakesTheAimStopsTheBarTriggersTheSpitAndHidesTheMarks()
+    public void The_release_takes_the_aim_stops_the_bar_triggers_the_spit_and_hides_the_marks()
     {
         StartScene();
         Scene.Target.Tag = "Eyes";
@@ -110,7 +110,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void TheAimFollowsTheCamera()
+    public void The_aim_follows_the_camera()
     {
         StartScene();
         Scene.Camera.Transform.Position = new Vector3(0.5f, 0.5f, 0f);
@@ -121,7 +121,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void AReleaseWithNothingUnderTheViewCenterKeepsTheLastAim()
+    public void A_release_with_nothing_under_the_view_center_keeps_the_last_aim()
     {
         StartScene();
         Press();
@@ -136,7 +136,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void AReleaseOutsideThePlayersTurnDoesNothing()
+    public void A_release_outside_the_players_turn_does_nothing()
     {
         StartScene();
         Scene.Target.Tag = "Ears";
@@ -157,7 +157,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void TheTimeLimitFiresTheShotWithTheAimOfThatMoment()
+    public void The_time_limit_fires_the_shot_with_the_aim_of_that_moment()
     {
         StartScene();
         Scene.Target.Tag = "Eyes";
@@ -171,7 +171,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void ASecondPressBeforeTheLaunchReplacesTheSpit()
+    public void A_second_press_before_the_launch_replaces_the_spit()
     {
         StartScene();
         Press();
@@ -185,7 +185,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void ADisabledControllerIgnoresTheJoystick()
+    public void A_disabled_controller_ignores_the_joystick()
     {
         StartScene();
         Scene.Spitter.Enabled = false;
@@ -197,7 +197,7 @@ public class AimingTests : TurnTest
     }
 
     [Fact]
-    public void WithoutACharacterAnimatorThePressAndReleaseStillWork()
+    public void Without_a_character_animator_the_press_and_release_still_work()
     {
         StartScene();
         Scene.Animator.SceneObject.SetActive(false);

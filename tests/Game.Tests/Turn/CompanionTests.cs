@@ -6,7 +6,7 @@ namespace GobDuel.Game.Tests.Turn;
 public class CompanionTests : TurnTest
 {
     [Fact]
-    public void TheJoystickAxesShiftTheAimingFramingAndLeaveItsDepth()
+    public void The_joystick_axes_shift_the_aiming_framing_and_leave_its_depth()
     {
         StartScene();
         var face = new SceneObject("Face");
@@ -26,8 +26,12 @@ public class CompanionTests : TurnTest
         Assert.Equal(new Vector3(0f, 0f, 0.7f), framing.TrackedObjectOffset);
     }
 
+    /// <summary>
+    /// The scene data reaches BlinkFaceArea only by name, from an animation event; NotHighlight takes
+    /// an object, so no by-name call can reach it.
+    /// </summary>
     [Fact]
-    public void BlinkFaceAreaHighlightsEveryEntryAndNotHighlightRestoresTheLastColor()
+    public void BlinkFaceArea_highlights_every_entry_when_an_animation_event_names_it()
     {
         StartScene();
         var colours = new[] { Color.Red, Color.Green, Color.Blue };
@@ -39,21 +43,22 @@ public class CompanionTests : TurnTest
             blinkers.Add(region);
         }
         blinkers.Add(new SceneObject("NoRenderer"));
-        var blink = new SceneObject("Blink").AddComponent(new BlinkTarget { blinkers = blinkers });
+        var blink = new SceneObject("Blink");
+        blink.AddComponent(new BlinkTarget { blinkers = blinkers });
+        var controller = new AnimatorController("Blink");
+        controller.AddState("Blink", new AnimationClip("Blink", 1f).Event(0.5f, "BlinkFaceArea"));
+        blink.AddComponent(new Animator { Controller = controller });
 
-        var tag = MethodLookup.FindParameterless(typeof(BlinkTarget), "BlinkFaceArea")!.Invoke(blink, null);
+        Host.Step(20);
+        Assert.All(blinkers.Take(3), (b, i) => Assert.Equal(colours[i], b.GetComponent<MeshRenderer>()!.Material.Color));
 
-        Assert.Equal("Eyes", tag);
+        Host.Step(10);
         var yellow = new Color(1f, 235f / 255f, 4f / 255f, 1f);
         Assert.All(blinkers.Take(3), b => Assert.Equal(yellow, b.GetComponent<MeshRenderer>()!.Material.Color));
-        var notHighlight = typeof(BlinkTarget).GetMethod("NotHighlight", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        foreach (var b in blinkers)
-            notHighlight.Invoke(blink, new object[] { b });
-        Assert.All(blinkers.Take(3), b => Assert.Equal(Color.Blue, b.GetComponent<MeshRenderer>()!.Material.Color));
     }
 
     [Fact]
-    public void PlayerControllerCreatesThePlayerAndMovesItToTheSpawnPoint()
+    public void PlayerController_creates_the_player_and_moves_it_to_the_spawn_point()
     {
         Host.Runtime.RegisterResource("player/Player", new ObjectTemplate("PlayerTemplate", root =>
         {
@@ -83,7 +88,7 @@ public class CompanionTests : TurnTest
     }
 
     [Fact]
-    public void PlayerControllerWithoutTheResourceLogsOnce()
+    public void PlayerController_without_the_resource_logs_once()
     {
         PlayerController controller = null!;
         LoadScene(() => controller = new SceneObject("Holder").AddComponent<PlayerController>());

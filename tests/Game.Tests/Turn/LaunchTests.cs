@@ -17,7 +17,7 @@ public class LaunchTests : TurnTest
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    public void SpitAttackSetsBusyFirstThenVibratesWhenOnAndThrowsTheSpit(int vibrate, bool shakes)
+    public void SpitAttack_sets_busy_first_then_vibrates_when_on_and_throws_the_spit(int vibrate, bool shakes)
     {
         var body = AimAndRelease();
         GlobalValues.Vibrate = vibrate;
@@ -34,7 +34,7 @@ public class LaunchTests : TurnTest
     }
 
     [Fact]
-    public void TheThrownSpitFliesToTheAimedPoint()
+    public void The_thrown_spit_flies_to_the_aimed_point()
     {
         var body = AimAndRelease();
         Scene.Spitter.SpitAttack();
@@ -49,7 +49,7 @@ public class LaunchTests : TurnTest
     }
 
     [Fact]
-    public void SpitAttackWhenAlreadyBusyStillThrows()
+    public void SpitAttack_when_already_busy_still_throws()
     {
         var body = AimAndRelease();
         SetState(IngameState.Busy);
@@ -64,7 +64,7 @@ public class LaunchTests : TurnTest
     }
 
     [Fact]
-    public void SpitAttackWithoutALiveSpitLeavesTheTurnToThePlayer()
+    public void SpitAttack_without_a_live_spit_leaves_the_turn_to_the_player()
     {
         StartScene();
         Scene.Spitter.SpitAttack();
@@ -79,7 +79,7 @@ public class LaunchTests : TurnTest
     }
 
     [Fact]
-    public void SpitAttackBeforeAnyAimThrowsNothing()
+    public void SpitAttack_before_any_aim_throws_nothing()
     {
         StartScene();
         Scene.Target.SetActive(false);

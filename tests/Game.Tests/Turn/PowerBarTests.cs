@@ -24,7 +24,7 @@ public class PowerBarTests : TurnTest
     [InlineData(50f, -310f, 100f, 100, 17)]
     [InlineData(320f, -40f, 100f, 100, 17)]
     [InlineData(330f, -30f, 75f, 75, 22)]
-    public void TheIndicatorAngleGivesThePower(float z, float a, float p, int wholePercent, int power)
+    public void The_indicator_angle_gives_the_power(float z, float a, float p, int wholePercent, int power)
     {
         StartScene();
 
@@ -45,7 +45,7 @@ public class PowerBarTests : TurnTest
     [InlineData(10f, "31 25 0.8857143")]
     [InlineData(340f, "26 50 0.74285716")]
     [InlineData(200f, "17 100 0.4857143")]
-    public void StopLogsPowerShareAndPercentage(float z, string line)
+    public void Stop_logs_power_share_and_percentage(float z, string line)
     {
         StartScene();
         StopAt(z);
@@ -53,7 +53,7 @@ public class PowerBarTests : TurnTest
     }
 
     [Fact]
-    public void StopHaltsTheSwingAndPlayShowsTheMaximumAgain()
+    public void Stop_halts_the_swing_and_play_shows_the_maximum_again()
     {
         StartScene();
         Assert.True(Scene.Bar._animation!.IsPlaying);
@@ -75,7 +75,7 @@ public class PowerBarTests : TurnTest
     [Theory]
     [InlineData(1, 0.05f)]
     [InlineData(10, 0.5f)]
-    public void EveryStartAddsLevelOverTwenty(int level, float step)
+    public void Every_start_adds_level_over_twenty(int level, float step)
     {
         StartScene(level);
         var own = 1f / TurnScene.SwingLength;
@@ -94,7 +94,7 @@ public class PowerBarTests : TurnTest
     [InlineData(0f)]
     [InlineData(20f)]
     [InlineData(300f)]
-    public void EqualMinimumAndMaximumGiveThatPowerEverywhere(float z)
+    public void Equal_minimum_and_maximum_give_that_power_everywhere(float z)
     {
         Prefs.SetInt("MinPower", 30);
         Prefs.SetInt("MaxPower", 30);
@@ -105,7 +105,7 @@ public class PowerBarTests : TurnTest
     }
 
     [Fact]
-    public void SetPowerPowerFlipsTheBarAndLabelsItWithTheMaximum()
+    public void SetPowerPower_flips_the_bar_and_labels_it_with_the_maximum()
     {
         StartScene();
         var controller = new SceneObject("CameraController").AddComponent<CameraController>();
@@ -121,11 +121,37 @@ public class PowerBarTests : TurnTest
         Assert.Equal("35", Scene.PowerText.Text);
     }
 
-    [Fact]
-    public void SetPowerPowerWithoutABarDoesNothing()
+    [Theory]
+    [InlineData(false)] // the scene never had a power bar
+    [InlineData(true)]  // the bar it found once has been destroyed since
+    public void SetPowerPower_without_a_bar_does_nothing(bool barDestroyed)
     {
-        LoadScene(() => new SceneObject("GlobalValues").AddComponent<GlobalValues>());
-        new SceneObject("CameraController").AddComponent<CameraController>().SetPowerPower();
+        CameraController controller = null!;
+        TextLabel own = null!, score = null!;
+        SceneObject bar = null!;
+        LoadScene(() =>
+        {
+            new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+            score = new SceneObject("Score").AddComponent<TextLabel>();
+            controller = new SceneObject("CameraController").AddComponent<CameraController>();
+            own = new SceneObject("Caption", controller.Transform).AddComponent<TextLabel>();
+            if (barDestroyed)
+                bar = new SceneObject("PowerBar").AddComponent<PowerBar>().SceneObject;
+        });
+        if (barDestroyed)
+        {
+            controller.SetPowerPower();
+            Assert.False(bar.ActiveSelf);
+            SceneObject.Destroy(bar);
+            Host.Step();
+        }
+        own.Text = score.Text = "before";
+
+        controller.SetPowerPower();
+
+        // No other object stands in for the bar: nothing is labelled with the power, nothing flips.
+        Assert.Equal(("before", "before"), (own.Text, score.Text));
+        Assert.True(controller.SceneObject.ActiveSelf && score.SceneObject.ActiveSelf && own.SceneObject.ActiveSelf);
     }
 }
 

@@ -31,7 +31,7 @@ public class SpitActionTests : TurnTest
     [InlineData(IngameState.WaitingForPlayer)]
     [InlineData(IngameState.Busy)]
     [InlineData(IngameState.WaitingForAI)]
-    public void ThrowsTowardTheAimedPointWhateverTheState(IngameState state)
+    public void Throws_toward_the_aimed_point_whatever_the_state(IngameState state)
     {
         Build(state);
         Host.PointerDown(button.X, button.Y);
@@ -55,7 +55,7 @@ public class SpitActionTests : TurnTest
     }
 
     [Fact]
-    public void EachPressMakesASpitAndAMissLeavesItWhereItWasMade()
+    public void Each_press_makes_a_spit_and_a_miss_leaves_it_where_it_was_made()
     {
         Build(IngameState.WaitingForPlayer);
         Scene.Target.SetActive(false);

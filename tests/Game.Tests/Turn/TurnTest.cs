@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game.Tests.Turn;
@@ -6,14 +5,13 @@ namespace GobDuel.Game.Tests.Turn;
 /// <summary>Loads a <see cref="TurnScene"/> and drives its joystick through the host's pointer.</summary>
 public abstract class TurnTest : GameTest
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
+    // Log lines hold numbers in the current culture; pin it so the expected lines are fixed.
+    private readonly CultureScope culture = CultureScope.Invariant();
     internal readonly TurnScene Scene = new();
     protected int Downs, Ups;
 
     protected TurnTest()
     {
-        // Log lines hold numbers in the current culture; pin it so the expected lines are fixed.
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         JoystickController.OnPointerDownClicked += CountDown;
         JoystickController.OnPointerUpClicked += CountUp;
     }
@@ -55,6 +53,6 @@ public abstract class TurnTest : GameTest
     public override void Dispose()
     {
         base.Dispose();
-        CultureInfo.CurrentCulture = culture;
+        culture.Dispose();
     }
 }

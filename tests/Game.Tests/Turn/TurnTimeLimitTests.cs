@@ -6,7 +6,7 @@ namespace GobDuel.Game.Tests.Turn;
 public class TurnTimeLimitTests : TurnTest
 {
     [Fact]
-    public void PressRestartsTheCooldownAndReleaseStopsItBeforeTheHandlersRun()
+    public void Press_restarts_the_cooldown_and_release_stops_it_before_the_handlers_run()
     {
         StartScene();
         Press();
@@ -26,7 +26,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void HoldingPastTheLimitReleasesOnceAndCentersTheJoystick()
+    public void Holding_past_the_limit_releases_once_and_centers_the_joystick()
     {
         StartScene();
         Press();
@@ -47,7 +47,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void TheLimitRunsOutFiveSecondsAfterThePress()
+    public void The_limit_runs_out_five_seconds_after_the_press()
     {
         StartScene();
         Press();
@@ -56,7 +56,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void APressRestartsARunningCooldownFromFull()
+    public void A_press_restarts_a_running_cooldown_from_full()
     {
         StartScene();
         Scene.Timer.RestartTimer();
@@ -71,7 +71,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void TimerUpWithoutAPressStillRaisesTheRelease()
+    public void TimerUp_without_a_press_still_raises_the_release()
     {
         StartScene();
         Scene.Controller.TimerUp();
@@ -79,7 +79,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void ARaiseUsesTheListAsItStoodWhenItBegan()
+    public void A_raise_uses_the_list_as_it_stood_when_it_began()
     {
         StartScene();
         var calls = new List<string>();
@@ -105,7 +105,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void ATimerMechanicEnabledDuringAPressMissesThatPress()
+    public void A_TimerMechanic_enabled_during_a_press_misses_that_press()
     {
         StartScene();
         var other = new SceneObject("OtherTimer");
@@ -123,7 +123,7 @@ public class TurnTimeLimitTests : TurnTest
     }
 
     [Fact]
-    public void ADisabledTimerMechanicNoLongerRestarts()
+    public void A_disabled_TimerMechanic_no_longer_restarts()
     {
         StartScene();
         Scene.Joystick.SceneObject.GetComponent<TimerMechanic>()!.Enabled = false;

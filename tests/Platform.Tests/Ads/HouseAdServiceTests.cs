@@ -2,6 +2,7 @@ using GobDuel.Platform.Tests.UI;
 
 namespace GobDuel.Platform.Tests.Ads;
 
+[Collection(AllocationCollection.Name)]
 public sealed class HouseAdServiceTests
 {
     // 0.02 s frames: 50 frames are one second.
@@ -22,7 +23,7 @@ public sealed class HouseAdServiceTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // the match's end stops game time; adverts run on real time
-    public void ARewardedVideoWatchedToTheEndReportsTrue(float timeScale)
+    public void A_rewarded_video_watched_to_the_end_reports_true(float timeScale)
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -48,7 +49,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void ClosingARewardedVideoEarlyReportsFalse()
+    public void Closing_a_rewarded_video_early_reports_false()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -66,7 +67,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void ARewardedVideoCanWaitForItsCloseButtonAtTheEnd()
+    public void A_rewarded_video_can_wait_for_its_close_button_at_the_end()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -86,7 +87,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void AnInterstitialCanBeSkippedOnlyAfterOneSecond()
+    public void An_interstitial_can_be_skipped_only_after_one_second()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -112,7 +113,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void AnInterstitialLeftAloneClosesAfterThreeSeconds()
+    public void An_interstitial_left_alone_closes_after_three_seconds()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -128,7 +129,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void WhenSwitchedOffNoAdvertIsAvailableAndShowsReportSoFromTheFrameLoop()
+    public void When_switched_off_no_advert_is_available_and_shows_report_so_from_the_frame_loop()
     {
         var (ui, ads) = Build(enabled: false);
         using var owner = ui;
@@ -153,7 +154,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void NothingIsAvailableBeforeInitialisingNorWhileAnAdvertShows()
+    public void Nothing_is_available_before_initialising_nor_while_an_advert_shows()
     {
         using var ui = new UIFixture();
         var ads = HouseAdService.Install(ui.Runtime);
@@ -173,7 +174,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void CallbacksRunFromTheFrameLoopAfterTheAdvertCloses()
+    public void Callbacks_run_from_the_frame_loop_after_the_advert_closes()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -189,7 +190,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void WhileAnAdvertShowsTheGameUIGetsNoInput()
+    public void While_an_advert_shows_the_game_UI_gets_no_input()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -223,7 +224,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void EnterPressesTheAdvertsButton()
+    public void Enter_presses_the_adverts_button()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -236,7 +237,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void InitialisingTwiceLeavesTheServiceUnchanged()
+    public void Initialising_twice_leaves_the_service_unchanged()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -256,7 +257,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void TheCountdownTextChangesOncePerSecond()
+    public void The_countdown_text_changes_once_per_second()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -280,7 +281,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void TheOverlayLayoutFitsTheWindow()
+    public void The_overlay_layout_fits_the_window()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -299,7 +300,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void FramesWhileAnAdvertShowsAllocateNothing()
+    public void Frames_while_an_advert_shows_allocate_nothing()
     {
         var (ui, ads) = Build();
         using var owner = ui;
@@ -311,21 +312,15 @@ public sealed class HouseAdServiceTests
             ui.Host.PointerMove(i % 1280, 300f);
             ui.Host.Step();
         }
-        for (var i = 0; i < 100; i++)
-            Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(warmUp: 100, frames: 1000, Frame);
 
-        Assert.Equal(0L, allocated);
         Assert.True(ads.Current.Visible);
         Assert.Equal("78", ads.Current.CountdownText);
     }
 
     [Fact]
-    public void TheFacadeInstallsHouseAdvertsWhenNoServiceIsRegistered()
+    public void The_facade_installs_house_adverts_when_no_service_is_registered()
     {
         using var ui = new UIFixture();
         Assert.Null(ui.Runtime.GetService<IAdService>());

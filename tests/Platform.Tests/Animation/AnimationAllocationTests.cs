@@ -4,6 +4,7 @@ using static GobDuel.Platform.Tests.Animation.AnimationFixtures;
 
 namespace GobDuel.Platform.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class AnimationAllocationTests
 {
     [Fact]
@@ -49,11 +50,8 @@ public class AnimationAllocationTests
         // Warm up: every state entered, every event name seen, every binding built.
         host.Step(200);
         var counters = CountingSpy.Total;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(host, warmUp: 0, frames: 1000);
 
-        Assert.Equal(0L, allocated);
         Assert.True(CountingSpy.Total > counters, "the clip events kept firing");
         Assert.True(Driver.Spits > 20, "the characters kept spitting");
     }

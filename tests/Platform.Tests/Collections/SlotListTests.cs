@@ -1,3 +1,4 @@
+using GobDuel.Platform.Tests.RuntimeContract;
 namespace GobDuel.Platform.Tests.Collections;
 
 public class SlotListTests
@@ -41,7 +42,7 @@ public class SlotListTests
     [InlineData("-b +b", "a b c d e", "a c d e b")]
     [InlineData("-d +d", "a b c e", "a b c e d")]
     [InlineData("-a -b -d +a", "a b c e", "c e a")]
-    public void ChangesDuringAWalk_LeaveAtOnce_AndJoinAtTheNextWalk(string atC, string thisWalk, string nextWalk)
+    public void Changes_during_a_walk_leave_at_once_and_join_at_the_next_walk(string atC, string thisWalk, string nextWalk)
     {
         var (list, byName) = Joined("a b c d e");
         var seen = new List<string>();
@@ -66,7 +67,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void JoiningTwice_KeepsTheFirstPlace_AndLeavingTwiceIsRefused()
+    public void Joining_twice_keeps_the_first_place_and_leaving_twice_is_refused()
     {
         var (list, byName) = Joined("a b c");
 
@@ -79,7 +80,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void ANestedWalk_LeavesTheHolesToTheOuterWalk()
+    public void A_nested_walk_leaves_the_holes_to_the_outer_walk()
     {
         // Closing holes under the outer walk would shift "d" to where the outer walk has been.
         var (list, byName) = Joined("a b c d e");
@@ -100,7 +101,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void AWalk_FollowsTheStorageWhenAJoinGrowsIt()
+    public void A_walk_follows_the_storage_when_a_join_grows_it()
     {
         var list = NewList(capacity: 2);
         var a = new Member("a");
@@ -124,7 +125,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void AWalkEndedByAnException_StillEnds()
+    public void A_walk_ended_by_an_exception_still_ends()
     {
         var (list, byName) = Joined("a b c d");
         var thrown = Assert.Throws<InvalidOperationException>(() =>
@@ -151,7 +152,7 @@ public class SlotListTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Churn_StaysInThePeakStorage_AndAllocatesNothing(bool walking)
+    public void Churn_stays_in_the_peak_storage_and_allocates_nothing(bool walking)
     {
         // Leaving and joining without any walk (a list whose phase does not run, as fixed steps at time
         // scale 0) must close its own holes.
@@ -196,7 +197,7 @@ public class SlotListTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void ARandomRun_MatchesTheModelOfJoinOrder(int seed)
+    public void A_random_run_matches_the_model_of_join_order(int seed)
     {
         var random = new Random(seed);
         var list = NewList(capacity: 1);

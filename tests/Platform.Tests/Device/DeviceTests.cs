@@ -129,7 +129,7 @@ public class DeviceTests
     {
         if (OperatingSystem.IsWindows())
             return;
-        using var folder = new Preferences.TempFolder();
+        using var folder = new Services.TempFolder();
         var script = folder.File("opener");
         File.WriteAllText(script, "#!/bin/sh\nexit " + code + "\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -151,7 +151,7 @@ public class DeviceTests
     [Fact]
     public void A_missing_program_cannot_be_started()
     {
-        using var folder = new Preferences.TempFolder();
+        using var folder = new Services.TempFolder();
         Assert.Throws<Win32Exception>(() =>
             SystemProcessLauncher.Instance.Start(new ProcessStartInfo(folder.File("no-such-opener")) { UseShellExecute = false }));
     }

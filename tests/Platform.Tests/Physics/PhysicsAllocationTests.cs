@@ -3,6 +3,7 @@ using GobDuel.Platform;
 
 namespace GobDuel.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PhysicsAllocationTests
 {
     /// <summary>Casts the aim ray every frame, as the player's aiming does.</summary>
@@ -89,13 +90,9 @@ public sealed class PhysicsAllocationTests
 
         host.Step(600);
         var contactsBefore = thrower.Contacts;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(host, warmUp: 0, frames: 1000);
 
         Assert.InRange(thrower.Contacts - contactsBefore, 30, 34); // one per throw, a throw every 0.5 s
-
         Assert.True(aimer.Hits >= 1600, $"the aim ray hit only {aimer.Hits} times");
-        Assert.Equal(0L, allocated);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleSystemTests
 {
     private static (HeadlessHost host, ParticleSystem ps) Splash(ParticleSystem settings, int seed = 1)
@@ -166,10 +167,7 @@ public class ParticleSystemTests
     {
         var (host, ps) = Splash(new ParticleSystem { BurstCount = 10, EmissionRate = 60f, Lifetime = 0.7f, Duration = 0.5f, Loop = true, Gravity = 9.81f, SpreadAngle = 180f });
         using var _ = host;
-        host.Step(100);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1_000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(host, warmUp: 100, frames: 1_000);
         Assert.True(ps.ParticleCount > 0);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     /// <summary>Does per frame what the match scene does: switches cameras, plays sounds, shifts the aim, draws lines, toggles marks.</summary>
@@ -96,16 +97,13 @@ public class SteadyFrameAllocationTests
 
         host.Step(300);
         var blending = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1_000; i++)
+        Allocations.AssertNone(warmUp: 0, frames: 1_000, _ =>
         {
             host.Step();
             if (brain.IsBlending)
                 blending++;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
-        Assert.Equal(0, allocated);
         Assert.True(blending > 500, $"the camera blended in only {blending} frames");
         Assert.True(world.Renderers.Length >= 52);
         Assert.True(world.DebugLines.Length > 0);

@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.RuntimeContract;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     /// <summary>Uses every kind of step a game component has, without allocating in any of them.</summary>
@@ -52,7 +53,7 @@ public class AllocationTests
     [Theory]
     [InlineData(SceneKind.BenchmarkScene)]
     [InlineData(SceneKind.EveryKindOfStep)]
-    public void SteadyStateFrames_Of500Objects_AllocateNothing(SceneKind kind)
+    public void Steady_state_frames_of_500_objects_allocate_nothing(SceneKind kind)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         if (kind == SceneKind.BenchmarkScene)
@@ -67,13 +68,8 @@ public class AllocationTests
                     new SceneObject("busy " + i).AddComponent<Busy>();
             }
         }
-        host.Step(100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(host, warmUp: 100, frames: 1000);
         Assert.Equal(500, host.Runtime.Objects.Count);
     }
 }

@@ -8,7 +8,7 @@ public class FindTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void FindWithTag_ReturnsOnlyActiveObjects()
+    public void FindWithTag_returns_only_active_objects()
     {
         var hidden = new SceneObject("hidden") { Tag = "Enemy" };
         hidden.SetActive(false);
@@ -26,7 +26,7 @@ public class FindTests : IDisposable
     }
 
     [Fact]
-    public void Find_ByName_ReturnsTheFirstObjectOfThatName_UntilItIsDestroyed()
+    public void Find_by_name_returns_the_first_object_of_that_name_until_it_is_destroyed()
     {
         var first = new SceneObject("PlayerSpawnPoint");
         new SceneObject("PlayerSpawnPoint");
@@ -42,7 +42,7 @@ public class FindTests : IDisposable
     [Theory]
     [InlineData(false, "root child grandchild")]
     [InlineData(true, "root child grandchild hiddenChild hiddenGrandchild")]
-    public void ComponentsInChildren_AreFoundDepthFirst_OnActiveObjectsUnlessAsked(bool includeInactive, string expected)
+    public void Components_in_children_are_found_depth_first_on_active_objects_unless_asked(bool includeInactive, string expected)
     {
         var root = new SceneObject("root");
         root.AddSpy(log, "root");
@@ -62,7 +62,7 @@ public class FindTests : IDisposable
     }
 
     [Fact]
-    public void ComponentInParent_IsTheNearestOnTheObjectOrAnAncestor()
+    public void Component_in_parent_is_the_nearest_on_the_object_or_an_ancestor()
     {
         var root = new SceneObject("root");
         root.AddComponent(new OtherSpy { Log = log, Label = "rootOther" });
@@ -77,7 +77,7 @@ public class FindTests : IDisposable
     }
 
     [Fact]
-    public void FindFirstObjectOfType_SkipsInactiveObjectsAndDisabledComponents()
+    public void FindFirstObjectOfType_skips_inactive_objects_and_disabled_components()
     {
         var hidden = new SceneObject("hidden");
         hidden.AddSpy(log, "hidden");
@@ -99,7 +99,7 @@ public class FindTests : IDisposable
     }
 
     [Fact]
-    public void FindFirstObjectOfType_InACreationStep_FindsAComponentWhoseCreationStepIsStillToCome()
+    public void FindFirstObjectOfType_in_a_creation_step_finds_a_component_whose_creation_step_is_still_to_come()
     {
         Seeker seeker;
         using (host.Runtime.BeginBuild())

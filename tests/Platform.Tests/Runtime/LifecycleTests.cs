@@ -7,7 +7,7 @@ public class LifecycleTests
     private readonly List<string> log = new();
 
     [Fact]
-    public void SceneLoad_RunsEveryCreationStepBeforeAnyFirstFrameStep()
+    public void Scene_load_runs_every_creation_step_before_any_first_frame_step()
     {
         using var host = TestScenes.Host(("s", () =>
         {
@@ -32,7 +32,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FirstFrameStep_RunsOnceBeforeFirstPerFrameStep_AndAgainNeverAfterReenabling()
+    public void First_frame_step_runs_once_before_first_per_frame_step_and_again_never_after_reenabling()
     {
         using var host = new HeadlessHost();
         var spy = new SceneObject("a").AddSpy(log, "a", enabled: false);
@@ -69,7 +69,7 @@ public class LifecycleTests
     [InlineData(Placement.AtPosition)]
     [InlineData(Placement.UnderParent)]
     [InlineData(Placement.AtPositionUnderParent)]
-    public void Instantiate_ReturnsAfterCreationAndEnableSteps_FirstFrameStepFollowsOnNextFrame(Placement placement)
+    public void Instantiate_returns_after_creation_and_enable_steps_first_frame_step_follows_on_next_frame(Placement placement)
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent").Transform;
@@ -89,7 +89,7 @@ public class LifecycleTests
     // The parent sits at (10, 0, 0) turned 90° about Y and scaled 2: local (1, 2, 3) lands at (16, 4, -2).
     [InlineData(Placement.UnderParent, 16, 4, -2, 180)]
     [InlineData(Placement.AtPositionUnderParent, 5, 6, 7, 0)]
-    public void Instantiate_PlacesTheCopy(Placement placement, float x, float y, float z, float worldYaw)
+    public void Instantiate_places_the_copy(Placement placement, float x, float y, float z, float worldYaw)
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent").Transform;
@@ -127,7 +127,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Instantiate_DuringAFrame_RunsCreationStepsBeforeReturning_AndStartsOnTheNextFrame()
+    public void Instantiate_during_a_frame_runs_creation_steps_before_returning_and_starts_on_the_next_frame()
     {
         using var host = new HeadlessHost();
         new SceneObject("spawner").AddComponent(new Spawner { Log = log, Template = SpyTemplate() });
@@ -138,7 +138,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Instantiate_InsideASceneBuild_WaitsForTheSceneSoFieldsSetAfterwardsAreSeen()
+    public void Instantiate_inside_a_scene_build_waits_for_the_scene_so_fields_set_afterwards_are_seen()
     {
         var template = new ObjectTemplate("t", root => root.AddComponent<Spy>());
         using var host = TestScenes.Host(("s", () =>
@@ -155,7 +155,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObject_RunsNoStepUntilActivated_ThenCreationAndEnableInCreationOrder()
+    public void Inactive_object_runs_no_step_until_activated_then_creation_and_enable_in_creation_order()
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("a");
@@ -177,7 +177,7 @@ public class LifecycleTests
     [InlineData(Deactivation.OwnFlag)]
     [InlineData(Deactivation.ParentFlag)]
     [InlineData(Deactivation.MovedUnderInactiveParent)]
-    public void Deactivation_RunsDisableSteps_StopsTimedSequences_AndReactivationOnlyEnables(Deactivation how)
+    public void Deactivation_runs_disable_steps_stops_timed_sequences_and_reactivation_only_enables(Deactivation how)
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent");
@@ -221,7 +221,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(Target.Object)]
     [InlineData(Target.Component)]
-    public void Destroy_TakesEffectAtTheEndOfTheFrame_ThenReferencesAreAbsent(Target target)
+    public void Destroy_takes_effect_at_the_end_of_the_frame_then_references_are_absent(Target target)
     {
         var objectGoes = target == Target.Object;
         using var host = new HeadlessHost();
@@ -253,7 +253,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyObject_DisablesThenDestroysItsWholeTree_AndItsComponentsAreAbsent()
+    public void Destroy_object_disables_then_destroys_its_whole_tree_and_its_components_are_absent()
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("a");
@@ -281,7 +281,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedComponent_GetsNoMoreDelayedCallsOrSequenceSteps()
+    public void Destroyed_component_gets_no_more_delayed_calls_or_sequence_steps()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
         var spy = new SceneObject("a").AddSpy(log, "a");

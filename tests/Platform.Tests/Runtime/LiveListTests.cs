@@ -89,7 +89,7 @@ public class LiveListTests : IDisposable
     [InlineData(Walked.LateUpdate)]
     [InlineData(Walked.FixedUpdate)]
     [InlineData(Walked.Animation)]
-    public void ChangesDuringTheWalk_LeaveAtOnce_AndJoinAtTheEndFromTheNextFrame(Walked kind)
+    public void Changes_during_the_walk_leave_at_once_and_join_at_the_end_from_the_next_frame(Walked kind)
     {
         var (setLive, atStep) = Members(kind);
         log.Clear();
@@ -142,7 +142,7 @@ public class LiveListTests : IDisposable
     [Theory]
     [InlineData(Toggled.FixedStepComponent)]
     [InlineData(Toggled.Animator)]
-    public void ComponentsSwitchedOnAndOffWhileTimeStands_AllocateNothing_AndRunOnceWhenItGoesOn(Toggled toggled)
+    public void Components_switched_on_and_off_while_time_stands_allocate_nothing_and_run_once_when_it_goes_on(Toggled toggled)
     {
         // At time scale 0 neither the fixed steps nor the animation walk their lists: the lists must
         // still keep to their size.

@@ -61,7 +61,7 @@ public class TagIndexTests
     }
 
     [Fact]
-    public void Lookups_FollowTagsActivityAndDestruction_InCreationOrder()
+    public void Lookups_follow_tags_activity_and_destruction_in_CreationOrder()
     {
         using var host = new HeadlessHost();
         var x = Probed("x", SceneObject.UntaggedTag);
@@ -108,7 +108,7 @@ public class TagIndexTests
     }
 
     [Fact]
-    public void ASceneLoad_LeavesTheSurvivors_AndTheNewSceneJoins()
+    public void A_scene_load_leaves_the_survivors_and_the_new_scene_joins()
     {
         SceneObject kept = null!;
         using var host = TestScenes.Host(
@@ -137,7 +137,7 @@ public class TagIndexTests
     }
 
     [Fact]
-    public void TheListLookup_AllocatesNothingOnceTheListHasRoom()
+    public void The_list_lookup_allocates_nothing_once_the_list_has_room()
     {
         using var host = new HeadlessHost();
         for (var i = 0; i < 200; i++)
@@ -168,7 +168,7 @@ public class TagIndexTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void ARandomRun_FindsWhatAScanFinds(int seed)
+    public void A_random_run_finds_what_a_scan_finds(int seed)
     {
         var random = new Random(seed);
         var names = 0;

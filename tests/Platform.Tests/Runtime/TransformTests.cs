@@ -20,7 +20,7 @@ public class TransformTests : IDisposable
     [InlineData(30, 60, 90, 30, 60, 90)]
     [InlineData(10, 20, -30, 10, 20, 330)]
     [InlineData(80, 200, 359, 80, 200, 359)]
-    public void EulerAngles_ReadBackInDegrees_EachFrom0ToBelow360(float x, float y, float z, float ex, float ey, float ez)
+    public void EulerAngles_read_back_in_degrees_each_from_0_to_below_360(float x, float y, float z, float ex, float ey, float ez)
     {
         var t = new SceneObject().Transform;
 
@@ -39,7 +39,7 @@ public class TransformTests : IDisposable
     [InlineData(90, 0, 0)]
     [InlineData(-90, 0, 0)]
     [InlineData(90, 30, 45)]
-    public void EulerAngles_AtAStraightUpOrDownPitch_DescribeTheSameRotation(float x, float y, float z)
+    public void EulerAngles_at_a_straight_up_or_down_pitch_describe_the_same_rotation(float x, float y, float z)
     {
         var t = new SceneObject().Transform;
         t.EulerAngles = new Vector3(x, y, z);
@@ -51,7 +51,7 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
-    public void Axes_AreRightHandedWithForwardAlongMinusZ()
+    public void Axes_are_right_handed_with_forward_along_minus_z()
     {
         var t = new SceneObject().Transform;
         AssertNear(-Vector3.UnitZ, t.Forward);
@@ -70,7 +70,7 @@ public class TransformTests : IDisposable
     [InlineData(1, 0, 0, 1, 2, 1)]
     [InlineData(0, 1, 0, 1, 4, 3)]
     [InlineData(0, 0, -1, -1, 2, 3)]
-    public void PointsConvertBetweenLocalAndWorld(float lx, float ly, float lz, float wx, float wy, float wz)
+    public void Points_convert_between_local_and_world(float lx, float ly, float lz, float wx, float wy, float wz)
     {
         var parent = new SceneObject("parent").Transform;
         parent.LocalPosition = new Vector3(1, 2, 3);
@@ -90,7 +90,7 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
-    public void DirectionsRotateWithoutScaleOrTranslation()
+    public void Directions_rotate_without_scale_or_translation()
     {
         var t = new SceneObject().Transform;
         t.LocalPosition = new Vector3(5, 5, 5);
@@ -105,7 +105,7 @@ public class TransformTests : IDisposable
     [Theory]
     [InlineData(true, 4, 0, 0, 30, 0, 3, 0, 300)]
     [InlineData(false, 7, 4, 0, 120, 4, 0, 0, 30)]
-    public void SetParent_KeepsOrResetsTheWorldPlacement(
+    public void SetParent_keeps_or_resets_the_world_placement(
         bool worldPositionStays, float wx, float wy, float wz, float worldRoll, float lx, float ly, float lz, float localRoll)
     {
         var parent = new SceneObject("parent").Transform;
@@ -126,7 +126,7 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
-    public void SetParent_ToNoParentKeepsTheWorldPlacement_AndACycleIsRefused()
+    public void SetParent_to_no_parent_keeps_the_world_placement_and_a_cycle_is_refused()
     {
         var a = new SceneObject("a").Transform;
         a.Position = new Vector3(1, 0, 0);
@@ -142,7 +142,7 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
-    public void MovingAnAncestor_MovesEveryDescendantAlreadyRead()
+    public void Moving_an_ancestor_moves_every_descendant_already_read()
     {
         var a = new SceneObject("a").Transform;
         var b = new SceneObject("b", a).Transform;
@@ -160,7 +160,7 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
-    public void LookAt_TurnsForwardTowardTheTarget()
+    public void LookAt_turns_forward_toward_the_target()
     {
         var t = new SceneObject().Transform;
         t.Position = new Vector3(1, 1, 1);

@@ -11,7 +11,7 @@ public sealed class CanvasLayoutTests
     [InlineData(1024, 768, CanvasScaleMode.FitSmaller, 1024f / 1920f, 1920f, 1440f)]  // 4:3: fits the width, gains height
     [InlineData(1024, 768, CanvasScaleMode.MatchHeight, 768f / 1080f, 1440f, 1080f)]  // keeps the height, loses width
     [InlineData(2560, 1080, CanvasScaleMode.FitSmaller, 1f, 2560f, 1080f)]           // ultra-wide gains width
-    public void TheCanvasScalesItsReferenceResolutionToTheWindow(int width, int height, CanvasScaleMode mode, float scale, float canvasWidth, float canvasHeight)
+    public void The_canvas_scales_its_reference_resolution_to_the_window(int width, int height, CanvasScaleMode mode, float scale, float canvasWidth, float canvasHeight)
     {
         using var ui = new UIFixture(width, height);
         ui.Canvas.ScaleMode = mode;
@@ -24,7 +24,7 @@ public sealed class CanvasLayoutTests
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
-    public void RectanglesCoverTheSameShareOfEitherWindow(int width, int height)
+    public void Rectangles_cover_the_same_share_of_either_window(int width, int height)
     {
         using var ui = new UIFixture(width, height);
         var k = width / 1920f;
@@ -58,7 +58,7 @@ public sealed class CanvasLayoutTests
     }
 
     [Fact]
-    public void ContainsScreenPointIsHalfOpen()
+    public void ContainsScreenPoint_is_half_open()
     {
         using var ui = new UIFixture();
         var rect = ui.Box("box", 100f, 100f, 50f, 50f).GetComponent<UIRect>()!;
@@ -70,7 +70,7 @@ public sealed class CanvasLayoutTests
     }
 
     [Fact]
-    public void ResizingTheWindowMovesHitAreasWithTheLayout()
+    public void Resizing_the_window_moves_hit_areas_with_the_layout()
     {
         using var ui = new UIFixture();
         var button = ui.Button("button", 960f, 540f, 100f, 100f);

@@ -3,7 +3,7 @@ namespace GobDuel.Platform.Tests.UI;
 public sealed class DrawListTests
 {
     [Fact]
-    public void GraphicsComeInCanvasThenHierarchyOrderWithoutHiddenOnes()
+    public void Graphics_come_in_canvas_then_hierarchy_order_without_hidden_ones()
     {
         using var ui = new UIFixture(1280, 720);
         var popupCanvas = new SceneObject("popup").AddComponent<Canvas>();
@@ -29,7 +29,7 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void TextVersionCountsOnlyRealLayoutChanges()
+    public void TextVersion_counts_only_real_layout_changes()
     {
         using var ui = new UIFixture();
         var label = new SceneObject("label", ui.CanvasObject.Transform).AddComponent<TextLabel>();
@@ -54,7 +54,7 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void ImageFillAmountIsClamped()
+    public void Image_fill_amount_is_clamped()
     {
         using var ui = new UIFixture();
         var ring = ui.Image("ring", 0f, 0f, 100f, 100f);

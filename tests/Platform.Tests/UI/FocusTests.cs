@@ -3,7 +3,7 @@ namespace GobDuel.Platform.Tests.UI;
 public sealed class FocusTests
 {
     [Fact]
-    public void TabWalksButtonsAndTogglesInDrawOrderAndEnterPresses()
+    public void Tab_walks_buttons_and_toggles_in_draw_order_and_enter_presses()
     {
         using var ui = new UIFixture();
         var play = ui.Button("play", 0f, 0f, 100f, 50f);
@@ -45,7 +45,7 @@ public sealed class FocusTests
     }
 
     [Fact]
-    public void FocusLeavesControlsThatGoAwayOrArePressedWithThePointer()
+    public void Focus_leaves_controls_that_go_away_or_are_pressed_with_the_pointer()
     {
         using var ui = new UIFixture();
         var play = ui.Button("play", 0f, 0f, 100f, 50f);
@@ -69,7 +69,7 @@ public sealed class FocusTests
     }
 
     [Fact]
-    public void EscapeIsLeftForTheGame()
+    public void Escape_is_left_for_the_game()
     {
         using var ui = new UIFixture();
         ui.Button("play", 0f, 0f, 100f, 50f);
@@ -86,7 +86,7 @@ public sealed class FocusTests
 public sealed class ModalPanelTests
 {
     [Fact]
-    public void TheTopmostModalPanel_OwnsTabEnterAndThePointer_UntilItCloses()
+    public void The_topmost_ModalPanel_owns_tab_enter_and_the_pointer_until_it_closes()
     {
         using var ui = new UIFixture();
         var under = ui.Button("under", 0f, 0f, 100f, 50f);
@@ -122,7 +122,7 @@ public sealed class ModalPanelTests
     }
 
     [Fact]
-    public void FocusOnAControlUnderAPanelThatOpens_IsDropped()
+    public void Focus_on_a_control_under_a_panel_that_opens_is_dropped()
     {
         using var ui = new UIFixture();
         var under = ui.Button("under", 0f, 0f, 100f, 50f);

@@ -32,7 +32,7 @@ public sealed class JoystickTests
     [InlineData(5f, 5f, 0f, 0f)]         // inside the dead zone
     [InlineData(9f, 0f, 0f, 0f)]
     [InlineData(11f, 0f, 0.11f, 0f)]     // just outside it
-    public void AxesAndHandleFollowThePointerOffset(float dx, float dy, float horizontal, float vertical)
+    public void Axes_and_handle_follow_the_pointer_offset(float dx, float dy, float horizontal, float vertical)
     {
         var (ui, joystick, handle) = Build(handleRange: 0.5f);
         using var owner = ui;
@@ -49,7 +49,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void TheSameGestureReadsTheSameOnASmallerWindow()
+    public void The_same_gesture_reads_the_same_on_a_smaller_window()
     {
         // 1280×720 scales by 2/3: the centre is at (200, 466.67) and the half-size 66.67 pixels.
         var (ui, joystick, _) = Build(width: 1280, height: 720);
@@ -65,7 +65,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void ReleaseRecentresAxesAndHandle()
+    public void Release_recentres_axes_and_handle()
     {
         var (ui, joystick, handle) = Build();
         using var owner = ui;
@@ -83,7 +83,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void AnOverwrittenInputStaysUntilThePointerMovesAgain()
+    public void An_overwritten_input_stays_until_the_pointer_moves_again()
     {
         var (ui, joystick, handle) = Build();
         using var owner = ui;
@@ -102,7 +102,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void ThePressAndReleaseAlsoReachOtherHandlersOnTheJoystick()
+    public void The_press_and_release_also_reach_other_handlers_on_the_joystick()
     {
         var (ui, joystick, _) = Build();
         using var owner = ui;
@@ -114,7 +114,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void TheStickButtonPressesAndTheStickSteers()
+    public void The_stick_button_presses_and_the_stick_steers()
     {
         var (ui, joystick, handle) = Build();
         using var owner = ui;

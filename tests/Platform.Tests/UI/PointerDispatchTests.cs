@@ -7,7 +7,7 @@ public sealed class PointerDispatchTests
     [InlineData(50f, 50f, "bottom")]    // only the first covers this point
     [InlineData(250f, 250f, "top")]     // only the second covers this point
     [InlineData(400f, 400f, "none")]
-    public void PressesReachTheTopmostOfOverlappingButtons(float x, float y, string expected)
+    public void Presses_reach_the_topmost_of_overlapping_buttons(float x, float y, string expected)
     {
         using var ui = new UIFixture();
         var bottom = ui.Button("bottom", 0f, 0f, 200f, 200f);
@@ -22,7 +22,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void HigherSortOrderCanvasIsHitFirstWhateverTheCreationOrder()
+    public void Higher_sort_order_canvas_is_hit_first_whatever_the_creation_order()
     {
         using var ui = new UIFixture();
         ui.Canvas.SortOrder = 5;
@@ -41,7 +41,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void PressOnAChildWithoutHandlersGoesToTheNearestAncestorThatHasOne()
+    public void Press_on_a_child_without_handlers_goes_to_the_nearest_ancestor_that_has_one()
     {
         using var ui = new UIFixture();
         var panel = ui.Box("panel", 0f, 0f, 400f, 400f);
@@ -54,7 +54,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void EveryHandlerOnTheTargetObjectIsCalledInComponentOrder()
+    public void Every_handler_on_the_target_object_is_called_in_component_order()
     {
         using var ui = new UIFixture();
         var obj = ui.Box("two handlers", 0f, 0f, 100f, 100f);
@@ -69,7 +69,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void ReleaseGoesToThePressedElementAndClicksOnlyOverIt()
+    public void Release_goes_to_the_pressed_element_and_clicks_only_over_it()
     {
         using var ui = new UIFixture();
         var a = ui.Box("a", 0f, 0f, 100f, 100f);
@@ -102,7 +102,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void AButtonClicksOnReleaseOverItNotOnPress()
+    public void A_button_clicks_on_release_over_it_not_on_press()
     {
         using var ui = new UIFixture();
         var button = ui.Button("button", 0f, 0f, 100f, 100f);
@@ -129,7 +129,7 @@ public sealed class PointerDispatchTests
     [InlineData("label over the button", 1)]   // labels are not raycast targets by default
     [InlineData("image without raycast", 1)]
     [InlineData("inactive image", 1)]
-    public void WhatLiesOverAButtonDecidesWhetherItIsReached(string cover, int expectedClicks)
+    public void What_lies_over_a_button_decides_whether_it_is_reached(string cover, int expectedClicks)
     {
         using var ui = new UIFixture();
         var button = ui.Button("button", 0f, 0f, 200f, 200f);
@@ -149,7 +149,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void ADisabledCanvasIsNeitherHitNorDrawn()
+    public void A_disabled_canvas_is_neither_hit_nor_drawn()
     {
         using var ui = new UIFixture();
         var button = ui.Button("button", 0f, 0f, 200f, 200f);
@@ -168,7 +168,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void ANonInteractableButtonIgnoresClicksAndShowsTheDisabledTint()
+    public void A_non_interactable_button_ignores_clicks_and_shows_the_disabled_tint()
     {
         using var ui = new UIFixture();
         var button = ui.Button("button", 0f, 0f, 200f, 200f);
@@ -202,7 +202,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void TintsFollowHoverAndPress()
+    public void Tints_follow_hover_and_press()
     {
         using var ui = new UIFixture();
         var button = ui.Button("button", 0f, 0f, 200f, 200f);
@@ -230,7 +230,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void ToggleClickFlipsAndNotifies()
+    public void Toggle_click_flips_and_notifies()
     {
         using var ui = new UIFixture();
         var toggle = ui.Toggle("sound", 0f, 0f, 100f, 100f);
@@ -257,7 +257,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void ADestroyedPressTargetGetsNoReleaseAndNothingBreaks()
+    public void A_destroyed_press_target_gets_no_release_and_nothing_breaks()
     {
         using var ui = new UIFixture();
         var obj = ui.Box("doomed", 0f, 0f, 100f, 100f);
@@ -278,7 +278,7 @@ public sealed class PointerDispatchTests
 public sealed class PressCancelledByHidingTests
 {
     [Fact]
-    public void AnElementHiddenWhileHeldGetsNoReleaseEvenWhenShownAgain()
+    public void An_element_hidden_while_held_gets_no_release_even_when_shown_again()
     {
         using var ui = new UIFixture();
         var box = ui.Box("joystick", 0f, 0f, 200f, 200f);

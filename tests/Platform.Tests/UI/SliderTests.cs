@@ -10,7 +10,7 @@ public sealed class SliderTests
     [InlineData(0f, 100f, 140f, 100f)]  // above the maximum
     [InlineData(10f, 20f, 0f, 10f)]
     [InlineData(0f, 100f, float.NaN, 0f)]
-    public void SettingTheValueClampsItToTheRange(float min, float max, float set, float expected)
+    public void Setting_the_value_clamps_it_to_the_range(float min, float max, float set, float expected)
     {
         using var ui = new UIFixture();
         var slider = ui.Box("bar", 0f, 0f, 400f, 40f).AddComponent<Slider>();
@@ -30,7 +30,7 @@ public sealed class SliderTests
     [InlineData("min raised over the value", "min", 80f, 80f)]
     [InlineData("min raised over the max", "min", 150f, 150f)]
     [InlineData("min lowered", "min", -50f, 60f)]
-    public void ChangingAnEndClampsTheValueAndNotifies(string scenario, string end, float to, float expected)
+    public void Changing_an_end_clamps_the_value_and_notifies(string scenario, string end, float to, float expected)
     {
         using var ui = new UIFixture();
         var slider = ui.Box(scenario, 0f, 0f, 400f, 40f).AddComponent<Slider>();
@@ -49,7 +49,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void NotifiesOnlyRealChanges()
+    public void Notifies_only_real_changes()
     {
         using var ui = new UIFixture();
         var slider = ui.Box("bar", 0f, 0f, 400f, 40f).AddComponent<Slider>();
@@ -67,7 +67,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void WholeNumbersRoundAndNormalisedValueMapsTheRange()
+    public void WholeNumbers_round_and_normalised_value_maps_the_range()
     {
         using var ui = new UIFixture();
         var slider = ui.Box("bar", 0f, 0f, 400f, 40f).AddComponent<Slider>();
@@ -84,7 +84,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void TheFillCoversTheFilledShareOfTheBar()
+    public void The_fill_covers_the_filled_share_of_the_bar()
     {
         using var ui = new UIFixture();
         var bar = ui.Box("bar", 100f, 100f, 400f, 40f);
@@ -103,7 +103,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void ADisplayOnlyBarKeepsItsOwnColors()
+    public void A_display_only_bar_keeps_its_own_colors()
     {
         using var ui = new UIFixture();
         var bar = ui.Box("health", 0f, 0f, 400f, 40f);
@@ -116,7 +116,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void ASliderIsDisplayOnlyUntilMadeInteractableThenFollowsTheDrag()
+    public void A_slider_is_display_only_until_made_interactable_then_follows_the_drag()
     {
         using var ui = new UIFixture();
         var slider = ui.Box("bar", 0f, 0f, 400f, 40f).AddComponent<Slider>();

@@ -1,3 +1,4 @@
+using GobDuel.Platform.Tests.RuntimeContract;
 namespace GobDuel.Platform.Tests.UI;
 
 /// <summary>The stick button, the gamepad's or Space, holding the on-screen joystick; and Space's one meaning while a control has the focus.</summary>
@@ -38,7 +39,7 @@ public sealed class StickButtonTests
     [Theory]
     [InlineData(Source.Gamepad)]
     [InlineData(Source.Space)]
-    public void AButtonHeldBeforeTheJoystickShows_StartsTheHoldWhenItShows(Source source)
+    public void A_button_held_before_the_joystick_shows_starts_the_hold_when_it_shows(Source source)
     {
         using var s = new Screen();
         s.Joystick.SceneObject.SetActive(false);
@@ -63,7 +64,7 @@ public sealed class StickButtonTests
     [InlineData(Source.Space, UsedUp.PointerHeldTheJoystick)]
     [InlineData(Source.Gamepad, UsedUp.ClosedAnAdvert)]
     [InlineData(Source.Space, UsedUp.ClosedAnAdvert)]
-    public void APressUsedUpElsewhere_HoldsNothingUntilTheButtonComesUpAndGoesDownAgain(Source source, UsedUp how)
+    public void A_press_used_up_elsewhere_holds_nothing_until_the_button_comes_up_and_goes_down_again(Source source, UsedUp how)
     {
         using var s = new Screen();
         var centre = s.Joystick.ScreenRect.Center;
@@ -118,7 +119,7 @@ public sealed class StickButtonTests
     [InlineData(true, "enter", 1, false)]
     [InlineData(false, "enter", 0, false)]
     [InlineData(true, "gamepad", 0, true)]     // the gamepad's button only ever holds the stick
-    public void SpacePressesTheFocusedControl_AndHoldsTheJoystickOnlyWithoutFocus(bool focus, string held, int clicks, bool holds)
+    public void Space_presses_the_focused_control_and_holds_the_joystick_only_without_focus(bool focus, string held, int clicks, bool holds)
     {
         using var s = new Screen();
         var play = s.Fixture.Button("play", 0f, 0f, 200f, 100f);
@@ -141,7 +142,7 @@ public sealed class StickButtonTests
     }
 
     [Fact]
-    public void SpaceThatPressedAControl_StaysOffTheJoystickAfterTheFocusGoes()
+    public void Space_that_pressed_a_control_stays_off_the_joystick_after_the_focus_goes()
     {
         using var s = new Screen();
         var close = s.Fixture.Button("close", 0f, 0f, 200f, 100f);
@@ -161,7 +162,7 @@ public sealed class StickButtonTests
     }
 
     [Fact]
-    public void SpaceHeldWhileAControlTakesTheFocus_HoldsNoJoystickThatShowsMeanwhile()
+    public void Space_held_while_a_control_takes_the_focus_holds_no_joystick_that_shows_meanwhile()
     {
         using var s = new Screen();
         s.Fixture.Button("play", 0f, 0f, 200f, 100f);
@@ -179,7 +180,7 @@ public sealed class StickButtonTests
     }
 
     [Fact]
-    public void InATopmostModalPanel_SpaceHoldsItsJoystick_OrPressesItsFocusedControl()
+    public void In_a_topmost_ModalPanel_space_holds_its_joystick_or_presses_its_focused_control()
     {
         using var s = new Screen(); // its joystick lies under the panel
         var panel = s.Fixture.Box("panel", 800f, 0f, 800f, 1000f);

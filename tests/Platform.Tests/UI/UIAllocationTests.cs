@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace GobDuel.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class UIAllocationTests
 {
     [Fact]
-    public void ASteadyFrameWithPointerMovesAllocatesNothing()
+    public void A_steady_frame_with_pointer_moves_allocates_nothing()
     {
         using var ui = new UIFixture(1280, 720);
         ui.Image("background", 0f, 0f, 1920f, 1080f).RaycastTarget = false;
@@ -46,15 +47,8 @@ public sealed class UIAllocationTests
             ring.FillAmount = (i % 100) / 100f;
             ui.UI.CollectDrawList(items);
         }
-        for (var i = 0; i < 200; i++)
-            Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0L, allocated);
+        Allocations.AssertNone(warmUp: 200, frames: 1000, Frame);
         Assert.True(joystick.IsPressed);
         Assert.NotEqual(Vector2.Zero, joystick.Input);
     }

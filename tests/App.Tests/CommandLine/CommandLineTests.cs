@@ -1,0 +1,137 @@
+using GobDuel.App.CommandLine;
+
+namespace GobDuel.App.Tests.CommandLine;
+
+public sealed class CommandLineTests
+{
+    private static (GameCommandLine.Outcome outcome, string output, string error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var outcome = GameCommandLine.Parse(args, output, error);
+        return (outcome, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--scene nowhere", "--scene: unknown scene 'nowhere'")]
+    [InlineData("--scene 3", "--scene: unknown scene '3'")]
+    [InlineData("--scene", "Required argument missing for option: '--scene'")]
+    [InlineData("--frames -1", "--frames: expected a whole number of 1 or more, got '-1'")]
+    [InlineData("--frames 0", "--frames: expected a whole number of 1 or more, got '0'")]
+    [InlineData("--frames ten", "--frames: expected a whole number of 1 or more, got 'ten'")]
+    [InlineData("--matches 0", "--matches: expected a whole number of 1 or more, got '0'")]
+    [InlineData("--seed abc", "--seed: expected a whole number, got 'abc'")]
+    [InlineData("--seed 1.5", "--seed: expected a whole number, got '1.5'")]
+    [InlineData("--seed 99999999999", "--seed: expected a whole number, got '99999999999'")]
+    [InlineData("--window 0x0", "--window: 0x0 is too small; the smallest window is 800x450")]
+    [InlineData("--window abc", "--window: expected a size such as 1280x720, got 'abc'")]
+    [InlineData("--window 1280x", "--window: expected a size such as 1280x720, got '1280x'")]
+    [InlineData("--window -1280x720", "--window: expected a size such as 1280x720, got '-1280x720'")]
+    [InlineData("--window 799x450", "--window: 799x450 is too small")]
+    [InlineData("--window 20000x720", "--window: 20000x720 is too large")]
+    [InlineData("--fps -1", "--fps: expected a whole number from 0 to 1000, got '-1'")]
+    [InlineData("--fps 5000", "--fps: expected a whole number from 0 to 1000, got '5000'")]
+    [InlineData("--ads maybe", "--ads: expected on or off, got 'maybe'")]
+    [InlineData("--screenshot shot.jpg", "--screenshot: 'shot.jpg' must end in .png")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--headless --fps 30", "--fps needs a window")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("stray", "Unrecognized command or argument 'stray'")]
+    [InlineData("--seed 1 --seed 2", "Option '--seed' expects a single argument but 2 were provided")]
+    public void Bad_values_end_with_one_line_on_standard_error_and_exit_code_2(string args, string expectedMessage)
+    {
+        var (outcome, output, error) = Parse(args.Split(' '));
+
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Null(outcome.Options);
+        Assert.Equal("", output);
+        Assert.StartsWith("gobduel: " + expectedMessage, error);
+        Assert.Single(error.TrimEnd('\n', '\r').Split('\n'));
+    }
+
+    [Fact]
+    public void A_folder_is_a_prefs_path_but_not_a_screenshot_path()
+    {
+        var folder = Path.GetTempPath();
+
+        Assert.Equal(folder, Parse("--prefs", folder).outcome.Options!.PrefsPath);
+        var (outcome, _, error) = Parse("--screenshot", folder);
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Contains("is a folder; give a file path", error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_but_the_hidden_check()
+    {
+        var (outcome, output, error) = Parse("--help");
+
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Null(outcome.Options);
+        Assert.Equal("", error);
+        foreach (var option in new[] { "--scene", "home|match|bonus|startup|0|1|2", "--prefs", "--seed", "--autoplay", "--matches",
+                     "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot" })
+            Assert.Contains(option, output);
+        Assert.DoesNotContain("--check-screenshot", output);
+    }
+
+    [Fact]
+    public void No_arguments_give_the_plain_start()
+    {
+        var (outcome, _, error) = Parse();
+
+        Assert.Equal(new GameOptions(), outcome.Options);
+        Assert.Equal(SceneChoice.Home, outcome.Options!.Scene);
+        Assert.True(outcome.Options.Ads);
+        Assert.Null(outcome.Options.Fps);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_options_record()
+    {
+        var (outcome, _, error) = Parse("--scene", "match", "--prefs", "p.db", "--seed", "-42", "--autoplay", "--matches", "3",
+            "--frames", "300", "--bench", "--ads", "off", "--window", "1024x600", "--fullscreen", "--fps", "0", "--screenshot", "out/s.png");
+
+        Assert.Equal("", error);
+        Assert.Equal(new GameOptions
+        {
+            Scene = new SceneChoice("match", null),
+            PrefsPath = "p.db",
+            Seed = -42,
+            Autoplay = true,
+            Matches = 3,
+            Frames = 300,
+            Bench = true,
+            Ads = false,
+            WindowWidth = 1024,
+            WindowHeight = 600,
+            Fullscreen = true,
+            Fps = 0,
+            ScreenshotPath = "out/s.png",
+        }, outcome.Options);
+    }
+
+    [Theory]
+    [InlineData("home", "home", null)]
+    [InlineData("MATCH", "match", null)]
+    [InlineData("bonus", "bonus", null)]
+    [InlineData("startup", "startup", null)]
+    [InlineData("0", null, 0)]
+    [InlineData("2", null, 2)]
+    public void Scenes_are_names_or_build_indices(string value, string? name, int? index)
+    {
+        var (outcome, _, _) = Parse("--scene", value);
+
+        Assert.Equal(new SceneChoice(name, index), outcome.Options!.Scene);
+    }
+
+    [Fact]
+    public void Headless_takes_a_virtual_screen_size()
+    {
+        var (outcome, _, _) = Parse("--headless", "--window", "1920x1080", "--frames", "5");
+
+        Assert.True(outcome.Options!.Headless);
+        Assert.Equal((1920, 1080), (outcome.Options.WindowWidth, outcome.Options.WindowHeight));
+    }
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using GobDuel.App.Launch;
+using GobDuel.Game;
+using GobDuel.Platform;
+
+namespace GobDuel.App.Tests.Launch;
+
+/// <summary>The entry point end to end, headless (window runs are covered by the CI smoke run).</summary>
+public sealed class LauncherTests : IDisposable
+{
+    // Each test gets its own preference file, never the user's.
+    private readonly string prefs = Path.Combine(Path.GetTempPath(), $"gobduel-launcher-{Guid.NewGuid():N}.db");
+
+    public LauncherTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        foreach (var file in new[] { prefs, prefs + "-wal", prefs + "-shm" })
+            File.Delete(file);
+    }
+
+    private sealed class FrameCounter : Component
+    {
+        public static int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    private sealed class QuitAfter : Component
+    {
+        public int Frames;
+
+        protected override void Update()
+        {
+            if (--Frames == 0)
+                Application.Quit();
+        }
+    }
+
+    private static SceneCatalog Catalog(Action? home = null) =>
+        new SceneCatalog().Add("home", 0, home ?? (() => { })).Add("match", 1, () => { });
+
+    private (int code, string output, string error) Run(SceneCatalog catalog, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = GameLauncher.Run(args.Append("--prefs").Append(prefs).ToArray(), catalog, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("bonus", "gobduel: the game has no scene named \"bonus\".")]
+    [InlineData("2", "gobduel: the game has no scene with build index 2.")]
+    public void A_start_scene_the_catalogue_lacks_ends_with_exit_code_2(string scene, string expected)
+    {
+        var (code, _, error) = Run(Catalog(), "--headless", "--frames", "1", "--scene", scene);
+
+        Assert.Equal(2, code);
+        Assert.Equal(expected, error.Trim());
+    }
+
+    [Fact]
+    public void Headless_runs_the_start_scene_for_exactly_the_frames_asked()
+    {
+        FrameCounter.Updates = 0;
+        var catalog = Catalog(() => new SceneObject("counter").AddComponent<FrameCounter>());
+
+        var (code, output, error) = Run(catalog, "--headless", "--frames", "30");
+
+        Assert.Equal((0, "", ""), (code, output, error));
+        // The first frame builds the scene; its components start updating in that same frame.
+        Assert.Equal(30, FrameCounter.Updates);
+    }
+
+    [Fact]
+    public void The_games_quit_ends_a_headless_run()
+    {
+        FrameCounter.Updates = 0;
+        var catalog = Catalog(() =>
+        {
+            var o = new SceneObject("quitter");
+            o.AddComponent<QuitAfter>().Frames = 5;
+            o.AddComponent<FrameCounter>();
+        });
+
+        var (code, _, _) = Run(catalog, "--headless");
+
+        Assert.Equal(0, code);
+        Assert.Equal(5, FrameCounter.Updates);
+    }
+
+    [Fact]
+    public void Bench_prints_one_report_line_with_every_headless_figure()
+    {
+        var (code, output, _) = Run(Catalog(), "--headless", "--frames", "120", "--bench");
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(output.TrimEnd().Split('\n'));
+        Assert.StartsWith("bench: ", line);
+        var pairs = line["bench: ".Length..].Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(new[] { "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "physics_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "startup_ms" },
+            pairs.Keys);
+        Assert.Equal("119", pairs["frames"]); // the first frame builds the scene and is left out
+        foreach (var value in pairs.Values)
+            Assert.True(double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number >= 0, value);
+        Assert.Equal("0", pairs["alloc_bytes_per_frame"]);
+    }
+
+    private sealed class PrefsWriter : Component
+    {
+        protected override void Start() => Prefs.SetInt("Coins", Prefs.GetInt("Coins") + 5);
+    }
+
+    [Fact]
+    public void The_prefs_file_keeps_what_the_game_stored_from_one_run_to_the_next()
+    {
+        var catalog = Catalog(() => new SceneObject("writer").AddComponent<PrefsWriter>());
+
+        Run(catalog, "--headless", "--frames", "2");
+        Run(catalog, "--headless", "--frames", "2");
+
+        var store = PreferenceStoreFactory.OpenFile(prefs);
+        try
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            Assert.Equal(10, store.GetInt("Coins"));
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void The_ads_option_switches_the_house_adverts(string value, bool enabled)
+    {
+        bool? seen = null;
+        var catalog = Catalog(() => new SceneObject("probe").AddComponent<AdProbe>().Seen = v => seen = v);
+
+        Run(catalog, "--headless", "--frames", "1", "--ads", value);
+
+        Assert.Equal(enabled, seen);
+    }
+
+    private sealed class AdProbe : Component
+    {
+        public Action<bool>? Seen;
+
+        protected override void Start() => Seen?.Invoke(((HouseAdService)Adverts.Service).Enabled);
+    }
+
+    /// <summary>Ends the match on its third frame, raising the result twice as a bar at 0 does.</summary>
+    private sealed class Knockout : Component
+    {
+        public ScoreManager? Score;
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames != 3)
+                return;
+            Score!.DecreaseHealth(1000, PlayerType.OpponentAI);
+            Score.DecreaseHealth(1000, PlayerType.OpponentAI);
+        }
+    }
+
+    private static void KnockoutScene()
+    {
+        var bar = new SceneObject("OpponentBar").AddComponent(new Slider { MinValue = 0, MaxValue = 100, Value = 100 });
+        var score = new SceneObject("ScoreManager").AddComponent(new ScoreManager { opponentHealth = bar });
+        new SceneObject("knockout").AddComponent(new Knockout { Score = score });
+        new SceneObject("counter").AddComponent<FrameCounter>();
+    }
+
+    [Theory]
+    [InlineData("1", 3)]     // the result on frame 3 is the one asked for
+    [InlineData("2", 100)]   // one match, however often its result is raised, is not two
+    public void Matches_quits_after_that_many_match_results(string matches, int expectedFrames)
+    {
+        FrameCounter.Updates = 0;
+
+        var (code, _, _) = Run(Catalog(KnockoutScene), "--headless", "--frames", "100", "--matches", matches);
+
+        Assert.Equal(0, code);
+        Assert.Equal(expectedFrames, FrameCounter.Updates);
+    }
+
+    [Fact]
+    public void CheckScreenshot_reports_a_missing_picture()
+    {
+        var (code, _, error) = Run(Catalog(), "--check-screenshot", Path.Combine(Path.GetTempPath(), "no-such-shot.png"));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("gobduel: No picture at", error);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using GobDuel.Platform;
+using Raylib_cs;
+
+namespace GobDuel.Desktop.Tests.Input;
+
+public sealed class InputMappingTests
+{
+    [Fact]
+    public void Every_runtime_key_has_its_own_raylib_key()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        var codes = keys.Select(KeyMap.ToRaylib).ToArray();
+
+        Assert.Equal(keys.Length, KeyMap.Count);
+        Assert.DoesNotContain(KeyboardKey.Null, codes);
+        Assert.Equal(codes.Length, codes.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(Key.A, KeyboardKey.A)]
+    [InlineData(Key.Z, KeyboardKey.Z)]
+    [InlineData(Key.Digit0, KeyboardKey.Zero)]
+    [InlineData(Key.Digit9, KeyboardKey.Nine)]
+    [InlineData(Key.F1, KeyboardKey.F1)]
+    [InlineData(Key.F12, KeyboardKey.F12)]
+    [InlineData(Key.Escape, KeyboardKey.Escape)]
+    [InlineData(Key.Space, KeyboardKey.Space)]
+    [InlineData(Key.Up, KeyboardKey.Up)]
+    [InlineData(Key.RightControl, KeyboardKey.RightControl)]
+    [InlineData(Key.None, KeyboardKey.Null)]
+    public void Keys_map_to_the_same_key_on_the_keyboard(Key key, KeyboardKey expected) => Assert.Equal(expected, KeyMap.ToRaylib(key));
+
+    [Fact]
+    public void Every_mapped_code_is_found_at_its_own_place_and_others_nowhere()
+    {
+        for (var i = 0; i < KeyMap.Count; i++)
+            Assert.Equal(i, KeyMap.IndexOf(KeyMap.CodeAt(i)));
+        Assert.Equal(-1, KeyMap.IndexOf(KeyboardKey.KpEnter));
+        Assert.Equal(-1, KeyMap.IndexOf(KeyboardKey.Null));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, 0f, 0f)]       // inside the dead zone
+    [InlineData(1f, 0f, 1f, 0f)]         // full tilt stays full
+    [InlineData(0f, -1f, 0f, -1f)]
+    [InlineData(0.575f, 0f, 0.5f, 0f)]   // halfway between the zone's edge and full tilt
+    public void StickDeadZone_rescales_what_is_outside_it(float x, float y, float expectedX, float expectedY)
+    {
+        var result = DesktopInput.ApplyDeadZone(new Vector2(x, y));
+
+        Assert.Equal(expectedX, result.X, 3);
+        Assert.Equal(expectedY, result.Y, 3);
+    }
+}

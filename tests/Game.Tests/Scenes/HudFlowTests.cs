@@ -1,0 +1,138 @@
+using GobDuel.Game.Scenes;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Scenes;
+
+/// <summary>The end screens and the pause menu of the real match, answered with the pointer and the keys.</summary>
+public class HudFlowTests : MatchTest
+{
+    [Fact]
+    public void A_win_claimed_with_the_plain_button_pays_the_coins_advances_the_level_and_goes_home()
+    {
+        // Power enough to end the match with the first hit.
+        Prefs.SetInt(PreferenceKeys.PlayerMinPower, 500);
+        Prefs.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 30);
+        StartMatch(level: 2);
+        WaitForPlayersTurn();
+
+        Shoot(AxesOnto("Mouth"));
+
+        Assert.True(Find("WinScreen").ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(30, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        TapButton("Claim");
+        StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == HomeScene.Name, 300);
+
+        Assert.Equal(30 + MatchHud.ClaimCoins, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.Equal(3, Prefs.GetInt(PreferenceKeys.CurrentLevel));
+        Assert.Equal(0, Host.Runtime.Scenes.ActiveBuildIndex);
+    }
+
+    [Theory]
+    [InlineData(60, true)]
+    [InlineData(49, false)]
+    public void A_loss_continued_with_coins_refills_the_bar_and_plays_on_when_the_balance_allows(int coins, bool continues)
+    {
+        // A bar the opponent's first hit empties.
+        Prefs.SetInt(PreferenceKeys.PlayerHealth, 10);
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, coins);
+        StartMatch();
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Mouth"));
+        StepUntil(() => Find("LoseScreen").ActiveInHierarchy, 600);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(continues, Find("ContinueWithCoin").GetComponent<Button>()!.Interactable);
+
+        TapButton("ContinueWithCoin");
+
+        Assert.Equal(continues ? coins - InGameUIManager.ContinueCost : coins, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.Equal(!continues, Find("LoseScreen").ActiveInHierarchy);
+        if (!continues)
+        {
+            Assert.Equal(0f, GameTime.TimeScale);
+            return;
+        }
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(10f, PlayerBar.Value);
+        Assert.Equal(IngameState.WaitingForPlayer, State);
+        // The turn comes back as after any landing, and the next shot flies.
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Eyes"));
+        Assert.Equal(IngameState.WaitingForAI, State);
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_menu_and_stops_time_and_again_closes_it_and_restarts_time()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        var pause = Find("PauseMenu");
+
+        Host.PressKey(Key.Escape);
+        Assert.True(pause.ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        var frozen = Now;
+        Step(20);
+        Assert.Equal(frozen, Now);
+
+        Host.PressKey(Key.Escape);
+        Assert.False(pause.ActiveInHierarchy);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+}
+
+/// <summary>A finished match stays finished whatever keys the player presses over its end screen.</summary>
+public class FinishedMatchTests : MatchTest
+{
+    public static TheoryData<bool, Key[]> KeysOverTheEndScreen => new()
+    {
+        // Enter and Space before any Tab: nothing has the focus, so nothing may be pressed.
+        { true, new[] { Key.Enter, Key.Space, Key.Tab, Key.Escape } },
+        { true, new[] { Key.Escape, Key.Tab, Key.Tab, Key.Tab, Key.Escape } },
+        { false, new[] { Key.Space, Key.Enter, Key.Escape, Key.Escape } },
+        { false, new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Escape } },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysOverTheEndScreen))]
+    public void Keys_over_the_end_screen_never_open_the_pause_menu_nor_restart_time(bool win, Key[] keys)
+    {
+        if (win)
+        {
+            Prefs.SetInt(PreferenceKeys.PlayerMinPower, 500);
+            Prefs.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+        }
+        else
+        {
+            Prefs.SetInt(PreferenceKeys.PlayerHealth, 10);
+        }
+        // No coins: the lose screen's coin continue is not a Tab stop.
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 0);
+        StartMatch();
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Mouth"));
+        var hud = SceneObject.FindFirstObjectOfType<InGameUIManager>()!;
+        var screen = (win ? hud.gameWinScreen : hud.gameLooseScreen)!;
+        StepUntil(() => screen.ActiveInHierarchy, 600);
+        var playerHealth = PlayerBar.Value;
+        var opponentHealth = OpponentBar.Value;
+
+        foreach (var key in keys)
+        {
+            Host.PressKey(key);
+            // Focus on the end screen's own buttons is fine (pressing them leaves or continues the match).
+            var focused = Host.Runtime.GetSystem<UISystem>().Focused;
+            if (focused is not null)
+                Assert.True(focused.SceneObject.Transform.IsChildOf(screen.Transform), focused.SceneObject.Name + " took the focus under the end screen");
+        }
+        Step(300);
+
+        Assert.False(hud.pauseMenuPopup!.ActiveInHierarchy);
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(playerHealth, PlayerBar.Value);
+        Assert.Equal(opponentHealth, OpponentBar.Value);
+        Assert.False(Joystick.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,246 @@
+using GobDuel.Game.Scenes;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.UI;
+
+/// <summary>The settings popup of the real home scene, and the stored settings in every run.</summary>
+public class SettingsTests : LobbyTest
+{
+    private static readonly string[] SettingKeys = { "Sound", "Vibrate", "FullScreen", "Volume" };
+
+    private AudioMixer Mixer => Host.Runtime.GetSystem<AudioMixer>();
+
+    private void OpenSettings()
+    {
+        OpenLobby();
+        TapButton("Settings");
+    }
+
+    private static Toggle SwitchOf(string name) => Get<Toggle>(name + "Switch");
+
+    [Fact]
+    public void A_fresh_store_shows_everything_on_and_gains_no_key_until_a_control_changes()
+    {
+        OpenSettings();
+        Step(30);
+
+        Assert.True(SwitchOf("Sound").IsOn);
+        Assert.True(SwitchOf("Vibrate").IsOn);
+        Assert.False(SwitchOf("FullScreen").IsOn);
+        Assert.Equal(100f, Get<Slider>("VolumeSlider").Value);
+        Assert.Equal("100%", TextOf("VolumeValue"));
+        Assert.All(SettingKeys, key => Assert.False(Prefs.HasKey(key), key + " was written"));
+        Assert.Equal((0, 0), (GlobalValues.Sound, GlobalValues.Vibrate));
+        Assert.Equal(1f, Mixer.MasterVolume);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 40)]
+    [InlineData(0, 1, 0)]
+    [InlineData(7, 7, 250)] // any value but 0 is off; a volume beyond the range shows its end
+    public void The_controls_show_what_is_stored_without_writing_it(int sound, int vibrate, int volume)
+    {
+        Prefs.SetInt("Sound", sound);
+        Prefs.SetInt("Vibrate", vibrate);
+        Prefs.SetInt("Volume", volume);
+
+        OpenSettings();
+        Step(30);
+
+        Assert.Equal(sound == 0, SwitchOf("Sound").IsOn);
+        Assert.Equal(vibrate == 0, SwitchOf("Vibrate").IsOn);
+        var shown = Math.Clamp(volume, 0, 100);
+        Assert.Equal(shown, Get<Slider>("VolumeSlider").Value);
+        Assert.Equal(shown + "%", TextOf("VolumeValue"));
+        Assert.Equal((sound, vibrate, volume), (Prefs.GetInt("Sound"), Prefs.GetInt("Vibrate"), Prefs.GetInt("Volume")));
+        Assert.False(Prefs.HasKey("FullScreen"));
+        Assert.Equal((sound == 0 ? 0 : 1, vibrate == 0 ? 0 : 1), (GlobalValues.Sound, GlobalValues.Vibrate));
+    }
+
+    [Fact]
+    public void SoundOff_is_stored_and_silences_what_is_playing_at_once_and_on_brings_it_back()
+    {
+        Prefs.SetInt("Volume", 80);
+        OpenSettings();
+        var voice = PlayALongSound();
+        Assert.Equal(0.8f, VolumeOf(voice), 4);
+
+        TapButton("SoundSwitch");
+
+        Assert.Equal(1, Prefs.GetInt("Sound"));
+        Assert.Equal(1, GlobalValues.Sound);
+        Assert.True(Mixer.IsPlaying(voice));
+        Assert.Equal(0f, VolumeOf(voice));
+        Assert.All(Mixer.Voices.ToArray(), v => Assert.Equal(0f, v.Volume));
+
+        TapButton("SoundSwitch");
+
+        Assert.Equal(0, Prefs.GetInt("Sound"));
+        Assert.Equal(0, GlobalValues.Sound);
+        Assert.Equal(0.8f, VolumeOf(voice), 4);
+        Assert.Equal(80, Prefs.GetInt("Volume"));
+        Assert.False(Prefs.HasKey("Vibrate"));
+    }
+
+    [Fact]
+    public void VibrateOff_is_stored_and_stops_the_shake_and_leaves_sound_alone()
+    {
+        OpenSettings();
+
+        TapButton("VibrateSwitch");
+        Assert.Equal((1, 1), (Prefs.GetInt("Vibrate"), GlobalValues.Vibrate));
+        TapButton("VibrateSwitch");
+        Assert.Equal((0, 0), (Prefs.GetInt("Vibrate"), GlobalValues.Vibrate));
+        Assert.False(Prefs.HasKey("Sound"));
+        Assert.Equal(0, GlobalValues.Sound);
+    }
+
+    [Fact]
+    public void The_volume_slider_stores_its_value_scales_every_sound_and_never_turns_sound_on_or_off()
+    {
+        OpenSettings();
+        var voice = PlayALongSound();
+        var slider = Get<Slider>("VolumeSlider").ScreenRect;
+
+        PressAt(slider.X + slider.Width * 0.25f, slider.Center.Y);
+
+        Assert.Equal(25, Prefs.GetInt("Volume"));
+        Assert.Equal("25%", TextOf("VolumeValue"));
+        Assert.Equal(0.25f, VolumeOf(voice), 4);
+
+        PressAt(slider.X, slider.Center.Y);
+        Assert.Equal(0, Prefs.GetInt("Volume"));
+        Assert.Equal(0, GlobalValues.Sound);
+        Assert.False(Prefs.HasKey("Sound"));
+        Assert.True(SwitchOf("Sound").IsOn);
+
+        // While sound is off the volume is kept for later and stays silent.
+        TapButton("SoundSwitch");
+        PressAt(slider.X + slider.Width * 0.5f, slider.Center.Y);
+        Assert.Equal(50, Prefs.GetInt("Volume"));
+        Assert.Equal(0f, VolumeOf(voice));
+        TapButton("SoundSwitch");
+        Assert.Equal(0.5f, VolumeOf(voice), 4);
+    }
+
+    [Fact]
+    public void The_full_screen_switch_stores_its_choice_switches_the_window_and_follows_f_11()
+    {
+        var window = new WindowSpy();
+        Host.Runtime.SetService<IWindowMode>(window);
+        OpenSettings();
+        Assert.False(SwitchOf("FullScreen").IsOn);
+
+        TapButton("FullScreenSwitch");
+        Assert.Equal(1, Prefs.GetInt("FullScreen"));
+        Assert.True(window.IsFullscreen);
+
+        // F11 flips the window itself: the switch shows it, the stored choice stays.
+        window.IsFullscreen = false;
+        Step();
+        Assert.False(SwitchOf("FullScreen").IsOn);
+        Assert.Equal(1, Prefs.GetInt("FullScreen"));
+
+        TapButton("FullScreenSwitch");
+        Assert.True(window.IsFullscreen);
+        TapButton("FullScreenSwitch");
+        Assert.False(window.IsFullscreen);
+        Assert.Equal(0, Prefs.GetInt("FullScreen"));
+        Assert.False(Prefs.HasKey("Sound") || Prefs.HasKey("Vibrate"));
+    }
+
+    /// <summary>The stored settings hold from the first frame of a run, whichever scene it starts in.</summary>
+    [Theory]
+    [InlineData(HomeScene.Name)]
+    [InlineData(MatchScene.Name)]
+    [InlineData(BonusScene.Name)]
+    [InlineData(StartupScene.Name)]
+    public void A_run_applies_the_StoredSettings_when_its_first_scene_starts(string scene)
+    {
+        Prefs.SetInt("Sound", 1);
+        Prefs.SetInt("Vibrate", 1);
+        Prefs.SetInt("Volume", 30);
+        Prefs.SetInt("FullScreen", 1);
+        var window = new WindowSpy();
+        Host.Runtime.SetService<IWindowMode>(window);
+
+        Host.Load(scene);
+
+        Assert.Equal((1, 1), (GlobalValues.Sound, GlobalValues.Vibrate));
+        Assert.Equal(0f, Mixer.MasterVolume);
+        Assert.True(window.IsFullscreen);
+        Assert.Equal(new[] { true }, window.Requests);
+        Assert.Equal((1, 1, 30, 1), (Prefs.GetInt("Sound"), Prefs.GetInt("Vibrate"), Prefs.GetInt("Volume"), Prefs.GetInt("FullScreen")));
+    }
+
+    [Fact]
+    public void A_window_chosen_by_the_run_is_left_alone_while_no_full_screen_is_stored()
+    {
+        var window = new WindowSpy { IsFullscreen = true };
+        Host.Runtime.SetService<IWindowMode>(window);
+        Prefs.SetInt("FullScreen", 0);
+        Host.Load(MatchScene.Name);
+        Assert.Empty(window.Requests);
+        Assert.True(window.IsFullscreen);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void A_match_started_straight_away_plays_no_sound_from_its_first_frame_while_sound_is_stored_off(int sound, bool heard)
+    {
+        Prefs.SetInt("Sound", sound);
+        StartMatch();
+        WaitForPlayersTurn();
+
+        Shoot(AxesOnto("Mouth"));
+        StepUntil(() => State == IngameState.WaitingForPlayer, 1000);
+
+        // A whole turn: gathering, spit, splat and the crowd, from the run's very first frame.
+        Assert.Equal(heard, Mixer.VoicesStarted > 0);
+        Assert.Equal(heard ? 1f : 0f, Mixer.MasterVolume);
+    }
+
+    /// <summary>A source outside the scenes' own, playing a clip longer than any test runs.</summary>
+    private long PlayALongSound()
+    {
+        var source = new SceneObject("TestSpeaker").AddComponent(new AudioSource
+        {
+            Clip = new AudioClip("hum", new short[44100 * 60], 44100),
+        });
+        source.Play();
+        Step();
+        return Mixer.Voices[^1].Id;
+    }
+
+    private float VolumeOf(long voice)
+    {
+        foreach (var v in Mixer.Voices)
+        {
+            if (v.Id == voice)
+                return v.Volume;
+        }
+        throw new InvalidOperationException("The voice has stopped.");
+    }
+
+    private void PressAt(float x, float y)
+    {
+        Host.PointerDown(x, y);
+        Step();
+        Host.PointerUp(x, y);
+        Step();
+    }
+
+    private sealed class WindowSpy : IWindowMode
+    {
+        public bool IsFullscreen { get; set; }
+
+        public List<bool> Requests { get; } = new();
+
+        public void SetFullscreen(bool on)
+        {
+            Requests.Add(on);
+            IsFullscreen = on;
+        }
+    }
+}
