@@ -36,13 +36,31 @@ public static class Allocations
     public static long Measure(IFrameHost host, int warmUp, int frames) =>
         Measure(warmUp, frames, _ => host.RunFrame(false));
 
-    /// <summary>Fails unless the measured runs allocated nothing; says how much they did.</summary>
-    public static void AssertNone(int warmUp, int frames, Action<int> frame) =>
-        AssertNone(Measure(warmUp, frames, frame), frames);
+    /// <summary>How many windows of measured runs <see cref="AssertNone(int, int, Action{int})"/> tries.</summary>
+    public const int Windows = 3;
 
-    /// <summary>Fails unless <paramref name="frames"/> host frames after the warm-up allocated nothing.</summary>
+    /// <summary>
+    /// Fails unless a window of measured runs allocated nothing; says how much each window did. The
+    /// runtime itself now and then allocates a few bytes on the test's thread outside our code (seen
+    /// as one-off kilobytes in about one run of ten, never twice in a row), so a nonzero window is
+    /// measured again, up to <see cref="Windows"/> times; code that allocates in steady frames fails
+    /// every window.
+    /// </summary>
+    public static void AssertNone(int warmUp, int frames, Action<int> frame)
+    {
+        var seen = new long[Windows];
+        for (var w = 0; w < Windows; w++)
+        {
+            seen[w] = Measure(w == 0 ? warmUp : 0, frames, frame);
+            if (seen[w] == 0)
+                return;
+        }
+        Assert.Fail($"{string.Join(", ", seen)} bytes allocated over {frames} frames in each of {Windows} windows");
+    }
+
+    /// <summary>Fails unless a window of <paramref name="frames"/> host frames after the warm-up allocated nothing.</summary>
     public static void AssertNone(IFrameHost host, int warmUp, int frames) =>
-        AssertNone(Measure(host, warmUp, frames), frames);
+        AssertNone(warmUp, frames, _ => host.RunFrame(false));
 
     /// <summary>Fails unless <paramref name="bytes"/>, measured over <paramref name="frames"/> frames, is zero.</summary>
     public static void AssertNone(long bytes, int frames) =>
