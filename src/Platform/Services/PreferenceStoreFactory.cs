@@ -71,8 +71,10 @@ public static class PreferenceStoreFactory
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            var what = File.Exists(file) ? "read" : "create";
-            return InMemory(report, $"cannot {what} {file} ({e.Message}); left it untouched");
+            if (!File.Exists(file))
+                return InMemory(report, $"cannot create {file} ({e.Message})");
+            var reason = e is UnauthorizedAccessException ? "no permission to read it" : e.Message;
+            return InMemory(report, $"cannot read {file} ({reason}); left it untouched");
         }
     }
 

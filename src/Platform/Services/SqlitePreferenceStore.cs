@@ -263,6 +263,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         });
     }
 
+    /// <summary>Lowers SQLite's limit on a value's length, so a test can make a write fail in the middle of a transaction.</summary>
+    internal void LimitValueLength(int bytes)
+    {
+        lock (gate)
+            raw.sqlite3_limit(connection!.Handle!, raw.SQLITE_LIMIT_LENGTH, bytes);
+    }
+
     /// <summary>Closes the file. Later calls throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
