@@ -98,6 +98,31 @@ public sealed class PreferenceTransactionTests : IDisposable
     }
 
     [Fact]
+    public void Two_stores_on_one_file_claiming_wins_at_once_add_up_exactly()
+    {
+        const int claims = 150;
+        var stores = new[] { OpenSqlite(), OpenSqlite() };
+
+        // A claim as the game makes it: coins and level, each read and written back, in one commit.
+        var copies = stores.Select(store => new System.Threading.Thread(() =>
+        {
+            for (var i = 0; i < claims; i++)
+            {
+                store.InTransaction(() =>
+                {
+                    store.SetInt("Coins", store.GetInt("Coins") + 40);
+                    store.SetInt("Level", store.GetInt("Level", 1) + 1);
+                });
+            }
+        })).ToList();
+        copies.ForEach(copy => copy.Start());
+        copies.ForEach(copy => copy.Join());
+
+        Assert.Equal((2 * claims * 40, 1 + 2 * claims), (stores[0].GetInt("Coins"), stores[1].GetInt("Level")));
+        Assert.Empty(problems);
+    }
+
+    [Fact]
     public void A_process_killed_inside_a_transaction_leaves_none_of_it_and_a_sound_file()
     {
         var store = OpenSqlite();
