@@ -24,9 +24,7 @@ internal static partial class PrefsChild
     /// </summary>
     public static Process Start(bool asNobody, string? home, params string[] arguments)
     {
-        var assembly = typeof(PrefsChild).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "PrefsChild").Value;
-        Assert.True(System.IO.File.Exists(assembly), $"the helper program was not built at {assembly}");
+        var assembly = asNobody ? ReadableCopy.Value : Built();
         var start = new ProcessStartInfo(asNobody ? "setpriv" : DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -39,7 +37,10 @@ internal static partial class PrefsChild
                 start.ArgumentList.Add(option);
         }
         if (home is not null)
+        {
             start.Environment["HOME"] = home;
+            start.WorkingDirectory = home;
+        }
         start.ArgumentList.Add(assembly!);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
@@ -72,6 +73,51 @@ internal static partial class PrefsChild
             child.Kill();
             Assert.Fail("the helper program did not end");
         }
+    }
+
+    // The build may sit where another user cannot reach (a checkout under /root): that user runs a copy.
+    private static readonly Lazy<string> ReadableCopy = new(CopyForEveryone);
+
+    private static string Built()
+    {
+        var assembly = typeof(PrefsChild).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "PrefsChild").Value;
+        Assert.True(System.IO.File.Exists(assembly), $"the helper program was not built at {assembly}");
+        return assembly!;
+    }
+
+    private static string CopyForEveryone()
+    {
+        var built = Built();
+        var source = Path.GetDirectoryName(built)!;
+        var copy = Directory.CreateTempSubdirectory("gobduel-prefs-child-").FullName;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(source, file);
+            // Only this system's native libraries are needed.
+            if (relative.StartsWith("runtimes", StringComparison.Ordinal) && !relative.Contains(RuntimeInformation.RuntimeIdentifier.Split('-')[0], StringComparison.Ordinal))
+                continue;
+            var target = Path.Combine(copy, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            System.IO.File.Copy(file, target);
+        }
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(copy, "*", SearchOption.AllDirectories).Append(copy))
+                System.IO.File.SetUnixFileMode(entry, Directory.Exists(entry) ? (UnixFileMode)0b111_101_101 : (UnixFileMode)0b110_100_100);
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+            catch (IOException)
+            {
+                // The system empties its temporary folder in time.
+            }
+        };
+        return Path.Combine(copy, Path.GetFileName(built));
     }
 
     private static string DotnetHost()
