@@ -36,8 +36,8 @@ internal static partial class PreferenceFile
     };
 
     /// <summary>
-    /// The path with every symbolic link on it followed to its final target, so the target is what
-    /// gets opened, moved aside or reported, and a link is never renamed.
+    /// The path, when it names a symbolic link, followed (through any chain of links) to the final
+    /// target, so the target is what gets opened, moved aside or reported, and a link is never renamed.
     /// </summary>
     /// <exception cref="IOException">The links form a loop or go too deep.</exception>
     public static string FollowLinks(string fullPath)
