@@ -104,6 +104,12 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     public string? LastScreenshot { get; private set; }
 
     /// <summary>
+    /// Why the <see cref="DesktopOptions.ScreenshotPath"/> picture could not be written, or null (it
+    /// was written, or not taken yet). The host does not log it: the caller says it once.
+    /// </summary>
+    public string? ScreenshotProblem { get; private set; }
+
+    /// <summary>
     /// Runs after a frame is drawn and before it is presented: the frame's pixels can be read
     /// (<see cref="ScreenCapture.Read"/>) exactly as they will appear.
     /// </summary>
@@ -220,19 +226,24 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         if (Options.ScreenshotPath is null || finalShotTaken)
             return;
         finalShotTaken = true;
-        SaveScreenshot(Options.ScreenshotPath);
+        // The caller reports this one (a scripted run must fail when its picture is missing).
+        ScreenshotProblem = SaveScreenshot(Options.ScreenshotPath, logFailure: false);
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>Writes a screenshot; returns why it failed, or null.</summary>
+    private string? SaveScreenshot(string path, bool logFailure = true)
     {
         try
         {
             LastScreenshot = ScreenCapture.Save(path);
             Runtime.Log.Info("screenshot: " + LastScreenshot);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Log.Error("screenshot failed: " + e.Message);
+            if (logFailure)
+                Runtime.Log.Error("screenshot failed: " + e.Message);
+            return e.Message;
         }
     }
 

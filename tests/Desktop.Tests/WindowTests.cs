@@ -207,6 +207,30 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void ScreenshotPath_that_cannot_be_written_is_reported_to_the_caller_not_logged()
+    {
+        // Root may write anywhere, so a file standing where the folder must be is the reliable block.
+        var blocker = Path.Combine(Path.GetTempPath(), $"gobduel-blocker-{Guid.NewGuid():N}");
+        File.WriteAllText(blocker, "a file, not a folder");
+        try
+        {
+            using var host = Open(new DesktopOptions { TargetFps = 0, ScreenshotPath = Path.Combine(blocker, "shot.png") });
+            host.RunFrame();
+            Assert.Null(host.ScreenshotProblem);
+
+            host.RunFrame(lastFrame: true);
+
+            Assert.Contains(blocker, host.ScreenshotProblem);
+            Assert.Null(host.LastScreenshot);
+            Assert.DoesNotContain(host.Runtime.Log.Problems, p => p.Contains("screenshot"));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [WindowFact]
     public void Finish_captures_the_current_state_when_no_final_frame_did()
     {
         var path = Path.Combine(Path.GetTempPath(), $"gobduel-finish-{Guid.NewGuid():N}.png");

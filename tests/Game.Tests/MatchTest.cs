@@ -47,8 +47,15 @@ public abstract class MatchTest : GameTest
     /// <summary>Stores the progression the match reads at its start, then loads the match scene.</summary>
     protected void StartMatch(int level = 1, int playerSkin = 0)
     {
-        Prefs.SetInt(PreferenceKeys.CurrentLevel, level);
-        Prefs.SetInt(PreferenceKeys.PlayerSkin, playerSkin);
+        // The runtime's store: a test may have put another in place of the fixture's.
+        Host.Runtime.Preferences.SetInt(PreferenceKeys.CurrentLevel, level);
+        Host.Runtime.Preferences.SetInt(PreferenceKeys.PlayerSkin, playerSkin);
+        RestartMatch();
+    }
+
+    /// <summary>Loads the match scene on the progression stored as it is.</summary>
+    protected void RestartMatch()
+    {
         Host.Load(MatchScene.Name);
         Brain = SceneObject.FindFirstObjectOfType<CameraBrain>()!;
         Joystick = Find("Joystick");

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using GobDuel.Desktop;
+using GobDuel.Platform;
 
 namespace GobDuel.App.CommandLine;
 
@@ -21,9 +22,11 @@ public static partial class GameCommandLine
 
     /// <summary>
     /// Parses <paramref name="args"/>. Help and version go to <paramref name="output"/>; a bad value
-    /// writes one line to <paramref name="error"/> and yields exit code <see cref="BadUsage"/>.
+    /// writes one line to <paramref name="error"/> and yields exit code <see cref="BadUsage"/>. The
+    /// preference path in the environment (<paramref name="environment"/>, the process's by default)
+    /// is held to the same rule as <c>--prefs</c> when the command line gives none.
     /// </summary>
-    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?>? environment = null)
     {
         var o = new Definition();
         var result = o.Root.Parse(args);
@@ -52,6 +55,11 @@ public static partial class GameCommandLine
             ScreenshotPath = result.GetValue(o.Screenshot),
             CheckScreenshotPath = result.GetValue(o.CheckScreenshot),
         };
+        // An empty variable counts as unset, as the shell's convention has it.
+        if (options.PrefsPath is null
+            && (environment ?? Environment.GetEnvironmentVariable)(PreferencePaths.EnvironmentVariable) is { Length: > 0 } fromEnvironment
+            && !IsUsablePath(fromEnvironment))
+            return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{fromEnvironment}' is not a usable file path.");
         if (result.GetValue(o.Window) is { } size)
             options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
 
@@ -82,7 +90,7 @@ public static partial class GameCommandLine
     {
         public readonly RootCommand Root = new(
             "Gob Duel: a turn-based 3D duel; spit in your opponent's face before it spits in yours.\n" +
-            "Exit codes: 0 done, 2 a bad command line or an unknown scene, 3 no display to open a window on.");
+            "Exit codes: 0 done, 2 a bad command line or an unknown scene, 3 no display to open a window on, 4 the --screenshot picture could not be written.");
 
         public readonly Option<SceneChoice> Scene = new("--scene")
         {
@@ -242,7 +250,7 @@ public static partial class GameCommandLine
     {
         if (Single(result, option) is not { } text)
             return null;
-        if (string.IsNullOrWhiteSpace(text) || text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        if (!IsUsablePath(text))
         {
             result.AddError($"{option}: '{text}' is not a usable file path.");
             return null;
@@ -259,6 +267,9 @@ public static partial class GameCommandLine
         }
         return text;
     }
+
+    /// <summary>The one rule for a path from the command line or the environment: not blank, no character a path cannot hold.</summary>
+    private static bool IsUsablePath(string text) => !string.IsNullOrWhiteSpace(text) && text.IndexOfAny(Path.GetInvalidPathChars()) < 0;
 
     private static WindowSize? ParseWindow(ArgumentResult result)
     {

@@ -18,6 +18,7 @@ public static class GameLauncher
     public const int BlankScreenshot = 1;
     public const int BadUsage = GameCommandLine.BadUsage;
     public const int NoDisplay = 3;
+    public const int ScreenshotFailed = 4;
 
     public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)
     {
@@ -50,16 +51,16 @@ public static class GameLauncher
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-        return options.Headless ? RunHeadless(options, runtimeOptions, start, output) : RunWindow(options, runtimeOptions, start, output);
+        return options.Headless ? RunHeadless(options, runtimeOptions, start, output, error) : RunWindow(options, runtimeOptions, start, output, error);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
-        return Loop(host, options, start, output);
+        return Loop(host, options, start, output, error);
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output, TextWriter error)
     {
         var desktop = new DesktopOptions
         {
@@ -71,10 +72,10 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(host, options, start, output);
+        return Loop(host, options, start, output, error);
     }
 
-    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output)
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output, TextWriter error)
     {
         var runtime = host.Runtime;
         var matches = new MatchLimit(options.Matches);
@@ -108,6 +109,11 @@ public static class GameLauncher
         {
             using var process = Process.GetCurrentProcess();
             output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64));
+        }
+        if (host is DesktopHost { ScreenshotProblem: { } problem })
+        {
+            error.WriteLine($"gobduel: cannot write the screenshot {options.ScreenshotPath} ({problem})");
+            return ScreenshotFailed;
         }
         return Ok;
     }

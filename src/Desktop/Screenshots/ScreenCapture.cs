@@ -20,7 +20,11 @@ public static class ScreenCapture
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full))
+            bool written;
+            // raylib would say it too; the exception says it once.
+            using (RaylibLog.Quiet())
+                written = Raylib.ExportImage(image, full);
+            if (!written)
                 throw new IOException($"Could not write the screenshot to {full}.");
         }
         finally

@@ -110,7 +110,7 @@ public sealed class GameManager : Component
 
     private void GetCurrentEnemySkin()
     {
-        var level = Prefs.GetInt(PreferenceKeys.CurrentLevel, 1);
+        var level = GlobalValues.StoredLevel();
         var count = opponentSkinsSO.Length;
         if (count == 0 || opponentPosition is null)
             return;
@@ -123,16 +123,11 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// The opponent skin for a level: (level − 1) modulo count. A stored level below 1 would never
-    /// leave the subtraction loop's range, so it is treated as level 1 and reported once.
+    /// The opponent skin for a level of 1 or more (as <see cref="GlobalValues.StoredLevel"/> reads
+    /// it): (level − 1) modulo count.
     /// </summary>
     internal static int OpponentIndex(int level, int count)
     {
-        if (level < 1)
-        {
-            DebugLog.Log("Stored Level " + level + " is below 1; choosing the opponent for level 1");
-            level = 1;
-        }
         var index = level - 1;
         while (index + 1 > count)
             index -= count;

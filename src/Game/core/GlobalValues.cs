@@ -1,3 +1,4 @@
+using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -59,34 +60,59 @@ public sealed class GlobalValues : Component
         StoredSettings.ApplyAtRunStart();
     }
 
+    /// <summary>The highest level a stored value is read as; an increase stops there.</summary>
+    public const int MaxLevel = 9999;
+
+    /// <summary>The highest maximum health a stored value is read as; an upgrade stops there.</summary>
+    public const int MaxHealth = 99_999;
+
+    /// <summary>The highest end of the spit-power range a stored value is read as; an upgrade stops there.</summary>
+    public const int MaxSpitPower = 99_999;
+
+    // The stored values found out of range this run, so each is reported once.
+    private static readonly Dictionary<string, int> reportedOutOfRange = new();
+
     public int GetCoins() => Prefs.GetInt(PreferenceKeys.CurrentCoins, initialCoins);
 
     public void SetCoins(int coin) => Prefs.SetInt(PreferenceKeys.CurrentCoins, coin);
 
-    public int LevelNo() => Prefs.GetInt(PreferenceKeys.CurrentLevel, 1);
+    public int LevelNo() => StoredLevel();
 
-    public void IncreaseLevel() => Prefs.SetInt(PreferenceKeys.CurrentLevel, LevelNo() + 1);
+    /// <summary>Stores <see cref="LevelNo"/> + 1, up to <see cref="MaxLevel"/>, as one read-modify-write.</summary>
+    public void IncreaseLevel() =>
+        Prefs.InTransaction(() => Prefs.SetInt(PreferenceKeys.CurrentLevel, Math.Min(StoredLevel() + 1, MaxLevel)));
 
     public void SetLevel() => Prefs.SetInt(PreferenceKeys.CurrentLevel, levelSet);
 
-    public int GetEnemyHealth() => Prefs.GetInt(PreferenceKeys.CurrentLevel, 1) * 25 + 50;
+    public int GetEnemyHealth() => StoredLevel() * 25 + 50;
 
-    public int GetPlayerHealth() => ReadWithFirstValue(PreferenceKeys.PlayerHealth, 100);
+    public int GetPlayerHealth() => ReadWithFirstValue(PreferenceKeys.PlayerHealth, 100, MaxHealth);
 
-    public int GetMinPower() => ReadWithFirstValue(PreferenceKeys.PlayerMinPower, 17);
+    public int GetMinPower() => ReadWithFirstValue(PreferenceKeys.PlayerMinPower, 17, MaxSpitPower);
 
-    public int GetMaxPower() => ReadWithFirstValue(PreferenceKeys.PlayerMaxPower, 35);
+    public int GetMaxPower() => ReadWithFirstValue(PreferenceKeys.PlayerMaxPower, 35, MaxSpitPower);
 
+    /// <summary>
+    /// Stores <see cref="GetPlayerHealth"/> + <paramref name="HealthIncrease"/> (kept within 1 and
+    /// <see cref="MaxHealth"/>) as one read-modify-write, then logs the new health.
+    /// </summary>
     public void IncreaseHealth(int HealthIncrease)
     {
-        Prefs.SetInt(PreferenceKeys.PlayerHealth, GetPlayerHealth() + HealthIncrease);
+        Prefs.InTransaction(() => Prefs.SetInt(PreferenceKeys.PlayerHealth, Within(GetPlayerHealth(), HealthIncrease, MaxHealth)));
         DebugLog.Log("Health" + GetPlayerHealth());
     }
 
+    /// <summary>
+    /// Adds <paramref name="PowerIncrease"/> to both ends of the spit-power range (each kept within 1
+    /// and <see cref="MaxSpitPower"/>) in one commit, then logs the new range.
+    /// </summary>
     public void IncreaseSpitPower(int PowerIncrease)
     {
-        Prefs.SetInt(PreferenceKeys.PlayerMinPower, GetMinPower() + PowerIncrease);
-        Prefs.SetInt(PreferenceKeys.PlayerMaxPower, GetMaxPower() + PowerIncrease);
+        Prefs.InTransaction(() =>
+        {
+            Prefs.SetInt(PreferenceKeys.PlayerMinPower, Within(GetMinPower(), PowerIncrease, MaxSpitPower));
+            Prefs.SetInt(PreferenceKeys.PlayerMaxPower, Within(GetMaxPower(), PowerIncrease, MaxSpitPower));
+        });
         DebugLog.Log("  MinPower" + GetMinPower() + " Max Power" + GetMaxPower());
     }
 
@@ -94,14 +120,51 @@ public sealed class GlobalValues : Component
 
     public int GetSelectedOpponentSkin() => Prefs.GetInt(PreferenceKeys.OpponentSkin, 0);
 
-    // A stored 0 counts as missing and is replaced by the first value.
-    private static int ReadWithFirstValue(string key, int firstValue)
+    /// <summary>
+    /// The level every reader uses (HUD, lobby, power bar, opponent health and choice): the stored
+    /// "Level" (1 when missing) read within 1 and <see cref="MaxLevel"/>. An old or edited save below
+    /// or above that is left as it is and reported once.
+    /// </summary>
+    public static int StoredLevel() => InRange(PreferenceKeys.CurrentLevel, Prefs.GetInt(PreferenceKeys.CurrentLevel, 1), 1, MaxLevel);
+
+    /// <summary>
+    /// <paramref name="balance"/> + <paramref name="change"/>, held at the ends of the integer range
+    /// instead of wrapping around (a balance at the maximum stays there after a win).
+    /// </summary>
+    public static int SaturatingAdd(int balance, long change) => (int)Math.Clamp(balance + change, int.MinValue, int.MaxValue);
+
+    // A stored 0 counts as missing and is replaced by the first value; anything else is read within
+    // 1 and the key's maximum. Writing the first value is a read-modify-write of its own, so two
+    // copies starting together agree on it.
+    private static int ReadWithFirstValue(string key, int firstValue, int max)
     {
         var stored = Prefs.GetInt(key);
-        if (stored != 0)
+        if (stored == 0)
+        {
+            stored = Prefs.InTransaction(() =>
+            {
+                if (Prefs.GetInt(key) == 0)
+                    Prefs.SetInt(key, firstValue);
+                return Prefs.GetInt(key);
+            });
+        }
+        return InRange(key, stored, 1, max);
+    }
+
+    private static int Within(int value, int change, int max) => Math.Clamp(SaturatingAdd(value, change), 1, max);
+
+    /// <summary>The one range rule for stored integers: the value used, with one log line the first time a stored value is out of range.</summary>
+    private static int InRange(string key, int stored, int min, int max)
+    {
+        if (stored >= min && stored <= max)
             return stored;
-        Prefs.SetInt(key, firstValue);
-        return Prefs.GetInt(key);
+        var used = Math.Clamp(stored, min, max);
+        if (!reportedOutOfRange.TryGetValue(key, out var reported) || reported != stored)
+        {
+            reportedOutOfRange[key] = stored;
+            DebugLog.Log("Stored " + key + " " + stored.ToString(CultureInfo.InvariantCulture) + " is out of range; using " + used.ToString(CultureInfo.InvariantCulture));
+        }
+        return used;
     }
 
     /// <summary>Puts every static field back to its first value (tests; one run of the game never needs it).</summary>
@@ -110,5 +173,6 @@ public sealed class GlobalValues : Component
         MinPower = 0; MaxPower = 0; Sound = 0; Vibrate = 0; Power = 0; Coins = 0; Level = 1;
         PlayerHealth = 0; EnemyHealth = 0; PowerPercentage = 0f; current = null; isBonus = false;
         selectedPlayerSkinIndex = 0; selectedOpponentSkinIndex = 0; OneSlap = false; TurnLeft = 3;
+        reportedOutOfRange.Clear();
     }
 }

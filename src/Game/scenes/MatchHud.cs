@@ -171,9 +171,13 @@ public static class MatchHud
         hud.Resume.OnClick.AddListener(m.ContinueGamePauseMenu);
         hud.Restart.OnClick.AddListener(m.ResetGame);
         hud.Home.OnClick.AddListener(m.QuitGame);
-        // A win always pays and advances the level, with or without an advert.
-        hud.Claim.OnClick.AddListener(() => hud.CoinManager.AddCoins(ClaimCoins));
-        hud.Claim.OnClick.AddListener(() => GlobalValues.current?.IncreaseLevel());
+        // A win always pays and advances the level, with or without an advert, in one commit: a
+        // kill between the two must not pay without advancing.
+        hud.Claim.OnClick.AddListener(() => Prefs.InTransaction(() =>
+        {
+            hud.CoinManager.AddCoins(ClaimCoins);
+            GlobalValues.current?.IncreaseLevel();
+        }));
         hud.Claim.OnClick.AddListener(m.ClaimBtnClicked);
         hud.ContinueWithCoin.OnClick.AddListener(m.ContinueWithCoin);
         hud.ContinueWithAd.OnClick.AddListener(m.ContinueWithAd);

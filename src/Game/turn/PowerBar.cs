@@ -29,7 +29,7 @@ public sealed class PowerBar : Component
             // Without the clip there is no speed to raise; the swing still plays its default clip.
             if (_animation.GetState(ClipName) is { } state)
             {
-                var level = Prefs.GetInt(PreferenceKeys.CurrentLevel, 1);
+                var level = GlobalValues.StoredLevel();
                 state.Speed = state.Speed + level / 20f;
                 DebugLog.Log(state.Speed.ToString(CultureInfo.CurrentCulture));
             }

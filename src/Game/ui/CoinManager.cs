@@ -13,18 +13,20 @@ public sealed class CoinManager : Component
 
     protected override void Start() => ShowUpdatedCoins();
 
-    /// <summary>Stores balance + coins; the display is refreshed only by <see cref="ShowUpdatedCoins"/>.</summary>
-    public void AddCoins(int coins)
-    {
-        var values = GlobalValues.current!;
-        values.SetCoins(values.GetCoins() + coins);
-    }
+    /// <summary>
+    /// Stores balance + coins as one read-modify-write (another copy of the game on the same file
+    /// cannot slip a change in between), held at the integer range's ends instead of wrapping. The
+    /// display is refreshed only by <see cref="ShowUpdatedCoins"/>.
+    /// </summary>
+    public void AddCoins(int coins) => Change(coins);
 
-    /// <summary>Stores balance − coins with no check: the balance may go below 0.</summary>
-    public void RemoveCoins(int coins)
+    /// <summary>Stores balance − coins with no check, like <see cref="AddCoins"/>: the balance may go below 0.</summary>
+    public void RemoveCoins(int coins) => Change(-(long)coins);
+
+    private static void Change(long coins)
     {
         var values = GlobalValues.current!;
-        values.SetCoins(values.GetCoins() - coins);
+        Prefs.InTransaction(() => values.SetCoins(GlobalValues.SaturatingAdd(values.GetCoins(), coins)));
     }
 
     public void ShowUpdatedCoins()

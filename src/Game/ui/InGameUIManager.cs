@@ -156,9 +156,19 @@ public sealed class InGameUIManager : Component
     {
         var values = GlobalValues.current;
         var coins = CoinManager.instance;
-        if (continueUsed || waitingForAdvert || values is null || coins.IsAbsent() || values.GetCoins() < ContinueCost)
+        if (continueUsed || waitingForAdvert || values is null || coins.IsAbsent())
             return;
-        coins!.RemoveCoins(ContinueCost);
+        // The check and the payment in one commit: another copy of the game spending in between
+        // cannot make this one pay with coins that are no longer there.
+        var paid = Prefs.InTransaction(() =>
+        {
+            if (values.GetCoins() < ContinueCost)
+                return false;
+            coins!.RemoveCoins(ContinueCost);
+            return true;
+        });
+        if (!paid)
+            return;
         if (coinsCount is not null)
             coinsCount.Text = LabelNumber.Of(values.GetCoins());
         ContinueMethod();

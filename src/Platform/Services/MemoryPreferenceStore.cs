@@ -14,4 +14,18 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetString(string key, string value) => values[key] = value ?? "";
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
+
+    /// <summary>Runs <paramref name="changes"/> as plain calls: nothing else shares this store.</summary>
+    public T InTransaction<T>(Func<T> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        return changes();
+    }
+
+    /// <inheritdoc cref="InTransaction{T}(Func{T})"/>
+    public void InTransaction(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        changes();
+    }
 }

@@ -28,8 +28,9 @@ public static class PreferencePaths
 
     internal static string Resolve(string? explicitPath, Func<string, string?> environment, bool linux)
     {
+        // A blank path names no file, whether it comes from the command line or the environment.
         var chosen = !string.IsNullOrWhiteSpace(explicitPath) ? explicitPath
-            : environment(EnvironmentVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment
+            : environment(EnvironmentVariable) is { } fromEnvironment && !string.IsNullOrWhiteSpace(fromEnvironment) ? fromEnvironment
             : null;
         if (chosen is null)
             return Path.Combine(DefaultFolder(environment, linux), FileName);

@@ -1,12 +1,17 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace GobDuel.Platform;
 
 /// <summary>
-/// Opens the game's preference store and never fails doing so: a damaged file is moved aside and
-/// replaced by a fresh store; a folder that cannot be written gives an in-memory store. Each of those
-/// is reported as one line through the problem callback (standard error by default).
+/// Opens the game's preference store and never fails doing so. Only a damaged store of ours is moved
+/// aside and replaced by a fresh one. Whatever else stands at the path is left exactly as it is and
+/// the game runs on an in-memory store: a folder, a pipe, a device or a socket; a file that is not a
+/// SQLite database, or another program's database; a file this process may not read; a file another
+/// running copy holds locked. A store of ours that may be read but not written (the file or its folder)
+/// is read into memory. A symbolic link is followed to its target and never renamed. Each of these is
+/// reported as one line through the problem callback (standard error by default).
 /// </summary>
 public static class PreferenceStoreFactory
 {
@@ -26,58 +31,103 @@ public static class PreferenceStoreFactory
 
     internal static IPreferenceStore OpenFile(string path, Action<string>? reportProblem, TimeSpan busyTimeout)
     {
-        var report = reportProblem ?? Console.Error.WriteLine;
+        var write = reportProblem ?? Console.Error.WriteLine;
+        Action<string> report = line => write(OneLine(line));
         string file;
         try
         {
-            file = Path.GetFullPath(path);
+            file = PreferenceFile.FollowLinks(Path.GetFullPath(path));
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return InMemory(report, $"cannot use the folder of {path} ({e.Message})");
+            return InMemory(report, $"cannot use {path} or its folder ({e.Message})");
         }
 
         try
         {
             return SqlitePreferenceStore.Open(file, report, busyTimeout);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (PreferenceFileException e) when (e.Problem == PreferenceFileProblem.Damaged)
         {
-            // Nothing there to keep: the folder refuses the new file. A busy file belongs to another
-            // running copy, which must not lose it.
-            if (!File.Exists(file) || e is SqliteException { SqliteErrorCode: 5 or 6 })
-                return InMemory(report, $"cannot open {file} ({e.Message})");
             return ReplaceDamaged(file, e.Message, report, busyTimeout);
         }
+        catch (PreferenceFileException e) when (e.Problem == PreferenceFileProblem.ReadOnly)
+        {
+            return ReadOnly(file, e.Message, report);
+        }
+        catch (PreferenceFileException e)
+        {
+            return InMemory(report, $"{file} is not a preference store: {e.Message}; left it untouched");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+        {
+            // A busy file belongs to another running copy, which must not lose it.
+            return InMemory(report, $"cannot open {file}: another program holds it locked ({e.Message}); left it untouched");
+        }
+        catch (SqliteException e) when (File.Exists(file))
+        {
+            return ReadOnly(file, e.Message, report);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (!File.Exists(file))
+                return InMemory(report, $"cannot create {file} ({e.Message})");
+            var reason = e is UnauthorizedAccessException ? "no permission to read it" : e.Message;
+            return InMemory(report, $"cannot read {file} ({reason}); left it untouched");
+        }
     }
+
+    /// <summary>A report as one line, whatever the messages inside it held (SQLite's integrity report spans several).</summary>
+    internal static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static IPreferenceStore ReplaceDamaged(string file, string reason, Action<string> report, TimeSpan busyTimeout)
     {
         string aside;
+        string[] companions;
         try
         {
-            aside = MoveAside(file);
+            (aside, companions) = MoveAside(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return InMemory(report, $"{file} is damaged or unreadable ({reason}) and cannot be moved aside ({e.Message})");
+            return InMemory(report, $"{file} is damaged ({reason}) and cannot be moved aside ({e.Message})");
         }
 
+        var moved = companions.Length == 0
+            ? $"moved it to {aside}"
+            : $"moved it to {aside}, with {string.Join(" and ", companions.Select(c => aside + c))} beside it";
         try
         {
             var fresh = SqlitePreferenceStore.Open(file, report, busyTimeout);
-            report($"preferences: {file} is damaged or unreadable ({reason}); moved it to {aside} and started a fresh store");
+            report($"preferences: {file} is damaged ({reason}); {moved} and started a fresh store");
             return fresh;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return InMemory(report, $"{file} is damaged or unreadable ({reason}), moved it to {aside}, but a fresh store cannot be created there ({e.Message})");
+            return InMemory(report, $"{file} is damaged ({reason}), {moved}, but a fresh store cannot be created there ({e.Message})");
         }
     }
 
-    /// <summary>Renames the file (and its write-ahead log, which belongs with it) to a name that does not exist yet.</summary>
-    private static string MoveAside(string file)
+    private static IPreferenceStore ReadOnly(string file, string reason, Action<string> report)
+    {
+        try
+        {
+            var values = SqlitePreferenceStore.ReadCopy(file);
+            report($"preferences: {file} cannot be written ({reason}); read the progress in it, and changes are kept in memory for this run only");
+            return values;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return InMemory(report, $"{file} cannot be written ({reason}) nor read ({e.Message}); left it untouched");
+        }
+    }
+
+    /// <summary>
+    /// Renames the file, and its write-ahead log and index (which belong with it), to a name that does
+    /// not exist yet. Returns the new name and the companions' suffixes that went with it.
+    /// </summary>
+    private static (string Aside, string[] Companions) MoveAside(string file)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var attempt = 1; ; attempt++)
@@ -95,12 +145,15 @@ public static class PreferenceStoreFactory
                 continue;
             }
             // A log left beside a fresh file would be replayed into it.
+            var moved = new List<string>();
             foreach (var companion in new[] { "-wal", "-shm" })
             {
-                if (File.Exists(file + companion))
-                    File.Move(file + companion, aside + companion, overwrite: false);
+                if (!File.Exists(file + companion))
+                    continue;
+                File.Move(file + companion, aside + companion, overwrite: false);
+                moved.Add(companion);
             }
-            return aside;
+            return (aside, moved.ToArray());
         }
     }
 

@@ -50,6 +50,30 @@ public sealed class CommandLineTests
         Assert.Single(error.TrimEnd('\n', '\r').Split('\n'));
     }
 
+    [Theory]
+    [InlineData(new[] { "--prefs", " " }, null, "--prefs: ' ' is not a usable file path.")]
+    [InlineData(new string[0], " ", "GOBDUEL_PREFS: ' ' is not a usable file path.")]
+    [InlineData(new string[0], "\t ", "GOBDUEL_PREFS: '\t ' is not a usable file path.")]
+    [InlineData(new string[0], "", null)]                            // empty counts as unset
+    [InlineData(new string[0], "/tmp/gobduel-prefs.db", null)]
+    [InlineData(new[] { "--prefs", "/tmp/p.db" }, " ", null)]        // the command line wins
+    public void A_blank_prefs_path_is_refused_from_the_command_line_and_the_environment_alike(string[] args, string? environment, string? expectedMessage)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var outcome = GameCommandLine.Parse(args, output, error, name => name == "GOBDUEL_PREFS" ? environment : null);
+
+        if (expectedMessage is null)
+        {
+            Assert.NotNull(outcome.Options);
+            Assert.Equal("", error.ToString());
+            return;
+        }
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Equal("gobduel: " + expectedMessage + Environment.NewLine, error.ToString());
+    }
+
     [Fact]
     public void A_folder_is_a_prefs_path_but_not_a_screenshot_path()
     {

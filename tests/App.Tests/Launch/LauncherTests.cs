@@ -196,4 +196,25 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(1, code);
         Assert.StartsWith("gobduel: No picture at", error);
     }
+
+    [WindowRunFact]
+    public void AScreenshotThatCannotBeWritten_EndsWithOneLineAndItsOwnExitCode()
+    {
+        // Root may write anywhere, so a file standing where the folder must be is the reliable block.
+        var blocker = prefs + ".blocker";
+        File.WriteAllText(blocker, "a file, not a folder");
+        try
+        {
+            var shot = Path.Combine(blocker, "shot.png");
+            var (code, _, error) = Run(Catalog(), "--frames", "3", "--screenshot", shot);
+
+            Assert.Equal(GameLauncher.ScreenshotFailed, code);
+            var line = Assert.Single(error.TrimEnd('\n', '\r').Split('\n'));
+            Assert.StartsWith($"gobduel: cannot write the screenshot {shot} (", line);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
 }

@@ -81,7 +81,9 @@ public class GameManagerTests : GameTest
         Start();
         Assert.Equal("OpponentModel0", match.Manager.OpponentSkin!.Name);
         Assert.Equal(level, Prefs.GetInt("Level"));
-        Assert.Single(Log, l => l == "Stored Level " + level + " is below 1; choosing the opponent for level 1");
+        // Every reader of the level (HUD, power bar, opponent health and choice) used 1; one line says so.
+        Assert.Single(Log, l => l.StartsWith("Stored Level"));
+        Assert.Contains("Stored Level " + level + " is out of range; using 1", Log);
     }
 
     [Theory]

@@ -54,27 +54,81 @@ public class GlobalValuesTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, 100)]   // a stored 0 counts as missing
-    [InlineData(-5, -5)]   // negative values are returned as stored
-    [InlineData(130, 130)]
-    public void Health_read_replaces_only_zero(int stored, int expected)
+    [InlineData(0, 100, 100)]                       // a stored 0 counts as missing
+    [InlineData(-5, 1, -5)]                         // out of range: read as the nearest end, left as stored
+    [InlineData(130, 130, 130)]
+    [InlineData(int.MaxValue, GlobalValues.MaxHealth, int.MaxValue)]
+    public void Health_read_replaces_only_zero_and_reads_within_its_range(int stored, int read, int storedAfter)
     {
         var values = CreateValues();
         Prefs.SetInt("Health", stored);
-        Assert.Equal(expected, values.GetPlayerHealth());
-        Assert.Equal(expected, Prefs.GetInt("Health"));
+        Assert.Equal(read, values.GetPlayerHealth());
+        Assert.Equal(storedAfter, Prefs.GetInt("Health"));
     }
 
     [Theory]
     [InlineData(1, 75)]
     [InlineData(2, 100)]
     [InlineData(10, 300)]
-    [InlineData(0, 50)]
-    public void EnemyHealth_follows_the_stored_level(int level, int expected)
+    [InlineData(0, 75)]
+    [InlineData(-12, 75)]
+    [InlineData(GlobalValues.MaxLevel + 1, GlobalValues.MaxLevel * 25 + 50)]
+    [InlineData(int.MaxValue, GlobalValues.MaxLevel * 25 + 50)]
+    public void EnemyHealth_follows_the_stored_level_read_within_its_range(int level, int expected)
     {
         var values = CreateValues();
         Prefs.SetInt("Level", level);
         Assert.Equal(expected, values.GetEnemyHealth());
+        Assert.Equal(level, Prefs.GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("Level", -11, 1)]
+    [InlineData("Level", int.MaxValue, GlobalValues.MaxLevel)]
+    [InlineData("MinPower", -3, 1)]
+    [InlineData("MaxPower", int.MinValue, 1)]
+    [InlineData("Health", 1_000_000, GlobalValues.MaxHealth)]
+    public void A_stored_value_out_of_range_is_reported_once_with_the_value_used(string key, int stored, int used)
+    {
+        var values = CreateValues();
+        Prefs.SetInt(key, stored);
+        var before = Log.Count;
+
+        for (var i = 0; i < 3; i++)
+        {
+            values.LevelNo();
+            values.GetEnemyHealth();
+            values.GetPlayerHealth();
+            values.GetMinPower();
+            values.GetMaxPower();
+        }
+
+        var line = $"Stored {key} {stored} is out of range; using {used}";
+        Assert.Equal(new[] { line }, Log.Skip(before).Where(l => l.StartsWith("Stored ")));
+        Assert.Equal(stored, Prefs.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData("IncreaseLevel", "Level", int.MaxValue, GlobalValues.MaxLevel)]
+    [InlineData("IncreaseLevel", "Level", GlobalValues.MaxLevel, GlobalValues.MaxLevel)]
+    [InlineData("IncreaseLevel", "Level", -40, 2)]
+    [InlineData("IncreaseHealth", "Health", GlobalValues.MaxHealth - 1, GlobalValues.MaxHealth)]
+    [InlineData("IncreaseHealth", "Health", int.MaxValue, GlobalValues.MaxHealth)]
+    [InlineData("IncreaseSpitPower", "MaxPower", int.MaxValue, GlobalValues.MaxSpitPower)]
+    [InlineData("IncreaseSpitPower", "MinPower", -100, 3)]
+    public void Increases_stop_at_the_top_of_the_range_instead_of_wrapping(string operation, string key, int stored, int expected)
+    {
+        var values = CreateValues();
+        Prefs.SetInt(key, stored);
+
+        switch (operation)
+        {
+            case "IncreaseLevel": values.IncreaseLevel(); break;
+            case "IncreaseHealth": values.IncreaseHealth(2); break;
+            default: values.IncreaseSpitPower(2); break;
+        }
+
+        Assert.Equal(expected, Prefs.GetInt(key));
     }
 
     [Fact]
@@ -87,6 +141,7 @@ public class GlobalValuesTests : GameTest
 
         values.SetLevel(); // levelSet left at 0
         Assert.Equal(0, Prefs.GetInt("Level"));
-        Assert.Equal(50, values.GetEnemyHealth());
+        Assert.Equal(1, values.LevelNo());
+        Assert.Equal(75, values.GetEnemyHealth());
     }
 }

@@ -14,6 +14,7 @@ public sealed class PreferencePathsTests
     [InlineData("/cli/p.db", "/env/p.db", "/data", "/cli/p.db")]
     [InlineData("", "/env/p.db", null, "/env/p.db")]
     [InlineData("  ", null, "/data", "/data/gobduel/prefs.db")]
+    [InlineData(null, "  ", "/data", "/data/gobduel/prefs.db")]
     public void The_command_line_beats_the_environment_which_beats_the_user_data_folder_on_linux(
         string? commandLine, string? variable, string? xdgDataHome, string expected)
     {

@@ -8,7 +8,8 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     private readonly List<string> problems = new();
     private readonly List<IPreferenceStore> opened = new();
 
-    public static TheoryData<string> Damages() => new() { "text", "random bytes", "garbage pages", "truncated", "zeroed header" };
+    /// <summary>Damage to a store of ours: each keeps the schema's text on the first page, which tells it is ours.</summary>
+    public static TheoryData<string> Damages() => new() { "garbage pages", "truncated", "zeroed header" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -24,6 +25,7 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(folder.Root, "prefs.db.damaged-*"));
         Assert.Contains(path, line);
         Assert.Contains(aside, line);
+        Assert.DoesNotContain('\n', line);
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.False(store.HasKey("Level"));
         store.SetInt("Level", 3);
@@ -37,9 +39,9 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     public void A_second_damaged_file_gets_its_own_name_and_the_first_is_kept()
     {
         var path = folder.File("prefs.db");
-        var first = Damage(path, "text");
+        var first = Damage(path, "truncated");
         ((IDisposable)Open(path)).Dispose();
-        var second = Damage(path, "random bytes");
+        var second = Damage(path, "zeroed header");
         ((IDisposable)Open(path)).Dispose();
 
         var asides = Directory.GetFiles(folder.Root, "prefs.db.damaged-*");
@@ -54,7 +56,7 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     public void The_log_of_a_damaged_file_goes_aside_with_it()
     {
         var path = folder.File("prefs.db");
-        Damage(path, "text");
+        Damage(path, "zeroed header");
         var log = Damage(path + "-wal", "random bytes");
 
         var store = Open(path);
@@ -64,6 +66,102 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         store.SetString("PlayerSkin", "frog");
         Assert.Equal("frog", store.GetString("PlayerSkin"));
         Assert.Single(problems);
+    }
+
+    /// <summary>What may stand at the preference path that is not a store of ours.</summary>
+    public static TheoryData<string> NotOurs()
+    {
+        var data = new TheoryData<string>
+        {
+            "text file", "random bytes", "another program's database", "folder", "named pipe", "socket", "symlink to a text file",
+        };
+        if (PrefsChild.RunningAsRoot)
+            data.Add("character device");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotOurs))]
+    public void What_is_not_our_store_is_left_untouched_and_the_game_runs_on_memory_with_one_line(string what)
+    {
+        var path = folder.File("prefs.db");
+        using var socket = Make(path, what);
+        var target = what.StartsWith("symlink") ? folder.File("notes.txt") : path;
+        var before = Snapshot();
+
+        var store = Open(path);
+
+        Assert.IsType<MemoryPreferenceStore>(store);
+        var line = Assert.Single(problems);
+        Assert.Contains(target, line);
+        Assert.Contains("untouched", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.Equal(before, Snapshot());
+        store.SetInt("Coins", 40);
+        Assert.Equal(40, store.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_symlink_to_a_damaged_store_of_ours_moves_the_target_aside_and_keeps_the_link()
+    {
+        Directory.CreateDirectory(folder.File("real"));
+        var target = folder.File(Path.Combine("real", "store.db"));
+        var original = Damage(target, "truncated");
+        var link = folder.File("prefs.db");
+        File.CreateSymbolicLink(link, target);
+
+        var store = Open(link);
+
+        Assert.Equal(target, Assert.IsType<SqlitePreferenceStore>(store).Path);
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        var aside = Assert.Single(Directory.GetFiles(folder.File("real"), "store.db.damaged-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(aside, Assert.Single(problems));
+        store.SetInt("Level", 4);
+        ((IDisposable)store).Dispose();
+        problems.Clear();
+        Assert.Equal(4, Open(link).GetInt("Level"));
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void A_symlink_to_a_store_is_followed_and_stays_a_link()
+    {
+        var target = folder.File("elsewhere.db");
+        using (var first = SqlitePreferenceStore.Open(target))
+            first.SetInt("Coins", 75);
+        var link = folder.File("prefs.db");
+        File.CreateSymbolicLink(link, target);
+
+        var store = Open(link);
+
+        Assert.Equal(75, store.GetInt("Coins"));
+        store.SetInt("Coins", 80);
+        ((IDisposable)store).Dispose();
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Empty(problems);
+        using var direct = SqlitePreferenceStore.Open(target);
+        Assert.Equal(80, direct.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void An_empty_file_beside_a_log_with_values_goes_aside_with_the_log_and_the_line_says_so()
+    {
+        var path = folder.File("prefs.db");
+        var log = LogWithValues();
+        File.WriteAllBytes(path, Array.Empty<byte>());
+        File.WriteAllBytes(path + "-wal", log);
+
+        var store = Open(path);
+
+        Assert.IsType<SqlitePreferenceStore>(store);
+        var aside = Assert.Single(Directory.GetFiles(folder.Root, "prefs.db.damaged-*"), f => !f.EndsWith("-wal"));
+        Assert.Empty(File.ReadAllBytes(aside));
+        Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
+        var line = Assert.Single(problems);
+        Assert.Contains(aside, line);
+        Assert.Contains(aside + "-wal", line);
+        Assert.False(store.HasKey("Coins"));
     }
 
     [Theory]
@@ -152,6 +250,81 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         var store = PreferenceStoreFactory.OpenFile(path, problems.Add);
         opened.Add(store);
         return store;
+    }
+
+    /// <summary>Puts <paramref name="what"/> at the path; returns the socket to close for a socket.</summary>
+    private IDisposable? Make(string path, string what)
+    {
+        switch (what)
+        {
+            case "text file":
+                File.WriteAllText(path, "shopping: eggs, flour\n");
+                break;
+            case "random bytes":
+                Damage(path, "random bytes");
+                break;
+            case "another program's database":
+                using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    other.Open();
+                    using var create = other.CreateCommand();
+                    create.CommandText = "CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes (text) VALUES ('keep me');";
+                    create.ExecuteNonQuery();
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside.txt"), "mine");
+                break;
+            case "named pipe":
+                SpecialFiles.NamedPipe(path);
+                break;
+            case "socket":
+                return SpecialFiles.Socket(path);
+            case "character device":
+                Assert.True(SpecialFiles.TryCharacterDevice(path), "root can make a device node in its temporary folder");
+                break;
+            case "symlink to a text file":
+                File.WriteAllText(folder.File("notes.txt"), "not a database");
+                File.CreateSymbolicLink(path, folder.File("notes.txt"));
+                break;
+            default:
+                throw new ArgumentException(what);
+        }
+        return null;
+    }
+
+    /// <summary>Every entry of the folder (recursively) with its kind, link target and, for files, its bytes.</summary>
+    private string Snapshot()
+    {
+        var lines = new List<string>();
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder.Root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var info = new FileInfo(entry);
+            var attributes = File.GetAttributes(entry);
+            var content = info.LinkTarget is { } target ? "-> " + target
+                : attributes.HasFlag(FileAttributes.Directory) ? "folder"
+                : PreferenceFile.KindOf(entry) == PreferenceFile.Kind.Regular ? Convert.ToBase64String(File.ReadAllBytes(entry))
+                : PreferenceFile.KindOf(entry).ToString();
+            var mode = OperatingSystem.IsWindows() ? "" : File.GetUnixFileMode(entry).ToString();
+            lines.Add($"{entry} {mode} {content}");
+        }
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>The write-ahead log of a store holding Coins = 9, taken while its values were not yet in the main file.</summary>
+    private byte[] LogWithValues()
+    {
+        var source = folder.File("source.db");
+        using var writer = new SqliteConnection($"Data Source={source};Pooling=False");
+        writer.Open();
+        using var command = writer.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " +
+            "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID; INSERT INTO prefs VALUES ('Coins', 9);";
+        command.ExecuteNonQuery();
+        var log = File.ReadAllBytes(source + "-wal");
+        Assert.True(log.Length > 32, "the log holds the writes");
+        return log;
     }
 
     /// <summary>Leaves a damaged file at the path and returns its bytes.</summary>
