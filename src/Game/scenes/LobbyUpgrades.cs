@@ -21,20 +21,34 @@ public static class LobbyUpgrades
 
     public static void BuyHealth(UIManager lobby, CoinManager coins)
     {
-        if (!CanPay())
-            return;
-        coins.RemoveCoins(Price);
-        GlobalValues.current!.IncreaseHealth(HealthStep);
-        Refresh(lobby, coins);
+        // The check and both changes in one commit: a kill between them, or a second copy of the
+        // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
+        var paid = Prefs.InTransaction(() =>
+        {
+            if (!CanPay())
+                return false;
+            coins.RemoveCoins(Price);
+            GlobalValues.current!.IncreaseHealth(HealthStep);
+            return true;
+        });
+        if (paid)
+            Refresh(lobby, coins);
     }
 
     public static void BuyPower(UIManager lobby, CoinManager coins)
     {
-        if (!CanPay())
-            return;
-        coins.RemoveCoins(Price);
-        GlobalValues.current!.IncreaseSpitPower(PowerStep);
-        Refresh(lobby, coins);
+        // The check and both changes in one commit: a kill between them, or a second copy of the
+        // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
+        var paid = Prefs.InTransaction(() =>
+        {
+            if (!CanPay())
+                return false;
+            coins.RemoveCoins(Price);
+            GlobalValues.current!.IncreaseSpitPower(PowerStep);
+            return true;
+        });
+        if (paid)
+            Refresh(lobby, coins);
     }
 
     private static bool CanPay() => GlobalValues.current is { } values && values.GetCoins() >= Price;
