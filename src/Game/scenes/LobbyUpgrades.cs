@@ -19,30 +19,32 @@ public static class LobbyUpgrades
     /// <summary>What one upgrade adds to both ends of the spit-power range.</summary>
     public const int PowerStep = 2;
 
-    public static void BuyHealth(UIManager lobby, CoinManager coins)
+    public static void BuyHealth(UIManager lobby, CoinManager coins, SkinManager? shop = null)
     {
         if (!CanPay())
             return;
         coins.RemoveCoins(Price);
         GlobalValues.current!.IncreaseHealth(HealthStep);
-        Refresh(lobby, coins);
+        Refresh(lobby, coins, shop);
     }
 
-    public static void BuyPower(UIManager lobby, CoinManager coins)
+    public static void BuyPower(UIManager lobby, CoinManager coins, SkinManager? shop = null)
     {
         if (!CanPay())
             return;
         coins.RemoveCoins(Price);
         GlobalValues.current!.IncreaseSpitPower(PowerStep);
-        Refresh(lobby, coins);
+        Refresh(lobby, coins, shop);
     }
 
     private static bool CanPay() => GlobalValues.current is { } values && values.GetCoins() >= Price;
 
-    private static void Refresh(UIManager lobby, CoinManager coins)
+    private static void Refresh(UIManager lobby, CoinManager coins, SkinManager? shop)
     {
         coins.ShowUpdatedCoins();
         lobby.UpdateHealthAndPowerUI();
         lobby.CoinCheck(Price);
+        // The shop's buy buttons follow the balance too.
+        shop?.RefreshShop();
     }
 }
