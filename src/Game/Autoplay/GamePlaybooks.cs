@@ -46,46 +46,6 @@ public static class GamePlaybooks
         return o.GetComponent<UIRect>()?.ScreenRect.Center;
     }
 
-    /// <summary>
-    /// In the lobby: spends the coins on upgrades first, one tap each time an upgrade button is on
-    /// (health or spit power at random when both are), then plays. A popup in the way is closed.
-    /// </summary>
-    private sealed class HomePlaybook : IBotPlaybook
-    {
-        public void Tick(BotContext bot)
-        {
-            if (HandleAdvert(bot))
-                return;
-            if (bot.Runtime.Scenes.HasPendingLoad)
-            {
-                bot.Wait(0.3f);
-                return;
-            }
-            var health = PressableCenterOf("HealthUpgrade");
-            var power = PressableCenterOf("PowerUpgrade");
-            if (health is not null || power is not null)
-            {
-                var upgrade = health is null ? power!.Value : power is null ? health.Value : bot.Range(0, 2) == 0 ? health.Value : power.Value;
-                bot.Wait(bot.Range(0.3f, 0.7f));
-                bot.Tap(bot.Jitter(upgrade, 12f));
-                bot.Wait(0.3f);
-                return;
-            }
-            if (CenterOf("Lobby") is null)
-            {
-                bot.PressKey(Key.Escape);
-                bot.Wait(0.3f);
-                return;
-            }
-            if (CenterOf("Play") is { } play)
-            {
-                bot.Wait(bot.Range(0.6f, 1.2f));
-                bot.Tap(bot.Jitter(play, 20f));
-                bot.Wait(1f);
-            }
-        }
-    }
-
     private sealed class BonusPlaybook : IBotPlaybook
     {
         public void Tick(BotContext bot)

@@ -86,13 +86,10 @@ public sealed class GameManager : Component
         currentPlayerIndex = Prefs.GetInt(PreferenceKeys.PlayerSkin, 0);
         currentOpponentIndex = Prefs.GetInt(PreferenceKeys.OpponentSkin, 0);
         // A stored index outside its array (an old or edited save) falls back to skin 0 for this
-        // match; the stored value is left for the shop to deal with.
+        // match; the stored value is left as it is.
         var playerIndex = UsableIndex(currentPlayerIndex, PlayerSkinsSO.Length, "PlayerSkin");
-        var nameIndex = UsableIndex(currentOpponentIndex, opponentSkinsSO.Length, "OpponentSkin");
         if (characterNameText is not null && PlayerSkinsSO.Length > 0)
             characterNameText.Text = PlayerSkinsSO[playerIndex].characterName;
-        if (opponentNameText is not null && opponentSkinsSO.Length > 0)
-            opponentNameText.Text = opponentSkinsSO[nameIndex].opponentName;
         SpawnCharacters(playerIndex);
         gameState = IngameState.WaitingForPlayer;
         GameTime.TimeScale = 1f;
@@ -108,13 +105,22 @@ public sealed class GameManager : Component
         GetCurrentEnemySkin();
     }
 
+    /// <summary>
+    /// Creates the opponent: the one chosen in the shop once the player has chosen one, until then
+    /// the one the level brings. The name label names the opponent created.
+    /// </summary>
     private void GetCurrentEnemySkin()
     {
-        var level = GlobalValues.StoredLevel();
         var count = opponentSkinsSO.Length;
-        if (count == 0 || opponentPosition is null)
+        if (count == 0)
             return;
-        var index = OpponentIndex(level, count);
+        var index = Prefs.GetInt(PreferenceKeys.OpponentChosen, 0) == 1
+            ? UsableIndex(currentOpponentIndex, count, "OpponentSkin")
+            : OpponentIndex(GlobalValues.StoredLevel(), count);
+        if (opponentNameText is not null)
+            opponentNameText.Text = opponentSkinsSO[index].opponentName;
+        if (opponentPosition is null)
+            return;
         if (opponentSkinsSO[index].opponentSkin is { } template)
         {
             opponentSkinInGame = Instantiate(template, opponentPosition);
@@ -134,7 +140,8 @@ public sealed class GameManager : Component
         return index;
     }
 
-    private static int UsableIndex(int stored, int length, string key)
+    /// <summary>A stored skin index, or 0 with one log line when it is outside the <paramref name="length"/> skins.</summary>
+    internal static int UsableIndex(int stored, int length, string key)
     {
         if (length == 0)
             return 0;

@@ -6,8 +6,8 @@ namespace GobDuel.Game.Scenes;
 
 /// <summary>
 /// The home scene (build index 0): the lobby with level, coins, health and spit power and their coin
-/// upgrades, Play and Exit, and three popups over it: settings, rate and the opponent skins. The
-/// player's fighter stands in the yard while the lobby shows.
+/// upgrades, the player's skin shop round the fighter on show in the yard, Play and Exit, and three
+/// popups over it: settings, rate and the opponent skin shop.
 /// </summary>
 public static class HomeScene
 {
@@ -15,6 +15,7 @@ public static class HomeScene
 
     private static readonly Color PopupPanel = new(0.12f, 0.14f, 0.2f, 0.95f);
     private static readonly Color Gold = Color.FromHex("#ffd23f");
+    private static readonly Color OwnedGreen = Color.FromHex("#1e7d46");
 
     public static void Build()
     {
@@ -24,28 +25,19 @@ public static class HomeScene
 
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
 
-        // The yard as a backdrop, with the chosen fighter waiting in it.
+        // The yard as a backdrop; the shop's models stand in it, one at a time, turning slowly.
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
         foreach (var spectator in arena.Spectators)
             spectator.AddComponent<Audience>();
-        var skins = SkinCatalog.PlayerSkins.Value;
         var playerAnchor = new SceneObject("CharacterSkinSelectionAnchor");
-        playerAnchor.Transform.EulerAngles = new Vector3(0f, 15f, 0f);
-        var index = Prefs.GetInt(PreferenceKeys.PlayerSkin, 0);
-        if (skins[index >= 0 && index < skins.Length ? index : 0].playerSkin is { } template)
-            SceneObject.Instantiate(template, playerAnchor.Transform);
+        playerAnchor.AddComponent<TurnOnSpot>();
         var enemyAnchor = new SceneObject("EnemySkinSelectionAnchor");
-        enemyAnchor.Transform.EulerAngles = new Vector3(0f, 15f, 0f);
+        enemyAnchor.AddComponent<TurnOnSpot>();
         enemyAnchor.SetActive(false);
-        var skinManager = new SceneObject("SkinManager").AddComponent(new SkinManager
-        {
-            characterSkinSelectionAnchor = playerAnchor,
-            enemySkinSelectionAnchor = enemyAnchor,
-        });
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0.9f, 1.55f, -3.1f);
-        cameraObject.Transform.LookAt(new Vector3(0.75f, 1.2f, 0f));
+        cameraObject.Transform.Position = new Vector3(0.42f, 1.4f, -3.9f);
+        cameraObject.Transform.LookAt(new Vector3(0.3f, 1.08f, 0f));
         cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = Palette.Sky });
 
         var canvas = Canvas("Lobby Canvas");
@@ -53,9 +45,30 @@ public static class HomeScene
         var coins = CoinDisplay(canvas);
         var lobby = Fill(canvas, "Lobby");
         var stats = BuildStats(lobby);
+        // Under the title in the lobby; higher in the opponent popup, which has no title there.
+        var playerShop = BuildShopOffer(lobby, "Player", -180f);
         var settings = BuildSettings(canvas, out var settingsBack);
         var rate = BuildRate(canvas);
-        var opponents = BuildOpponents(canvas);
+        var opponentSkins = SkinCatalog.LoadOpponentSkins();
+        var opponents = BuildOpponents(canvas, opponentSkins);
+
+        var skinManager = new SceneObject("SkinManager").AddComponent(new SkinManager
+        {
+            characterSkinsSO = SkinCatalog.LoadPlayerSkins(),
+            buyPlayerButton = playerShop.Buy.SceneObject,
+            selectPlayerButton = playerShop.Select.SceneObject,
+            buyPlayerPrice = playerShop.Price,
+            opponentSkinsSO = opponentSkins,
+            buyOpponentButton = opponents.Offer.Buy.SceneObject,
+            selectOpponentBtton = opponents.Offer.Select.SceneObject,
+            buyOpponentPrice = opponents.Offer.Price,
+            opponentName = opponents.Offer.Name,
+            characterSkinSelectionAnchor = playerAnchor,
+            enemySkinSelectionAnchor = enemyAnchor,
+            playerName = playerShop.Name,
+            playerStatus = playerShop.Status,
+            opponentStatus = opponents.Offer.Status,
+        });
 
         var coinManager = new SceneObject("CoinManager", canvas.Transform).AddComponent(new CoinManager { coinValueText = coins });
 
@@ -80,14 +93,29 @@ public static class HomeScene
             rateStatusText = rate.Status,
         });
 
-        stats.HealthUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyHealth(manager, coinManager));
-        stats.PowerUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyPower(manager, coinManager));
+        stats.HealthUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyHealth(manager, coinManager, skinManager));
+        stats.PowerUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyPower(manager, coinManager, skinManager));
+
+        // The shop. Every coin change runs the upgrades' affordability check again.
+        playerShop.Previous!.OnClick.AddListener(skinManager.prevButtonCharacter);
+        playerShop.Next!.OnClick.AddListener(skinManager.nextButtonCharacter);
+        playerShop.Buy.OnClick.AddListener(skinManager.OnBuyCharacterSkinBtnClck);
+        playerShop.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
+        playerShop.Select.OnClick.AddListener(skinManager.SelectPlayerSkin);
+        for (var i = 0; i < opponents.Choices.Length; i++)
+        {
+            var skinID = i;
+            opponents.Choices[i].OnClick.AddListener(() => skinManager.ShowOpponentSkinInMenu(skinID));
+        }
+        opponents.Offer.Buy.OnClick.AddListener(skinManager.OnBuyButtonOpponentClicked);
+        opponents.Offer.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
+        opponents.Offer.Select.OnClick.AddListener(skinManager.SelectOpponentAISkin);
 
         Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), manager.OnPlayBtnClicked, Good, fontSize: 72f);
         Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
-        Button(lobby, "Settings", "Settings", TopRight, V(-50f, -165f), V(300f, 90f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
-        Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -270f), V(300f, 90f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
-        Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -375f), V(300f, 90f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
+        Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
+        Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
+        Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
 
         settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
@@ -106,7 +134,7 @@ public static class HomeScene
     private static StatsParts BuildStats(SceneObject lobby)
     {
         var parts = new StatsParts();
-        Label(lobby, "Title", "GOB DUEL", TopCenter, V(150f, -50f), V(840f, 180f), fontSize: 150f, color: Accent, bold: true);
+        Label(lobby, "Title", "GOB DUEL", TopCenter, V(StageX, -36f), V(840f, 150f), fontSize: 120f, color: Accent, bold: true);
 
         var card = Panel(lobby, "Stats", TopLeft, V(50f, -50f), V(600f, 600f), new Color(1f, 1f, 1f, 0.9f)).SceneObject;
         parts.Level = Label(card, "Level", "Level Number: 1", TopLeft, V(36f, -24f), V(528f, 60f), fontSize: 44f, alignment: TextAlignment.MiddleLeft, bold: true);
@@ -203,22 +231,76 @@ public static class HomeScene
         return parts;
     }
 
+    private sealed class OfferParts
+    {
+        public TextLabel Name = null!, Status = null!, Price = null!;
+        public Button Buy = null!, Select = null!;
+        public Button? Previous, Next;
+    }
+
+    /// <summary>Where the fighter on show stands, on the canvas: its name above, its offer below.</summary>
+    private const float StageX = 150f;
+
+    /// <summary>
+    /// The shop's offer for the model on show: its name, "Owned" or "Selected", and a buy button
+    /// (a lock, the price and a coin) or a select button in the same place. The player's side also
+    /// has the previous and next arrows.
+    /// </summary>
+    private static OfferParts BuildShopOffer(SceneObject parent, string side, float nameTop)
+    {
+        var parts = new OfferParts();
+        parts.Name = Label(parent, side + "SkinName", "", TopCenter, V(StageX, nameTop), V(760f, 74f), 56f, Ink, bold: true);
+        parts.Status = Label(parent, side + "SkinStatus", "", TopCenter, V(StageX, nameTop - 70f), V(400f, 50f), 38f, OwnedGreen, bold: true);
+        // Orange, as everything that spends coins.
+        var buy = parts.Buy = Button(parent, "Buy" + side + "Skin", "Buy", BottomCenter, V(StageX, 50f), V(400f, 116f), null, Accent, 44f);
+        var caption = CaptionOf(buy);
+        caption.SceneObject.GetComponent<UIRect>()!.SetAnchor(new Vector2(0f, 0.5f), V(96f, 0f), V(110f, 80f));
+        Padlock(buy.SceneObject, V(40f, 0f));
+        parts.Price = Label(buy.SceneObject, "Buy" + side + "SkinPrice", "0", new Vector2(1f, 0.5f), V(-86f, 0f), V(150f, 80f), 48f, Color.White,
+            TextAlignment.MiddleRight, bold: true);
+        Panel(buy.SceneObject, "Buy" + side + "SkinCoin", new Vector2(1f, 0.5f), V(-28f, 0f), V(44f, 44f), Gold, 22f).RaycastTarget = false;
+        parts.Select = Button(parent, "Select" + side + "Skin", "Select", BottomCenter, V(StageX, 50f), V(400f, 116f), null, Good, 48f);
+        if (side == "Player")
+        {
+            parts.Previous = Button(parent, "PreviousSkin", "<", Center, V(StageX - 330f, 60f), V(110f, 110f), null, Shade, 64f);
+            parts.Next = Button(parent, "NextSkin", ">", Center, V(StageX + 330f, 60f), V(110f, 110f), null, Shade, 64f);
+        }
+        return parts;
+    }
+
+    /// <summary>A small padlock: a ring for the shackle over a rounded body.</summary>
+    private static void Padlock(SceneObject parent, Vector2 centre)
+    {
+        var shackle = Rect(parent, "LockShackle", new Vector2(0f, 0.5f), centre + V(0f, 14f), V(40f, 44f));
+        shackle.AddComponent(new UIImage { Color = Ink, FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 7f, RaycastTarget = false });
+        Panel(parent, "LockBody", new Vector2(0f, 0.5f), centre + V(0f, -10f), V(50f, 40f), Ink, 8f).RaycastTarget = false;
+    }
+
     private sealed class OpponentParts
     {
         public SceneObject Popup = null!;
         public Button Back = null!;
+        public Button[] Choices = Array.Empty<Button>();
+        public OfferParts Offer = null!;
     }
 
-    /// <summary>The opponent skin popup: a side panel, leaving the yard in view for the opponent on show.</summary>
-    private static OpponentParts BuildOpponents(SceneObject canvas)
+    /// <summary>
+    /// The opponent skin popup: a side panel with one button per opponent, leaving the yard in view
+    /// for the opponent on show with its name and offer where the player's stand in the lobby.
+    /// </summary>
+    private static OpponentParts BuildOpponents(SceneObject canvas, OpponentSkin[] skins)
     {
         var parts = new OpponentParts();
         var popup = parts.Popup = Fill(canvas, "EnemySkinSelectionPopup");
         popup.AddComponent<ModalPanel>();
-        var panel = Panel(popup, "OpponentsPanel", TopLeft, V(50f, -50f), V(600f, 760f), PopupPanel, 40f).SceneObject;
+        var panel = Panel(popup, "OpponentsPanel", TopLeft, V(50f, -50f), V(600f, 980f), PopupPanel, 40f).SceneObject;
         Label(panel, "OpponentsTitle", "Opponents", TopCenter, V(0f, -30f), V(540f, 100f), 76f, Gold, bold: true);
-        Label(panel, "OpponentsText", "Choose who you face in your next duel.", TopCenter, V(0f, -140f), V(520f, 110f), 40f, Paper);
+        Label(panel, "OpponentsText", "Choose who you face. Until you do, each level brings the next one.", TopCenter, V(0f, -135f), V(530f, 110f), 36f, Paper);
+        parts.Choices = new Button[skins.Length];
+        for (var i = 0; i < skins.Length; i++)
+            parts.Choices[i] = Button(panel, "Opponent" + i, skins[i].opponentName, TopCenter, V(0f, -270f - i * 104f), V(520f, 88f), null, Sky, 40f);
         parts.Back = Button(panel, "OpponentsBack", "Back", BottomCenter, V(0f, 40f), V(360f, 100f), null, Muted);
+        parts.Offer = BuildShopOffer(popup, "Opponent", -60f);
         popup.SetActive(false);
         return parts;
     }

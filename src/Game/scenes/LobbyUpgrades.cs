@@ -19,7 +19,7 @@ public static class LobbyUpgrades
     /// <summary>What one upgrade adds to both ends of the spit-power range.</summary>
     public const int PowerStep = 2;
 
-    public static void BuyHealth(UIManager lobby, CoinManager coins)
+    public static void BuyHealth(UIManager lobby, CoinManager coins, SkinManager? shop = null)
     {
         // The check and both changes in one commit: a kill between them, or a second copy of the
         // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
@@ -32,10 +32,10 @@ public static class LobbyUpgrades
             return true;
         });
         if (paid)
-            Refresh(lobby, coins);
+            Refresh(lobby, coins, shop);
     }
 
-    public static void BuyPower(UIManager lobby, CoinManager coins)
+    public static void BuyPower(UIManager lobby, CoinManager coins, SkinManager? shop = null)
     {
         // The check and both changes in one commit: a kill between them, or a second copy of the
         // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
@@ -48,15 +48,17 @@ public static class LobbyUpgrades
             return true;
         });
         if (paid)
-            Refresh(lobby, coins);
+            Refresh(lobby, coins, shop);
     }
 
     private static bool CanPay() => GlobalValues.current is { } values && values.GetCoins() >= Price;
 
-    private static void Refresh(UIManager lobby, CoinManager coins)
+    private static void Refresh(UIManager lobby, CoinManager coins, SkinManager? shop)
     {
         coins.ShowUpdatedCoins();
         lobby.UpdateHealthAndPowerUI();
         lobby.CoinCheck(Price);
+        // The shop's buy buttons follow the balance too.
+        shop?.RefreshShop();
     }
 }

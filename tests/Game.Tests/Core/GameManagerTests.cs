@@ -44,20 +44,27 @@ public class GameManagerTests : GameTest
         Assert.Equal(IngameState.Ingame_MatchOver, manager.IngameState);
     }
 
-    [Fact]
-    public void Stored_choices_pick_the_skins_and_the_level_picks_the_opponent()
+    /// <summary>
+    /// The level picks the opponent until the player has chosen one in the shop; then the stored
+    /// choice does. Either way the name label names the opponent created.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void Stored_choices_pick_the_skins_and_the_opponent_is_the_chosen_one_or_the_levels(bool chosen, int opponent)
     {
         Prefs.SetInt("PlayerSkin", 1);
         Prefs.SetInt("OpponentSkin", 2);
         Prefs.SetInt("Level", 2);
+        if (chosen)
+            Prefs.SetInt(PreferenceKeys.OpponentChosen, 1);
         Start();
 
         Assert.Equal("P1", match.PlayerName.Text);
         Assert.Equal("PlayerModel1", match.Manager.PlayerSkin!.Name);
         Assert.Equal(new System.Numerics.Vector3(0, 0, 1), match.Manager.PlayerSkin.Transform.LocalPosition);
-        // The name label follows the stored choice while the character follows the level.
-        Assert.Equal("O2", match.OpponentName.Text);
-        Assert.Equal("OpponentModel1", match.Manager.OpponentSkin!.Name);
+        Assert.Equal("O" + opponent, match.OpponentName.Text);
+        Assert.Equal("OpponentModel" + opponent, match.Manager.OpponentSkin!.Name);
     }
 
     [Theory]
@@ -93,6 +100,8 @@ public class GameManagerTests : GameTest
     public void A_stored_skin_outside_its_array_uses_skin_zero(string key, int stored)
     {
         Prefs.SetInt(key, stored);
+        // The stored opponent counts once the player has chosen one.
+        Prefs.SetInt(PreferenceKeys.OpponentChosen, 1);
         Start();
         Assert.Equal("P0", match.PlayerName.Text);
         Assert.Equal("O0", match.OpponentName.Text);

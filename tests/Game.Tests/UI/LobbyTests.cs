@@ -117,7 +117,7 @@ public class LobbyTests : LobbyTest
     [Theory]
     [InlineData("Settings", "SettingsPopup", 4)]
     [InlineData("Rate", "RatePopup", 2)]
-    [InlineData("Opponents", "EnemySkinSelectionPopup", 1)]
+    [InlineData("Opponents", "EnemySkinSelectionPopup", 7)]
     public void A_popup_keeps_the_KeyboardFocus_to_itself(string button, string popup, int controls)
     {
         OpenLobby(coins: 500);

@@ -194,11 +194,127 @@ public static class CharacterLooks
             .Done(),
     };
 
+    /// <summary>A cowgirl in a wide-brimmed hat, with braids, a red neckerchief and a big buckle.</summary>
+    public static readonly CharacterLook Cowgirl = new("Cowgirl Cassie")
+    {
+        Skin = Palette.SkinBrown,
+        Shirt = Palette.Coral,
+        Trousers = Palette.Denim,
+        Shoes = Palette.Leather,
+        ShoeSize = 1.2f,
+        Iris = Palette.IrisBrown,
+        Brows = Palette.HairBlack,
+        BrowTilt = 4f,
+        Lips = Color.FromHex("#a8484f"),
+        Extras = new Extras()
+            .Head(Shapes.Ball12, Head(0f, 0.03f, 0.12f), new Vector3(0.24f, 0.2f, 0.16f), Palette.HairBlack)
+            .Head(Shapes.Tube12, Head(0f, 0.19f, 0f), new Vector3(0.44f, 0.025f, 0.44f), Palette.Wood)
+            .Head(Shapes.Tube12, Head(0f, 0.29f, 0.01f), new Vector3(0.2f, 0.19f, 0.21f), Palette.Wood)
+            .Head(Shapes.Tube12, Head(0f, 0.22f, 0.01f), new Vector3(0.205f, 0.035f, 0.215f), Palette.Red)
+            .Head(Shapes.Ball8, Head(0f, 0.385f, 0.01f), new Vector3(0.15f, 0.03f, 0.17f), Palette.WoodDark)
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.2f, -0.07f, 0.1f), 0.052f, Palette.HairBlack)
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.205f, -0.15f, 0.1f), 0.046f, Palette.HairBlack)
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.21f, -0.225f, 0.1f), 0.04f, Palette.HairBlack)
+            .Mirror(CharacterPart.Head, Shapes.Ball6, Head(0.21f, -0.28f, 0.1f), 0.03f, Palette.Sunflower)
+            .Body(Shapes.Ball8, new Vector3(0f, 1.31f, -0.09f), new Vector3(0.12f, 0.05f, 0.08f), Palette.Red)
+            .Body(Shapes.Cone8, OnChest(0f, 1.2f, 1f, 1f, 0.01f), new Vector3(0.08f, 0.11f, 0.02f), Palette.Red, new Vector3(0f, 0f, 180f))
+            .Body(Shapes.Tube12, new Vector3(0f, 0.8f, 0f), Band(0.8f, 1f, 1f, 0.07f), Palette.Leather)
+            .Body(Shapes.Cube, OnChest(0f, 0.8f, 1f, 1f, 0.014f), new Vector3(0.12f, 0.08f, 0.02f), Palette.Gold)
+            .Done(),
+    };
+
+    /// <summary>A broad viking with a horned helmet and a blond beard, bare-armed in a teal tunic.</summary>
+    public static readonly CharacterLook Viking = new("Viking Vik")
+    {
+        Skin = Palette.SkinPeach,
+        Shirt = Palette.Teal,
+        Sleeves = Palette.SkinPeach,
+        Trousers = Palette.Leather,
+        Shoes = Palette.WoodDark,
+        Iris = Palette.IrisBlue,
+        Brows = Palette.HairBlond,
+        BrowTilt = 16f,
+        Width = 1.3f,
+        Depth = 1.2f,
+        Extras = new Extras()
+            .Head(Shapes.Ball12, Head(0f, 0.1f, 0.02f), new Vector3(0.265f, 0.2f, 0.27f), Palette.Stone)
+            .Head(Shapes.Tube12, Head(0f, 0.1f, 0.02f), new Vector3(0.27f, 0.04f, 0.275f), Palette.Gold)
+            .Head(Shapes.Cube, Head(0f, 0.22f, -0.16f), new Vector3(0.03f, 0.14f, 0.1f), Palette.Gold, new Vector3(-40f, 0f, 0f))
+            .Mirror(CharacterPart.Head, Shapes.Cone8, Head(0.28f, 0.2f, 0f), new Vector3(0.055f, 0.2f, 0.055f), Palette.Cream, new Vector3(0f, 0f, -55f))
+            .Head(Shapes.Ball12, Head(0f, -0.235f, -0.11f), new Vector3(0.21f, 0.14f, 0.14f), Palette.HairBlond)
+            .Head(Shapes.Ball8, Head(0f, -0.36f, -0.14f), new Vector3(0.08f, 0.08f, 0.07f), Palette.HairBlond)
+            .Head(Shapes.Ball8, Head(0.055f, -0.072f, -0.243f), new Vector3(0.07f, 0.026f, 0.03f), Palette.HairBlond, new Vector3(0f, 0f, -18f))
+            .Head(Shapes.Ball8, Head(-0.055f, -0.072f, -0.243f), new Vector3(0.07f, 0.026f, 0.03f), Palette.HairBlond, new Vector3(0f, 0f, 18f))
+            .Body(Shapes.Tube12, new Vector3(0f, 1.3f, 0f), new Vector3(0.24f, 0.07f, 0.2f), Palette.HairBrown)
+            .Body(Shapes.Tube12, new Vector3(0f, 0.82f, 0f), Band(0.82f, 1.3f, 1.2f, 0.06f), Palette.Leather)
+            .Body(Shapes.Ball8, OnChest(0f, 0.82f, 1.3f, 1.2f, 0.012f), 0.04f, Palette.Gold)
+            .Done(),
+    };
+
+    /// <summary>A toff in a tall top hat and a monocle, with grey whiskers, a bow tie and a purple waistcoat.</summary>
+    public static readonly CharacterLook Toff = new("Sir Reginald")
+    {
+        Skin = Palette.SkinFair,
+        Shirt = Palette.Purple,
+        Sleeves = Palette.Charcoal,
+        Trousers = Palette.Charcoal,
+        Shoes = Palette.HairBlack,
+        Iris = Palette.IrisBrown,
+        Brows = Palette.HairGrey,
+        BrowTilt = 12f,
+        NoseSize = 1.2f,
+        Width = 1.05f,
+        Depth = 1.2f,
+        Gloss = 0.35f,
+        Extras = new Extras()
+            .Head(Shapes.Tube12, Head(0f, 0.2f, 0f), new Vector3(0.31f, 0.02f, 0.31f), Palette.Charcoal)
+            .Head(Shapes.Tube12, Head(0f, 0.37f, 0f), new Vector3(0.19f, 0.34f, 0.19f), Palette.Charcoal)
+            .Head(Shapes.Tube12, Head(0f, 0.245f, 0f), new Vector3(0.195f, 0.05f, 0.195f), Palette.Purple)
+            .Head(Shapes.EllipseRing(0.05f, 0.05f, 0.008f, 16, 4), Head(0.085f, 0.045f, -0.262f), 1f, Palette.Gold)
+            .Head(Shapes.Cube, Head(0.13f, -0.06f, -0.215f), new Vector3(0.006f, 0.15f, 0.006f), Palette.Gold, new Vector3(0f, 0f, 20f))
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.205f, -0.07f, -0.05f), new Vector3(0.06f, 0.12f, 0.09f), Palette.HairGrey)
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.055f, -0.072f, -0.243f), new Vector3(0.065f, 0.016f, 0.02f), Palette.HairGrey, new Vector3(0f, 0f, -16f))
+            .Mirror(CharacterPart.Body, Shapes.Cone8, OnChest(0.05f, 1.28f, 1.05f, 1.2f, 0.02f), new Vector3(0.04f, 0.055f, 0.02f), Palette.Red, new Vector3(0f, 0f, 90f))
+            .Body(Shapes.Ball6, OnChest(0f, 1.28f, 1.05f, 1.2f, 0.025f), 0.022f, Palette.Red)
+            .Body(Shapes.Ball6, OnChest(0f, 1.06f, 1.05f, 1.2f), 0.018f, Palette.Gold)
+            .Body(Shapes.Ball6, OnChest(0f, 0.94f, 1.05f, 1.2f), 0.018f, Palette.Gold)
+            .Done(),
+    };
+
+    /// <summary>A mad professor: wild white hair round a bald crown, goggles up, a stained lab coat with pens.</summary>
+    public static readonly CharacterLook Professor = new("Professor Zap")
+    {
+        Skin = Palette.SkinPale,
+        Shirt = Palette.Snow,
+        Trousers = Palette.Charcoal,
+        Shoes = Palette.HairBlack,
+        Iris = Palette.IrisGreen,
+        Brows = Palette.HairWhite,
+        BrowTilt = -20f,
+        NoseSize = 0.9f,
+        Width = 0.95f,
+        Gloss = 0.5f,
+        Extras = new Extras()
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.23f, 0.1f, 0.05f), new Vector3(0.1f, 0.09f, 0.11f), Palette.HairWhite, new Vector3(0f, 0f, -30f))
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.27f, -0.01f, 0.06f), new Vector3(0.08f, 0.09f, 0.09f), Palette.HairWhite)
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.14f, 0.2f, 0.12f), new Vector3(0.09f, 0.08f, 0.09f), Palette.HairWhite, new Vector3(0f, 0f, -40f))
+            .Head(Shapes.Ball12, Head(0f, 0.12f, 0.2f), new Vector3(0.16f, 0.15f, 0.1f), Palette.HairWhite)
+            .Head(Shapes.Tube12, Head(0f, 0.15f, 0.01f), new Vector3(0.257f, 0.025f, 0.257f), Palette.Charcoal, new Vector3(-12f, 0f, 0f))
+            .Mirror(CharacterPart.Head, Shapes.EllipseRing(0.05f, 0.045f, 0.013f, 14, 4), Head(0.075f, 0.175f, -0.2f), 1f, Palette.Lime, new Vector3(-40f, 0f, 0f))
+            .Mirror(CharacterPart.Head, Shapes.Ball8, Head(0.075f, 0.175f, -0.198f), new Vector3(0.042f, 0.038f, 0.01f), Palette.Glass, new Vector3(-40f, 0f, 0f))
+            .Body(Shapes.Cube, OnChest(0.12f, 1.12f, 0.95f, 1f, 0.01f), new Vector3(0.09f, 0.09f, 0.01f), Palette.Stone)
+            .Body(Shapes.Cube, OnChest(0.1f, 1.18f, 0.95f, 1f, 0.02f), new Vector3(0.012f, 0.08f, 0.012f), Palette.Blue)
+            .Body(Shapes.Cube, OnChest(0.13f, 1.18f, 0.95f, 1f, 0.02f), new Vector3(0.012f, 0.08f, 0.012f), Palette.Red)
+            .Body(Shapes.Ball8, OnChest(-0.1f, 0.92f, 0.95f, 1f), new Vector3(0.06f, 0.045f, 0.015f), Palette.Lime)
+            .Body(Shapes.Ball6, OnChest(-0.05f, 0.86f, 0.95f, 1f), new Vector3(0.025f, 0.02f, 0.012f), Palette.Lime)
+            .Done(),
+    };
+
     /// <summary>The player's characters, in skin-shop order.</summary>
-    public static IReadOnlyList<CharacterLook> Players { get; } = new[] { GingerKid, Strongman, Punk, Granny };
+    public static IReadOnlyList<CharacterLook> Players { get; } = new[] { GingerKid, Strongman, Punk, Granny, Cowgirl, Viking };
 
     /// <summary>The opponents, in the order the levels bring them.</summary>
-    public static IReadOnlyList<CharacterLook> Opponents { get; } = new[] { Sailor, Chef, Clown };
+    public static IReadOnlyList<CharacterLook> Opponents { get; } = new[] { Sailor, Chef, Clown, Toff, Professor };
 
     /// <summary>A cylinder scale that hugs the torso at a height: a stripe or a belt.</summary>
     private static Vector3 Band(float y, float width, float depth, float thickness)
