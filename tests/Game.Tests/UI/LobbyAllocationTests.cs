@@ -13,11 +13,7 @@ public class LobbyAllocationTests : LobbyTest
         OpenLobby(coins: 80);
         if (popupButton is not null)
             TapButton(popupButton);
-        Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Step(300);
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(warmUp: 120, frames: 300, _ => Step());
     }
 }

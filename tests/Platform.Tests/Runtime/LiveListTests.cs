@@ -153,13 +153,8 @@ public class LiveListTests : IDisposable
         var toggler = new SceneObject("toggler").AddComponent(new Toggler { Target = target });
         var animation = host.Runtime.GetSystem<AnimationSystem>();
         GameTime.TimeScale = 0f;
-        host.Step(20);
+        Allocations.AssertNone(warmUp: 20, frames: 500, _ => host.Step());
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(500);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
         Assert.Equal(0, counter.Steps);
         Assert.Equal(1, animation.PlayerCount);
         toggler.Enabled = false;

@@ -146,15 +146,11 @@ public class TagIndexTests
         SceneObject.FindAllWithTag("A", results);
         SceneObject.FindWithTag("A");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Allocations.AssertNone(warmUp: 0, frames: 1000, _ =>
         {
             SceneObject.FindAllWithTag("A", results);
             SceneObject.FindWithTag("B");
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        });
         Assert.Equal(20, results.Count);
     }
 
