@@ -131,13 +131,15 @@ public static class MatchScene
             follow: player.Transform, lookAt: opponentFace, fov: 55f);
 
         // First person: the opponent's face framed from just in front of the player's eyes; the
-        // joystick shifts the framed point (and the camera with it) by up to one unit each way.
+        // joystick shifts the framed point (and the camera with it) by up to one unit each way. The
+        // press cuts to it: both views look at the same face, and a blend from over the shoulder
+        // would sweep past the player's own head and its aim marks.
         var framing = new FramingTransposer
         {
             CameraDistance = Distance - 0.2f - 0.34f,
             OffsetSpace = OffsetSpace.World,
         };
-        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f);
+        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f, cutIn: true);
 
         // From the player's right, looking a little ahead of the mouth: the cheeks and the release in
         // profile, and a short turn on to the spit's flight.
@@ -162,7 +164,7 @@ public static class MatchScene
         return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow);
     }
 
-    private static SceneObject Virtual(SceneObject parent, string name, CameraBody? body, Transform? follow, Transform? lookAt, float fov)
+    private static SceneObject Virtual(SceneObject parent, string name, CameraBody? body, Transform? follow, Transform? lookAt, float fov, bool cutIn = false)
     {
         var o = new SceneObject(name, parent.Transform);
         o.AddComponent(new VirtualCamera
@@ -172,6 +174,7 @@ public static class MatchScene
             LookAt = lookAt,
             Aim = lookAt is null ? null : new Composer(),
             FieldOfView = fov,
+            CutIn = cutIn,
         });
         o.SetActive(false);
         return o;
