@@ -98,6 +98,7 @@ public static class MatchHud
             timer = hud.TimerDisplay,
             continueWithCoinButton = hud.ContinueWithCoin,
             continueWithAdButton = hud.ContinueWithAd,
+            damagePopup = hud.DamagePopup,
         });
         Bind(hud);
         return hud;
@@ -141,15 +142,16 @@ public static class MatchHud
         hud.Restart = Button(pause, "Restart", "Restart", Center, V(0f, -70f), V(480f, 110f), null, Sky);
         hud.Home = Button(pause, "Home", "Home", Center, V(0f, -200f), V(480f, 110f), null, Muted);
 
-        hud.WinScreen = Screen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
-        Label(win, "Reward", "+" + ClaimCoins + " coins · next level", Center, V(0f, 40f), V(800f, 70f), 48f, Paper);
-        hud.Claim = Button(win, "Claim", "Claim", Center, V(0f, -120f), V(480f, 120f), null, Good, 56f);
+        // The end screens sit low and dim lightly: the knockout above them stays in sight.
+        hud.WinScreen = EndScreen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
+        Label(win, "Reward", "+" + ClaimCoins + " coins · next level", Center, V(0f, 15f), V(800f, 70f), 48f, Paper);
+        hud.Claim = Button(win, "Claim", "Claim", Center, V(0f, -100f), V(480f, 110f), null, Good, 56f);
 
-        hud.LoseScreen = Screen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
-        hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 60f), V(500f, 110f), null, Color.FromHex("#d9a400"), 40f);
-        hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 60f), V(500f, 110f), null, Sky, 40f);
-        hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -90f), V(500f, 110f), null, Good);
-        hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -90f), V(500f, 110f), null, Muted);
+        hud.LoseScreen = EndScreen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
+        hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 15f), V(500f, 95f), null, Color.FromHex("#d9a400"), 40f);
+        hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 15f), V(500f, 95f), null, Sky, 40f);
+        hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -95f), V(500f, 95f), null, Good);
+        hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -95f), V(500f, 95f), null, Muted);
     }
 
     /// <summary>A hidden full-screen layer with a title and a centred panel for buttons.</summary>
@@ -158,11 +160,29 @@ public static class MatchHud
         var screen = Fill(canvas, name);
         screen.AddComponent(new UIImage { Color = Shade });
         screen.AddComponent<ModalPanel>();
-        panel = Panel(screen, name + "Panel", Center, V(0f, -40f), V(1160f, 620f), new Color(0.12f, 0.14f, 0.2f, 0.94f), 40f).SceneObject;
+        panel = Panel(screen, name + "Panel", Center, V(0f, -40f), V(1160f, 620f), PanelColor, 40f).SceneObject;
         Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(1000f, 130f), 100f, titleColor, bold: true);
         screen.SetActive(false);
         return screen;
     }
+
+    /// <summary>
+    /// A hidden end screen: a light dim over the whole picture and a panel along the bottom, which
+    /// rise in over half a second once shown.
+    /// </summary>
+    private static SceneObject EndScreen(SceneObject canvas, string name, string title, Color titleColor, out SceneObject panel)
+    {
+        var screen = Fill(canvas, name);
+        var backdrop = screen.AddComponent(new UIImage { Color = Shade with { A = 0.3f } });
+        screen.AddComponent<ModalPanel>();
+        panel = Panel(screen, name + "Panel", BottomCenter, V(0f, 30f), V(1160f, 420f), PanelColor, 40f).SceneObject;
+        Label(panel, name + "Title", title, TopCenter, V(0f, -16f), V(1000f, 110f), 88f, titleColor, bold: true);
+        screen.AddComponent(new PanelIntro { panel = panel.GetComponent<UIRect>(), backdrop = backdrop });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.94f);
 
     private static void Bind(MatchHudParts hud)
     {

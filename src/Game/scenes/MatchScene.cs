@@ -84,6 +84,7 @@ public static class MatchScene
         BuildSound();
         hud.WinScreen.AddComponent(new ScreenSound { win = true });
         hud.LoseScreen.AddComponent(new ScreenSound { win = false });
+        BuildFinishView(rig.Finish, playerFace, opponentFace, arena.Spectators, powerBar.Root);
 
         new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
         {
@@ -117,7 +118,7 @@ public static class MatchScene
 
     private sealed record Rig(
         Camera Main, SceneObject ThirdPerson, SceneObject FirstPerson, SceneObject PlayerSpit, SceneObject SpitFollow,
-        SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow);
+        SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow, VirtualCamera Finish);
 
     private static Rig CameraRig(SceneObject player, SceneObject opponent, Transform playerFace, Transform opponentFace)
     {
@@ -161,7 +162,10 @@ public static class MatchScene
         var opponentSpitFollow = Virtual(rigRoot, "AISpitCamera", body: new Transposer { FollowOffset = new Vector3(-0.3f, 0.22f, -0.85f), OffsetSpace = OffsetSpace.World },
             follow: null, lookAt: playerFace, fov: 50f);
 
-        return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow);
+        // The knockout's view, outside the director's set: placed and shown by the finish view.
+        var finish = Virtual(rigRoot, "FinishCam", body: null, follow: null, lookAt: null, fov: 36f, cutIn: true);
+
+        return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow, finish.GetComponent<VirtualCamera>()!);
     }
 
     private static SceneObject Virtual(SceneObject parent, string name, CameraBody? body, Transform? follow, Transform? lookAt, float fov, bool cutIn = false)
@@ -178,6 +182,27 @@ public static class MatchScene
         });
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The knockout's own view, and the crowd's voice behind the end screens.</summary>
+    private static void BuildFinishView(VirtualCamera view, Transform playerFace, Transform opponentFace, SceneObject[] spectators, SceneObject gauge)
+    {
+        var o = new SceneObject("FinishView");
+        var voice = new SceneObject("FinishCrowd", o.Transform).AddComponent(new AudioSource { Volume = 0.8f });
+        var crowd = new Transform[spectators.Length];
+        for (var i = 0; i < spectators.Length; i++)
+            crowd[i] = spectators[i].Transform;
+        o.AddComponent(new FinishView
+        {
+            finishCamera = view,
+            playerFace = playerFace,
+            opponentFace = opponentFace,
+            crowd = crowd,
+            crowdVoice = voice,
+            cheers = SoundLibrary.Clips.Cheers,
+            groans = SoundLibrary.Clips.Groans,
+            hiddenWhileShowing = new[] { gauge },
+        });
     }
 
     private static void BuildSound()

@@ -36,6 +36,9 @@ public sealed class InGameUIManager : Component
     /// <summary>The lose screen's continue-with-an-advert button.</summary>
     public Button? continueWithAdButton;
 
+    /// <summary>The damage popup, hidden by a continue: the finishing hit's damage is no news in the next turn.</summary>
+    public SceneObject? damagePopup;
+
     private bool continueUsed;
     private bool matchOver;
     private bool waitingForAdvert;
@@ -208,6 +211,7 @@ public sealed class InGameUIManager : Component
         continueUsed = true;
         matchOver = false;
         gameLooseScreen?.SetActive(false);
+        damagePopup?.SetActive(false);
         if (GameManager.GetInstance() is { } manager)
             manager.IngameState = IngameState.WaitingForPlayer;
         // As the loss left them, the bar at 0 and game time stopped would end the match anyway: the
