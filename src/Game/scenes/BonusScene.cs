@@ -83,8 +83,6 @@ public static class BonusScene
             Visual("Fold" + i, backdrop.Transform, fold, shade, new Vector3(-5.25f + i * 0.5f, 0f, -0.2f - (i % 2) * 0.05f));
         }
         Visual("Valance", backdrop.Transform, Primitives.Box(new Vector3(12f, 0.7f, 0.3f)), new Color(0.72f, 0.55f, 0.16f), new Vector3(0f, 1.9f, -0.4f));
-        // A sign board over the targets, left blank for the title text drawn by the interface.
-        Visual("SignBoard", backdrop.Transform, Primitives.Box(new Vector3(3.4f, 0.9f, 0.1f)), new Color(0.1f, 0.12f, 0.2f), new Vector3(0f, 0.6f, -0.45f));
 
         var post = Primitives.Cylinder(0.12f, 6f, 12);
         Visual("PillarLeft", null, post, new Color(0.72f, 0.55f, 0.16f), new Vector3(5.6f, 3f, 4.2f));
@@ -250,6 +248,8 @@ public static class BonusScene
         var canvas = UiKit.Canvas("Bonus Canvas");
         var hud = UiKit.Fill(canvas, "Hud");
 
+        // The title's plate belongs to the interface: a board in the scene met the text only at one window shape.
+        UiKit.Panel(hud, "TitlePlate", UiKit.TopCenter, UiKit.V(0f, -22f), UiKit.V(620f, 104f), UiKit.Shade, 30f).RaycastTarget = false;
         UiKit.Label(hud, "Title", "BONUS LEVEL", UiKit.TopCenter, UiKit.V(0f, -30f), UiKit.V(1000f, 100f), fontSize: 80f, color: UiKit.Accent, bold: true);
         UiKit.Label(hud, "Hint", "Slap the targets! Space shoves the yellow block.", UiKit.TopCenter, UiKit.V(0f, -128f), UiKit.V(1200f, 48f),
             fontSize: 34f, color: new Color(0.86f, 0.88f, 0.93f));

@@ -129,7 +129,7 @@ public static class MatchHud
         ring.AddComponent<UIRect>().Stretch();
         var ringImage = ring.AddComponent(new UIImage { Color = Color.FromHex("#ffd23f"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 14f, RaycastTarget = false });
         var clock = Label(display, "Clock", "00:05", Center, V(0f, 0f), V(160f, 70f), 44f, Color.White, bold: true);
-        var text = joystick.AddComponent(new TimerText { TextFormat = "0", ClockMaxType = Time_Ts.Minutes });
+        var text = joystick.AddComponent(new TimerText { TextFormat = "0", ClockMaxType = Time_Ts.Minutes, ClockRoundsUp = true });
         text.ClockCurrentTime.AddListener(s => clock.Text = s);
         var percentage = joystick.AddComponent(new TimePercentage());
         percentage.CurrentTimePercentage.AddListener(f => ringImage.FillAmount = f);
