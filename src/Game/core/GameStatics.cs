@@ -17,6 +17,7 @@ internal static class GameStatics
         JoystickController.ResetStatics,
         SpitSoundController.ResetStatics,
         SoundManager.ResetStatics,
+        DestroySpit.ResetStatics,
     };
 
     public static void Reset()

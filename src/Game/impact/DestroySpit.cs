@@ -1,3 +1,4 @@
+using System.Numerics;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -15,6 +16,14 @@ public sealed class DestroySpit : Component
 
     /// <summary>Speed above which a spit counts as thrown, in metres per second.</summary>
     private const float ThrownSpeed = 0.5f;
+
+    /// <summary>
+    /// Raised when a spit's deciding contact scores nothing (a wall, a body, or nothing in time), with
+    /// where the spit ended and true when it was the player's. Raised on the main thread inside the
+    /// contact handling, after the splash and before the turn passes on; handlers must not destroy
+    /// the spit or change the match state.
+    /// </summary>
+    public static event Action<Vector3, bool>? Missed;
 
     public SceneObject? particleEffect;
     public int earRightScore = 6;
@@ -87,6 +96,7 @@ public sealed class DestroySpit : Component
             if (hitTag == "Enemy" || hitTag == "Wall")
             {
                 PlayParticleEffect();
+                Missed?.Invoke(Transform.Position, true);
                 manager.IngameState = IngameState.WaitingForAI;
                 return;
             }
@@ -103,6 +113,7 @@ public sealed class DestroySpit : Component
             if (hitTag == "Player" || hitTag == "Wall")
             {
                 PlayParticleEffect();
+                Missed?.Invoke(Transform.Position, false);
                 manager.IngameState = IngameState.WaitingForPlayer;
             }
             else
@@ -138,6 +149,8 @@ public sealed class DestroySpit : Component
         hit.GetComponentInParent<CharacterHitPoints>()?.SpitOnParticleEffect?.Play();
     }
 
+    internal static void ResetStatics() => Missed = null;
+
     private void PlayParticleEffect()
     {
         decided = true;
@@ -145,7 +158,7 @@ public sealed class DestroySpit : Component
         {
             // The splash leaves the spit so it stays visible after the spit is removed this frame.
             particleEffect.Transform.SetParent(null, worldPositionStays: true);
-            particleEffect.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            particleEffect.Transform.Rotation = Quaternion.Identity;
             particleEffect.SetActive(true);
             particleEffect.GetComponentInChildren<ParticleSystem>()?.Play();
             SceneObject.Destroy(particleEffect, splashLifetime);

@@ -13,6 +13,7 @@ public sealed class MatchHudParts
     public Slider PlayerHealth = null!, OpponentHealth = null!;
     public TextLabel PlayerHealthText = null!, OpponentHealthText = null!;
     public SceneObject DamagePopup = null!;
+    public UIRect MissPopup = null!;
     public SceneObject Joystick = null!;
     public Joystick JoystickControl = null!;
     public SceneObject TimerDisplay = null!;
@@ -63,6 +64,15 @@ public static class MatchHud
         var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopCenter, V(0f, -150f), V(260f, 110f));
         popup.AddComponent(new UIImage { Color = Shade, CornerRadius = 30f, RaycastTarget = false });
         Label(popup, "ScoreDecreaseText", "-0", Center, V(0f, 0f), V(300f, 110f), 92f, Color.FromHex("#ff4d4d"), bold: true);
+
+        // "Miss!" over the spot where a spit ended without scoring; placed by the miss popup component.
+        var miss = Rect(canvas, "MissPopup", BottomLeft, V(0f, 0f), V(300f, 116f));
+        miss.AddComponent(new UIImage { Color = Shade, CornerRadius = 36f, RaycastTarget = false });
+        Label(miss, "MissText", MissPopup.Text, Center, V(0f, 0f), V(300f, 116f), 80f, Paper, bold: true);
+        hud.MissPopup = miss.GetComponent<UIRect>()!;
+        // Its bottom middle sits on the spot.
+        hud.MissPopup.Pivot = new Vector2(0.5f, 0f);
+        miss.SetActive(false);
 
         // The aiming target marker: a ring and a dot at the view centre.
         var marker = hud.TargetMarker = Rect(canvas, "TargetMarker", Center, V(0f, 0f), V(90f, 90f));

@@ -85,6 +85,7 @@ public static class MatchScene
         hud.WinScreen.AddComponent(new ScreenSound { win = true });
         hud.LoseScreen.AddComponent(new ScreenSound { win = false });
         BuildFinishView(rig.Finish, playerFace, opponentFace, arena.Spectators, powerBar.Root);
+        hud.Canvas.AddComponent(new MissPopup { popup = hud.MissPopup, cam = rig.Main });
 
         new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
         {
@@ -105,6 +106,12 @@ public static class MatchScene
         hud.Joystick.SetActive(false);
         hud.TargetMarker.SetActive(false);
     }
+
+    /// <summary>
+    /// Seconds the spit views trail their spit by: a fast spit draws the view out behind it, so where it
+    /// lands, on a face or a far wall, is seen with what is around it.
+    /// </summary>
+    private const float SpitViewLag = 0.12f;
 
     /// <summary>Where a spit starts, in a stand's own axes: in front of the character's mouth.</summary>
     private static Vector3 MouthLocal => CharacterRig.HeadCenter + CharacterRig.MouthOffset + new Vector3(0f, 0f, -CharacterRig.SpitStartAhead);
@@ -148,8 +155,11 @@ public static class MatchScene
         var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: spitPath, fov: 55f);
         playerSpit.Transform.Position = new Vector3(1.45f, 1.68f, -0.1f);
 
-        var spitFollow = Virtual(rigRoot, "SpitCamera", body: new Transposer { FollowOffset = new Vector3(0.3f, 0.22f, 0.85f), OffsetSpace = OffsetSpace.World },
-            follow: null, lookAt: opponentFace, fov: 50f);
+        // Both spit views look at the spit they follow, and at its last spot once it has gone: a shot
+        // past the target is followed to where it ends, instead of the view turning back to the face.
+        var spitFollow = Virtual(rigRoot, "SpitCamera", body: new Transposer { FollowOffset = new Vector3(0.3f, 0.22f, 0.85f), OffsetSpace = OffsetSpace.World, Damping = SpitViewLag },
+            follow: null, lookAt: FlightPoint(rigRoot, "SpitCameraLook", opponentFace), fov: 50f);
+        Follows(spitFollow);
 
         var opponentThird = Virtual(rigRoot, "AIThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(-0.75f, 2.05f, -2.1f), OffsetSpace = OffsetSpace.World },
             follow: opponent.Transform, lookAt: playerFace, fov: 55f);
@@ -159,13 +169,29 @@ public static class MatchScene
         var enemySpit = Virtual(rigRoot, "EnemySpitCam", body: null, follow: null, lookAt: opponentFace, fov: 50f);
         enemySpit.Transform.Position = new Vector3(-1.35f, 1.8f, -2.35f);
 
-        var opponentSpitFollow = Virtual(rigRoot, "AISpitCamera", body: new Transposer { FollowOffset = new Vector3(-0.3f, 0.22f, -0.85f), OffsetSpace = OffsetSpace.World },
-            follow: null, lookAt: playerFace, fov: 50f);
+        var opponentSpitFollow = Virtual(rigRoot, "AISpitCamera", body: new Transposer { FollowOffset = new Vector3(-0.3f, 0.22f, -0.85f), OffsetSpace = OffsetSpace.World, Damping = SpitViewLag },
+            follow: null, lookAt: FlightPoint(rigRoot, "AISpitCameraLook", playerFace), fov: 50f);
+        Follows(opponentSpitFollow);
 
         // The knockout's view, outside the director's set: placed and shown by the finish view.
         var finish = Virtual(rigRoot, "FinishCam", body: null, follow: null, lookAt: null, fov: 36f, cutIn: true);
 
         return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow, finish.GetComponent<VirtualCamera>()!);
+    }
+
+    /// <summary>A look-at point for a spit view, starting on <paramref name="rest"/>.</summary>
+    private static Transform FlightPoint(SceneObject parent, string name, Transform rest)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.Position = rest.Position;
+        return o.Transform;
+    }
+
+    /// <summary>Lets a spit view's look-at point follow the spit the view follows.</summary>
+    private static void Follows(SceneObject spitView)
+    {
+        var view = spitView.GetComponent<VirtualCamera>()!;
+        view.LookAt!.SceneObject.AddComponent(new FlightLook { view = view });
     }
 
     private static SceneObject Virtual(SceneObject parent, string name, CameraBody? body, Transform? follow, Transform? lookAt, float fov, bool cutIn = false)
