@@ -25,11 +25,14 @@ public sealed class DestroySpit : Component
     /// </summary>
     public static event Action<Vector3, bool>? Missed;
 
+    /// <summary>The regions' scores unless the scene data sets others.</summary>
+    public const int DefaultEarRightScore = 6, DefaultEyeScore = 10, DefaultEarScore = 8, DefaultMouthScore = 12;
+
     public SceneObject? particleEffect;
-    public int earRightScore = 6;
-    public int eyeScore = 10;
-    public int earScore = 8;
-    public int mouthScore = 12;
+    public int earRightScore = DefaultEarRightScore;
+    public int eyeScore = DefaultEyeScore;
+    public int earScore = DefaultEarScore;
+    public int mouthScore = DefaultMouthScore;
 
     /// <summary>A spit below this height has left the arena and counts as a miss on a wall.</summary>
     public float floorY = -1f;

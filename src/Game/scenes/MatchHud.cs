@@ -18,6 +18,9 @@ public sealed class MatchHudParts
     public Joystick JoystickControl = null!;
     public SceneObject TimerDisplay = null!;
     public SceneObject TargetMarker = null!;
+    public UIImage MarkerRing = null!, MarkerDot = null!;
+    public TextLabel AimCaption = null!;
+    public SceneObject AimCaptionPlate = null!;
     public TextLabel PowerText = null!;
     public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!;
     public Button PauseButton = null!, Resume = null!, Restart = null!, Home = null!;
@@ -80,8 +83,14 @@ public static class MatchHud
         marker.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.55f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 12f, RaycastTarget = false });
         var ring = new SceneObject("Ring", marker.Transform);
         ring.AddComponent<UIRect>().SetAnchor(Center, V(0f, 0f), V(80f, 80f));
-        ring.AddComponent(new UIImage { Color = Color.FromHex("#b6ff3b"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 5f, RaycastTarget = false });
-        Panel(marker, "Dot", Center, V(0f, 0f), V(14f, 14f), Color.FromHex("#b6ff3b"), 7f).RaycastTarget = false;
+        hud.MarkerRing = ring.AddComponent(new UIImage { Color = Color.FromHex("#b6ff3b"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 5f, RaycastTarget = false });
+        hud.MarkerDot = Panel(marker, "Dot", Center, V(0f, 0f), V(14f, 14f), Color.FromHex("#b6ff3b"), 7f);
+        hud.MarkerDot.RaycastTarget = false;
+        // Under the ring: the region it rests on and what it scores.
+        var plate = hud.AimCaptionPlate = Panel(marker, "AimCaptionPlate", Center, V(0f, -92f), V(330f, 68f), Shade, 34f).SceneObject;
+        plate.GetComponent<UIImage>()!.RaycastTarget = false;
+        hud.AimCaption = Label(plate, "AimCaption", "", Center, V(0f, 0f), V(330f, 68f), 46f, Color.White, bold: true);
+        plate.SetActive(false);
 
         Panel(canvas, "PowerPanel", BottomLeft, V(310f, 30f), V(200f, 140f), Shade, 24f).RaycastTarget = false;
         hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 36f), V(170f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);

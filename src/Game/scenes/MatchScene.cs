@@ -78,7 +78,19 @@ public static class MatchScene
         });
         player.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.FirstPerson.GetComponent<VirtualCamera>() });
         player.AddComponent<AimController>();
-        hud.TargetMarker.AddComponent(new CrossHairController { joystick = hud.JoystickControl });
+        hud.TargetMarker.AddComponent(new CrossHairController
+        {
+            joystick = hud.JoystickControl,
+            cam = rig.Main,
+            ring = hud.MarkerRing,
+            dot = hud.MarkerDot,
+            caption = hud.AimCaption,
+            captionPlate = hud.AimCaptionPlate,
+            eyesColor = Palette.RegionEyes,
+            earsColor = Palette.RegionEars,
+            mouthColor = Palette.RegionMouth,
+            earRightColor = Palette.RegionEarRight,
+        });
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
 
         BuildSound();
