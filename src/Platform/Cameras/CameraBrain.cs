@@ -120,7 +120,7 @@ public sealed class CameraBrain : Component
 
     internal bool IsLiveCamera(VirtualCamera camera) => active == camera;
 
-    private Camera? OwnCamera => camera ??= GetComponent<Camera>();
+    private Camera? OwnCamera => camera is { IsDestroyed: false } ? camera : camera = GetComponent<Camera>();
 
     private CameraState BlendFrom => blendFromCamera?.CurrentState ?? blendFromState;
 
