@@ -14,11 +14,14 @@ public static class GamePlaybooks
         .Use("match", new MatchPlaybook())
         .Use("bonus", new BonusPlaybook());
 
-    /// <summary>The centre of a UI object on screen, or null when it is not shown.</summary>
+    /// <summary>The centre of a UI object on screen, or null when it is not shown (or still coming in).</summary>
     internal static Vector2? CenterOf(string objectName)
     {
         var o = SceneObject.Find(objectName);
         if (o is null || !o.ActiveInHierarchy)
+            return null;
+        // A screen that is still rising into place has its buttons somewhere else a moment later.
+        if (o.GetComponentInParent<PanelIntro>() is { Progress: < 1f })
             return null;
         var rect = o.GetComponent<UIRect>();
         return rect?.ScreenRect.Center;

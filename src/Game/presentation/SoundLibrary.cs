@@ -10,7 +10,7 @@ public static class SoundLibrary
 {
     private static readonly Lazy<Pools> Built = new(Build);
 
-    public sealed record Pools(AudioClip[] Spits, AudioClip[] Gathering, AudioClip[] GetSpit, AudioClip[] Cheers, AudioClip[] Wins, AudioClip[] Loses);
+    public sealed record Pools(AudioClip[] Spits, AudioClip[] Gathering, AudioClip[] GetSpit, AudioClip[] Cheers, AudioClip[] Wins, AudioClip[] Loses, AudioClip[] Groans);
 
     public static Pools Clips => Built.Value;
 
@@ -22,6 +22,7 @@ public static class SoundLibrary
         var cheers = new AudioClip[3];
         var wins = new AudioClip[3];
         var loses = new AudioClip[3];
+        var groans = new AudioClip[3];
         for (var i = 0; i < 3; i++)
         {
             var v = i * 0.12f;
@@ -63,7 +64,18 @@ public static class SoundLibrary
                 .Sweep(0.92f, 0.95f, ToneSynth.NoteFrequency(top - 4), ToneSynth.NoteFrequency(top - 6), 0.35f, Waveform.Sawtooth, new Envelope(0.03f, 0.1f, 0.7f, 0.4f))
                 .Tremolo(0.92f, 0.95f, 5f, 0.5f)
                 .ToClip("lose" + i, normalize: true, peak: 0.8f);
+            // A crowd's disappointed "aww": many low voices sliding down together, and a sigh of breath.
+            var groan = new ToneSynth(2.2f + v, seed: 71 + i);
+            for (var voice = 0; voice < 5; voice++)
+            {
+                var from = 300f + voice * 37f + i * 15f;
+                groan.Sweep(voice * 0.03f, 1.7f + v, from, from * 0.62f, 0.12f, voice % 2 == 0 ? Waveform.Sawtooth : Waveform.Triangle, new Envelope(0.18f, 0.3f, 0.65f, 0.8f));
+            }
+            groans[i] = groan
+                .Noise(0f, 2.1f + v, 0.35f, 900f, 350f, new Envelope(0.25f, 0.4f, 0.5f, 0.9f))
+                .Tremolo(0.2f, 1.8f + v, 4.5f + i, 0.2f)
+                .ToClip("groan" + i, normalize: true, peak: 0.6f);
         }
-        return new Pools(spits, gathering, getSpit, cheers, wins, loses);
+        return new Pools(spits, gathering, getSpit, cheers, wins, loses, groans);
     }
 }

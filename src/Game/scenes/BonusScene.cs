@@ -200,6 +200,8 @@ public static class BonusScene
         var canvas = UiKit.Canvas("Bonus Canvas");
         var hud = UiKit.Fill(canvas, "Hud");
 
+        // The title's plate belongs to the interface: a board in the scene met the text only at one window shape.
+        UiKit.Panel(hud, "TitlePlate", UiKit.TopCenter, UiKit.V(0f, -22f), UiKit.V(620f, 104f), UiKit.Shade, 30f).RaycastTarget = false;
         UiKit.Label(hud, "Title", "BONUS LEVEL", UiKit.TopCenter, UiKit.V(0f, -30f), UiKit.V(1000f, 100f), fontSize: 80f, color: UiKit.Accent, bold: true);
         UiKit.Label(hud, "Hint", "Slap the targets! Space shoves the yellow block.", UiKit.TopCenter, UiKit.V(0f, -128f), UiKit.V(1200f, 48f),
             fontSize: 34f, color: new Color(0.86f, 0.88f, 0.93f));

@@ -8,8 +8,8 @@ namespace GobDuel.Game;
 /// operations in the scene data. Every way out of the match is an asynchronous load by build index
 /// (0 home, 1 a fresh match) that returns at once. Escape opens the pause menu when no screen shows
 /// and closes it when it shows; it does nothing over the win or lose screen.
-/// <para>Continuing after a loss refills the player's bar, restarts game time and hands the turn back
-/// to the player. It is offered once per match: after one continue both continue buttons are hidden
+/// <para>Continuing after a loss refills the player's bar, hides the finishing hit's damage popup,
+/// restarts game time and hands the turn back to the player. It is offered once per match: after one continue both continue buttons are hidden
 /// and the continue operations do nothing. With coins it costs <see cref="ContinueCost"/>; with an
 /// advert it needs a rewarded video watched to its end, or none available.</para>
 /// </summary>
@@ -34,6 +34,9 @@ public sealed class InGameUIManager : Component
 
     /// <summary>The lose screen's continue-with-an-advert button.</summary>
     public Button? continueWithAdButton;
+
+    /// <summary>The damage popup, hidden by a continue: the finishing hit's damage is no news in the next turn.</summary>
+    public SceneObject? damagePopup;
 
     private bool continueUsed;
     private bool matchOver;
@@ -217,6 +220,7 @@ public sealed class InGameUIManager : Component
         continueUsed = true;
         matchOver = false;
         gameLooseScreen?.SetActive(false);
+        damagePopup?.SetActive(false);
         if (GameManager.GetInstance() is { } manager)
             manager.IngameState = IngameState.WaitingForPlayer;
         // As the loss left them, the bar at 0 and game time stopped would end the match anyway: the

@@ -179,6 +179,42 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
+    public void F_3_outlines_every_collider_and_keep_out_in_a_scene_without_debug_lines_and_says_what_they_are()
+    {
+        using var host = Open();
+        TestScene.Camera(Eye, Vector3.Zero, Black);
+        // A wall's box with no renderer, and a head's keep-out: nothing of either is drawn until F3.
+        var wall = new SceneObject("Wall") { Tag = "Wall" };
+        wall.AddComponent(new BoxCollider { Size = new Vector3(3f, 2f, 0.5f) });
+        var head = new SceneObject("Head");
+        head.Transform.Position = new Vector3(2.5f, 0f, 0f);
+        head.AddComponent(new CameraKeepOut { Radii = new Vector3(0.5f) });
+        static bool Coloured(RColor c) => c.R > 60 || c.G > 60 || c.B > 60;
+        static bool Pink(RColor c) => c.R > 200 && c.G < 120 && c.B > 150;
+
+        var off = Frame(host);
+        host.SetDiagnostics(true);
+        var on = Frame(host);
+
+        var scene = new Rectangle(0f, 0f, on.Width, on.Height * 0.8f);
+        Assert.Equal(0, off.Count(scene, Coloured));
+        Assert.True(on.Count(scene, c => Near(c, ColliderOutlinePass.Wall)) > 200, "the wall's outline");
+        Assert.True(on.Count(scene, Pink) > 100, "the keep-out's outline");
+        Assert.Equal((1, 1), (host.Passes.Colliders.Colliders, host.Passes.Colliders.KeepOuts));
+        Assert.Contains("colliders 1", host.Passes.Legend.Text);
+        Assert.Contains("camera keep-outs 1", host.Passes.Legend.Text);
+        var strip = new Rectangle(0f, on.Height - 20f, on.Width * 0.5f, 16f);
+        Assert.True(on.Count(strip, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "the legend's text along the bottom");
+
+        host.SetDiagnostics(false);
+        Frame(host);
+        Assert.Equal("", host.Passes.Legend.Text);
+    }
+
+    private static bool Near(RColor c, RColor expected) =>
+        Math.Abs(c.R - expected.R) <= 12 && Math.Abs(c.G - expected.G) <= 12 && Math.Abs(c.B - expected.B) <= 12;
+
+    [WindowFact]
     public void DebugLines_show_only_while_diagnostics_are_on()
     {
         using var host = Open();

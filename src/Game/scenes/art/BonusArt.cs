@@ -48,8 +48,6 @@ public static class BonusArt
             Visual("Fold" + i, backdrop.Transform, fold, shade, new Vector3(-5.25f + i * 0.5f, 0f, -0.2f - (i % 2) * 0.05f));
         }
         Visual("Valance", backdrop.Transform, Primitives.Box(new Vector3(12f, 0.7f, 0.3f)), new Color(0.72f, 0.55f, 0.16f), new Vector3(0f, 1.9f, -0.4f));
-        // A sign board over the targets, left blank for the title text drawn by the interface.
-        Visual("SignBoard", backdrop.Transform, Primitives.Box(new Vector3(3.4f, 0.9f, 0.1f)), new Color(0.1f, 0.12f, 0.2f), new Vector3(0f, 0.6f, -0.45f));
 
         var post = Primitives.Cylinder(0.12f, 6f, 12);
         Visual("PillarLeft", null, post, new Color(0.72f, 0.55f, 0.16f), new Vector3(5.6f, 3f, 4.2f));
