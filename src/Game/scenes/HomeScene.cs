@@ -116,6 +116,7 @@ public static class HomeScene
         Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
         Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
         Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
+        Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
 
         settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);

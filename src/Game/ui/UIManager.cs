@@ -79,6 +79,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
 
     public void OnExitBtnClicked() => Application.Quit();
 
+    /// <summary>Starts the bonus level (build index 2), the slap targets the adverts invite the player to.</summary>
+    public void OnBonusBtnClicked() => SceneManager.LoadSceneAsync(2);
+
     public void OnBackBtnClicked()
     {
         // The rate popup's line has been read once the player leaves, unless the opener it speaks

@@ -168,3 +168,16 @@ public class LobbyTests : LobbyTest
         return false;
     }
 }
+
+public class LobbyBonusTests : LobbyTest
+{
+    [Fact]
+    public void The_Bonus_button_takes_the_player_to_the_bonus_level()
+    {
+        OpenLobby(coins: 0);
+
+        TapButton("Bonus");
+        StepUntil(() => Host.Runtime.Scenes.ActiveBuildIndex == 2, 300);
+        Assert.Equal(BonusScene.Name, Host.Runtime.Scenes.ActiveSceneName);
+    }
+}
