@@ -7,13 +7,17 @@ namespace GobDuel.Game.Tests.Lobby;
 /// <summary>The autoplay bot through the real lobby: it spends its coins on upgrades, then plays.</summary>
 public class LobbyAutoplayTests : LobbyTest
 {
-    /// <summary>Seed 3 loses its first match, retries and wins the second; the win's claim brings it home.</summary>
+    /// <summary>
+    /// Seed 6 loses its first match, retries and wins the second; it claims the win with the video,
+    /// which with adverts off pays twice the coins at once, and that claim brings it home.
+    /// </summary>
     [Fact]
     public void TheBotBuysEveryUpgradeItCanAfford_PlaysThroughTheLobby_AndBuysAgainWithTheWinnings()
     {
+        HouseAdService.Install(Host.Runtime, enabled: false);
         Prefs.SetInt(PreferenceKeys.CurrentCoins, 130);
         OpenLobby();
-        var bot = GamePlaybooks.Register(new AutoplayBot(Host.Runtime, 3));
+        var bot = GamePlaybooks.Register(new AutoplayBot(Host.Runtime, 6));
         var results = new List<bool>();
         ScoreManager.gameResultEvent += results.Add;
         var coinsWhenLeaving = new List<int>();
@@ -31,8 +35,8 @@ public class LobbyAutoplayTests : LobbyTest
         }
 
         Assert.Equal(new[] { false, true }, results);
-        // 130 pays two upgrades; the win's 20 brings 30 to 50, which pays a third.
-        Assert.Equal(new[] { 30, 0 }, coinsWhenLeaving);
+        // 130 pays two upgrades; the win's 40 brings 30 to 70, which pays a third and leaves 20.
+        Assert.Equal(new[] { 30, 20 }, coinsWhenLeaving);
         var bought = (Prefs.GetInt(PreferenceKeys.PlayerHealth) - 100) / LobbyUpgrades.HealthStep
             + (Prefs.GetInt(PreferenceKeys.PlayerMaxPower) - 35) / LobbyUpgrades.PowerStep;
         Assert.Equal(3, bought);
