@@ -140,24 +140,25 @@ public class WinClaimTests : MatchTest
     }
 
     [Fact]
-    public void AVideoThatClosesWhileTheLobbyLoads_PaysOnce_AndLoadsNoSecondTime()
+    public void AVideoThatClosesDuringASceneChange_PaysOnce_AndLeavesTheChangeAlone()
     {
         WinAMatch();
         TapButton("ClaimWithVideo");
         Step(20);
         var hud = SceneObject.FindFirstObjectOfType<InGameUIManager>()!;
 
-        hud.ExitBtnClicked();
+        // A fresh match is loading when the video closes early.
+        hud.ResetGame();
         Assert.True(Ads.PressButton());
         Step();
         Assert.Equal((50, 3), (Coins, Level));
-        Assert.Equal(MatchScene.Name, Scene);
         var loadsBefore = Host.Runtime.Scenes.LoadCount;
-        ReachHome();
+        StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
 
         Assert.Equal(loadsBefore + 1, Host.Runtime.Scenes.LoadCount);
+        Assert.Equal(MatchScene.Name, Scene);
         Step(30);
         Assert.Equal((50, 3), (Coins, Level));
-        Assert.Equal(HomeScene.Name, Scene);
+        Assert.Equal(MatchScene.Name, Scene);
     }
 }
