@@ -15,7 +15,7 @@ public static class HouseAdverts
 
     /// <summary>A fighter ready for a duel, the power gauge beside it.</summary>
     public static readonly Lazy<HouseAdvert> Upgrades = new(() => new HouseAdvert(
-        "Spit harder, last longer",
+        "Spit harder!",
         "Upgrade your health and spit power in the lobby: for coins, or free for a video.",
         UpgradesPicture())
     {
@@ -25,7 +25,7 @@ public static class HouseAdverts
 
     /// <summary>A look from the skin shop.</summary>
     public static readonly Lazy<HouseAdvert> Skin = new(() => new HouseAdvert(
-        "New look: " + CharacterLooks.Strongman.Name,
+        "Meet " + CharacterLooks.Strongman.Name,
         "Give your fighter a new look. Skins wait in the lobby's shop.",
         CharacterPicture(CharacterLooks.Strongman, Color.FromBytes(92, 56, 120)))
     {
@@ -64,6 +64,7 @@ public static class HouseAdverts
             Background = background,
             SwingDegrees = 30f,
         };
+        Floor(picture, Vector3.Zero, 0.9f, Color.FromBytes(70, 40, 92));
         AddCharacter(picture, look, Matrix4x4.Identity);
         return picture;
     }
@@ -78,6 +79,7 @@ public static class HouseAdverts
             Background = Color.FromBytes(44, 70, 120),
             Pivot = new Vector3(0.35f, 0f, 0f),
         };
+        Floor(picture, new Vector3(-0.25f, 0f, 0f), 0.8f, Color.FromBytes(30, 48, 90));
         AddCharacter(picture, CharacterLooks.GingerKid, Matrix4x4.CreateRotationY(-0.35f) * Matrix4x4.CreateTranslation(-0.25f, 0f, 0f));
         // The gauge as the match shows it, grown to stand beside the fighter and turned to the camera.
         var gauge = Matrix4x4.CreateScale(5.5f) * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0.95f, 1.35f, 0f);
@@ -96,6 +98,8 @@ public static class HouseAdverts
             FieldOfView = 36f,
             Background = Color.FromBytes(110, 28, 40),
         };
+        // The bonus stage's blue mat under both.
+        Floor(picture, Vector3.Zero, 1.6f, new Color(0.16f, 0.36f, 0.56f));
         var bag = Matrix4x4.CreateTranslation(BonusArt.SandBagBodyPosition + new Vector3(0.65f, 0f, 0f));
         foreach (var piece in BonusArt.SandBagBag.Value)
             picture.Add(piece.Mesh, piece.Material, piece.Placement * bag);
@@ -105,6 +109,10 @@ public static class HouseAdverts
         AddCharacter(picture, CharacterLooks.GingerKid, Matrix4x4.CreateRotationY(-1.1f) * Matrix4x4.CreateTranslation(-0.55f, 0f, 0f));
         return picture;
     }
+
+    /// <summary>A round of floor for the picture's figures to stand on.</summary>
+    private static void Floor(AdPicture picture, Vector3 centre, float radius, Color color) =>
+        picture.Add(Primitives.Cylinder(radius, 0.04f, 40), new Material(color) { Glossiness = 0.1f }, Matrix4x4.CreateTranslation(centre + new Vector3(0f, -0.02f, 0f)));
 
     /// <summary>A look's meshes as the character builder places them, at <paramref name="placement"/>.</summary>
     private static void AddCharacter(AdPicture picture, CharacterLook look, Matrix4x4 placement)
