@@ -3,6 +3,7 @@ using GobDuel.Desktop;
 using GobDuel.Game.Autoplay;
 using GobDuel.App.CommandLine;
 using GobDuel.Game;
+using GobDuel.Game.Scenes;
 using GobDuel.Platform;
 
 namespace GobDuel.App.Launch;
@@ -81,7 +82,7 @@ public static class GameLauncher
         var matches = new MatchLimit(options.Matches);
         runtime.SetService(matches);
         runtime.SetService(options);
-        HouseAdService.Install(runtime, enabled: options.Ads);
+        HouseAdverts.Stock(HouseAdService.Install(runtime, enabled: options.Ads));
         var bot = options.Autoplay ? GamePlaybooks.Register(new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next())) : null;
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();

@@ -70,18 +70,16 @@ public static class BonusScene
         var bonus = root.AddComponent<Bonus>();
 
         // The body: a worn burlap bag on a weighted base, seen once the leather cover is gone.
-        var bag = Body("Bag", root, new Vector3(0f, 1.12f, 0f), mass: 12f);
+        var bag = Body("Bag", root, SandBagBodyPosition, mass: 12f);
         bag.AddComponent(new CapsuleCollider { Radius = 0.36f, Height = 1.5f });
-        bag.AddComponent(new MeshRenderer { Mesh = Primitives.Capsule(0.36f, 1.5f, 20, 6), Material = new Material(Burlap) { Glossiness = 0.05f } });
-        Visual("Neck", bag.Transform, Primitives.Cylinder(0.09f, 0.32f, 12), Rubber, new Vector3(0f, -0.86f, 0f));
-        Visual("Base", bag.Transform, Primitives.Cylinder(0.48f, 0.16f, 24), Rubber, new Vector3(0f, -1.02f, 0f));
+        var bagPieces = SandBagBag.Value;
+        bag.AddComponent(new MeshRenderer { Mesh = bagPieces[0].Mesh, Material = new Material(bagPieces[0].Color) { Glossiness = bagPieces[0].Glossiness } });
+        for (var i = 1; i < bagPieces.Length; i++)
+            Visual(bagPieces[i], bag.Transform);
 
         var full = new SceneObject("Full", bag.Transform);
-        Visual("Cover", full.Transform, Primitives.Capsule(0.39f, 1.56f, 20, 6), Leather, Vector3.Zero, glossiness: 0.55f);
-        var band = Primitives.Torus(0.392f, 0.035f, 28, 8);
-        Visual("BandTop", full.Transform, band, Trim, new Vector3(0f, 0.5f, 0f));
-        Visual("BandBottom", full.Transform, band, Trim, new Vector3(0f, -0.5f, 0f));
-        Visual("Badge", full.Transform, Primitives.Cylinder(0.13f, 0.02f, 20), Trim, new Vector3(0f, 0.12f, -0.385f), MathX.Euler(90f, 0f, 0f));
+        foreach (var piece in SandBagCover.Value)
+            Visual(piece, full.Transform);
 
         // Damage pieces sit just outside the cover: a slap below 0.6 can show them while it stays on.
         bonus.SmallObjects = new[]

@@ -24,9 +24,10 @@ public sealed class MatchHudParts
     public TextLabel PowerText = null!;
     public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!;
     public Button PauseButton = null!, Resume = null!, Restart = null!, Home = null!;
-    public Button Claim = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
+    public Button Claim = null!, ClaimWithVideo = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
     public InGameUIManager Manager = null!;
     public CoinManager CoinManager = null!;
+    public AdManager AdManager = null!;
 }
 
 /// <summary>
@@ -40,7 +41,7 @@ public static class MatchHud
     public const float TurnSeconds = 5f;
 
     /// <summary>Coins the plain Claim button pays for a win.</summary>
-    public const int ClaimCoins = 20;
+    public const int ClaimCoins = WinReward.Coins;
 
     public static MatchHudParts Build()
     {
@@ -118,6 +119,13 @@ public static class MatchHud
             continueWithCoinButton = hud.ContinueWithCoin,
             continueWithAdButton = hud.ContinueWithAd,
             damagePopup = hud.DamagePopup,
+            claimButton = hud.Claim,
+            claimWithVideoButton = hud.ClaimWithVideo,
+        });
+        hud.AdManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager
+        {
+            ingameuimanager = hud.Manager,
+            coinmanager = hud.CoinManager,
         });
         Bind(hud);
         return hud;
@@ -163,14 +171,25 @@ public static class MatchHud
 
         // The end screens sit low and dim lightly: the knockout above them stays in sight.
         hud.WinScreen = EndScreen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
-        Label(win, "Reward", "+" + ClaimCoins + " coins · next level", Center, V(0f, 15f), V(800f, 70f), 48f, Paper);
-        hud.Claim = Button(win, "Claim", "Claim", Center, V(0f, -100f), V(480f, 110f), null, Good, 56f);
+        Label(win, "Reward", "Claim your coins and the next level", Center, V(0f, 15f), V(1000f, 70f), 48f, Paper);
+        hud.Claim = ClaimButton(win, "Claim", "Claim", V(-280f, -100f), V(480f, 120f), Good, 56f, ClaimCoins);
+        hud.ClaimWithVideo = ClaimButton(win, "ClaimWithVideo", "Claim ×2 with a video", V(280f, -100f), V(540f, 120f), Color.FromHex("#d9a400"), 42f, WinReward.VideoCoins);
 
         hud.LoseScreen = EndScreen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
         hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 15f), V(500f, 95f), null, Color.FromHex("#d9a400"), 40f);
         hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 15f), V(500f, 95f), null, Sky, 40f);
         hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -95f), V(500f, 95f), null, Good);
         hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -95f), V(500f, 95f), null, Muted);
+    }
+
+    /// <summary>A claim button of the win screen: its caption in the upper part, what it pays under it.</summary>
+    private static Button ClaimButton(SceneObject win, string name, string caption, Vector2 position, Vector2 size, Color color, float fontSize, int coins)
+    {
+        var button = Button(win, name, caption, Center, position, size, null, color, fontSize);
+        var captionRect = button.Transform.Find(name + "Text")!.SceneObject.GetComponent<UIRect>()!;
+        captionRect.SetAnchor(TopCenter, V(0f, -8f), V(size.X - 20f, 72f));
+        Label(button.SceneObject, name + "Pays", "+" + coins + " coins · next level", BottomCenter, V(0f, 10f), V(size.X - 20f, 40f), 30f, Color.White);
+        return button;
     }
 
     /// <summary>A hidden full-screen layer with a title and a centred panel for buttons.</summary>
@@ -210,14 +229,9 @@ public static class MatchHud
         hud.Resume.OnClick.AddListener(m.ContinueGamePauseMenu);
         hud.Restart.OnClick.AddListener(m.ResetGame);
         hud.Home.OnClick.AddListener(m.QuitGame);
-        // A win always pays and advances the level, with or without an advert, in one commit: a
-        // kill between the two must not pay without advancing.
-        hud.Claim.OnClick.AddListener(() => Prefs.InTransaction(() =>
-        {
-            hud.CoinManager.AddCoins(ClaimCoins);
-            GlobalValues.current?.IncreaseLevel();
-        }));
-        hud.Claim.OnClick.AddListener(m.ClaimBtnClicked);
+        // A win always pays and advances the level, with or without an advert, and only once.
+        hud.Claim.OnClick.AddListener(() => WinReward.Claim(m, hud.CoinManager));
+        hud.ClaimWithVideo.OnClick.AddListener(hud.AdManager.PlayRewardedAd);
         hud.ContinueWithCoin.OnClick.AddListener(m.ContinueWithCoin);
         hud.ContinueWithAd.OnClick.AddListener(m.ContinueWithAd);
         hud.Retry.OnClick.AddListener(m.ResetGame);

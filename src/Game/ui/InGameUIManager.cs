@@ -38,17 +38,17 @@ public sealed class InGameUIManager : Component
     /// <summary>The damage popup, hidden by a continue: the finishing hit's damage is no news in the next turn.</summary>
     public SceneObject? damagePopup;
 
+    /// <summary>The win screen's plain claim.</summary>
+    public Button? claimButton;
+
+    /// <summary>The win screen's claim with a video.</summary>
+    public Button? claimWithVideoButton;
+
+    private bool claimTaken;
     private bool continueUsed;
     private bool matchOver;
     private bool waitingForAdvert;
     private Action<bool>? advertClosed;
-
-    protected override void Awake()
-    {
-        // Until the advert manager joins the match scene, the HUD asks for the service itself; a
-        // repeated request leaves an initialised service as it is.
-        Adverts.Initialize();
-    }
 
     protected override void OnEnable()
     {
@@ -150,6 +150,23 @@ public sealed class InGameUIManager : Component
 
     /// <summary>Back to the lobby; the rewarded claim calls it before it grants the coins and the level.</summary>
     public void ClaimRewardClicked() => SceneManager.LoadSceneAsync(0);
+
+    /// <summary>
+    /// Takes the win's one claim: true for the first claim press of the match, false for every later
+    /// one (a second press before the lobby has loaded, Enter then Space on the focused button, the
+    /// other claim button). The first also switches both claim buttons off until the scene changes.
+    /// </summary>
+    public bool TakeClaim()
+    {
+        if (claimTaken)
+            return false;
+        claimTaken = true;
+        if (claimButton is not null)
+            claimButton.Interactable = false;
+        if (claimWithVideoButton is not null)
+            claimWithVideoButton.Interactable = false;
+        return true;
+    }
 
     /// <summary>
     /// Pays <see cref="ContinueCost"/> coins and continues. Does nothing when the balance is lower,

@@ -373,6 +373,47 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
+    public void An_adverts_picture_is_drawn_lit_in_its_frame_the_right_way_up_with_the_badge()
+    {
+        using var host = Open();
+        var ads = HouseAdService.Install(host.Runtime);
+        ads.Initialize();
+        // A red box over a green one, seen square on, on a blue ground; no swing, so the frame is exact.
+        var picture = new AdPicture
+        {
+            Eye = new Vector3(0f, 1f, -5f),
+            Target = new Vector3(0f, 1f, 0f),
+            FieldOfView = 40f,
+            Background = new Color(0f, 0f, 1f),
+            SwingDegrees = 0f,
+        };
+        picture.Add(Primitives.Box(0.8f), new GobDuel.Platform.Material(new Color(1f, 0f, 0f)) { Unlit = true }, Matrix4x4.CreateTranslation(0f, 1.6f, 0f));
+        picture.Add(Primitives.Box(0.8f), new GobDuel.Platform.Material(new Color(0f, 1f, 0f)) { Unlit = true }, Matrix4x4.CreateTranslation(0f, 0.4f, 0f));
+        ads.RewardedAdverts.Insert(0, new HouseAdvert("Pictured", "A picture of boxes.", picture));
+        ads.ShowRewardedVideo(null);
+        static bool IsRed(RColor c) => c.R > 200 && c.G < 60 && c.B < 60;
+        static bool IsGreen(RColor c) => c.G > 200 && c.R < 60 && c.B < 60;
+        static bool IsBlue(RColor c) => c.B > 200 && c.R < 60 && c.G < 60;
+
+        var shown = Frame(host);
+        var o = ads.Current;
+        var frame = Pixels(host, shown, o.PictureRect);
+        var whole = new Rectangle(0, 0, shown.Width, shown.Height);
+        var top = frame with { Height = frame.Height / 2f };
+        var bottom = top with { Y = frame.Y + frame.Height / 2f };
+
+        Assert.True(host.Passes.Adverts.PictureShown);
+        Assert.True(shown.Count(frame, IsBlue) > frame.Width * frame.Height / 3f, "the picture's ground is missing");
+        Assert.True(shown.Count(top, IsRed) > 1000 && shown.Count(bottom, IsRed) < 50, "the red box is not on top");
+        Assert.True(shown.Count(bottom, IsGreen) > 1000 && shown.Count(top, IsGreen) < 50, "the green box is not below");
+        // Nothing of the picture spills out of its frame.
+        Assert.Equal(shown.Count(whole, IsRed), shown.Count(frame, IsRed));
+        var accent = Colors.ToRaylib(o.AccentColor);
+        Near(accent, At(host, shown, o.BadgeRect.X + 10f, o.BadgeRect.Y + o.BadgeRect.Height / 2f), tolerance: 2);
+        Assert.True(shown.Count(Pixels(host, shown, o.BadgeRect), IsDark) > 100, "the badge's word is missing");
+    }
+
+    [WindowFact]
     public void Voices_play_through_the_device_or_nothing_happens_without_one()
     {
         using var host = Open();

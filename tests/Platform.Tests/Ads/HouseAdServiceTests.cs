@@ -5,11 +5,13 @@ namespace GobDuel.Platform.Tests.Ads;
 [Collection(AllocationCollection.Name)]
 public sealed class HouseAdServiceTests
 {
-    // 0.02 s frames: 50 frames are one second.
+    // 0.02 s frames: 50 frames are one second. These tests are about how adverts play, not how
+    // often: interstitials are not paced here (the pacing has tests of its own).
     private static (UIFixture ui, HouseAdService ads) Build(bool enabled = true)
     {
         var ui = new UIFixture(1280, 720);
         var ads = HouseAdService.Install(ui.Runtime, enabled);
+        ads.Pacing = InterstitialPacing.Unlimited();
         ads.Initialize();
         return (ui, ads);
     }
@@ -158,6 +160,7 @@ public sealed class HouseAdServiceTests
     {
         using var ui = new UIFixture();
         var ads = HouseAdService.Install(ui.Runtime);
+        ads.Pacing = InterstitialPacing.Unlimited();
         Assert.False(ads.IsRewardedVideoAvailable());
 
         ads.Initialize();
@@ -329,7 +332,8 @@ public sealed class HouseAdServiceTests
 
         var service = Assert.IsType<HouseAdService>(ui.Runtime.GetService<IAdService>());
         Assert.True(service.IsInitialized);
-        Assert.True(Adverts.IsInterstitialAvailable());
+        Assert.True(Adverts.IsRewardedVideoAvailable());
+        Assert.False(Adverts.IsInterstitialAvailable()); // paced: no match has started yet
         Assert.Same(service, Adverts.Service);
     }
 }
