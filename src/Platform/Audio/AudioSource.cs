@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
     private long voice;
     private float volume = 1f;
     private float pitch = 1f;
+    private float pan;
 
     public AudioClip? Clip { get; set; }
 
@@ -29,6 +30,16 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>The mix group this source plays in; its level and ducking apply.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>Left −1 to right 1; 0 plays in the middle at full level on both sides.</summary>
+    public float Pan
+    {
+        get => pan;
+        set => pan = Math.Clamp(float.IsNaN(value) ? 0f : value, -1f, 1f);
+    }
 
     /// <summary>Keeps playing, silently.</summary>
     public bool Mute { get; set; }
