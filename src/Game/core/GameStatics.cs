@@ -20,6 +20,9 @@ internal static class GameStatics
         JoystickController.ResetStatics,
         SpitSoundController.ResetStatics,
         SoundManager.ResetStatics,
+        GameAudio.ResetStatics,
+        PlayVariation.ResetStatics,
+        SoundWarmUp.ResetStatics,
     };
 
     public static void Reset()

@@ -23,6 +23,9 @@ public static class HomeScene
         GameTime.TimeScale = 1f;
 
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+        GameAudio.Ensure().PlayMusic(MusicLibrary.Lobby);
+        // The yard's spectators chat while the player looks round the lobby.
+        SceneSound.Stands(reacts: false, murmurLevel: 0.3f);
 
         // The yard as a backdrop, with the chosen fighter waiting in it.
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));

@@ -81,7 +81,7 @@ public static class MatchScene
         hud.TargetMarker.AddComponent(new CrossHairController { joystick = hud.JoystickControl });
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
 
-        BuildSound();
+        BuildSound(hud);
         hud.WinScreen.AddComponent(new ScreenSound { win = true });
         hud.LoseScreen.AddComponent(new ScreenSound { win = false });
 
@@ -177,12 +177,14 @@ public static class MatchScene
         return o;
     }
 
-    private static void BuildSound()
+    private static void BuildSound(MatchHudParts hud)
     {
+        GameAudio.Ensure().PlayMusic(MusicLibrary.Match);
         var clips = SoundLibrary.Clips;
         var o = new SceneObject("SoundManager");
-        o.AddComponent(new AudioSource { Volume = 0.9f });
-        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f });
+        o.AddComponent(new AudioSource { Volume = 0.9f, Bus = AudioBus.Effects });
+        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f, Bus = AudioBus.Crowd });
+        SceneSound.Stands(reacts: true, murmurLevel: 0.5f, hud.PlayerHealth, hud.OpponentHealth);
         o.AddComponent(new SoundManager
         {
             Spits = clips.Spits,

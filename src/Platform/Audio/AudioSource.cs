@@ -58,7 +58,10 @@ public sealed class AudioSource : Component
     /// Without a clip it only stops. A source that is not live (disabled or on an inactive object)
     /// does not play; a warning goes to the runtime log.
     /// </summary>
-    public void Play()
+    public void Play() => Play(1f);
+
+    /// <summary>As <see cref="Play()"/>, this time at the source's volume times <paramref name="volumeScale"/> (a per-play variation).</summary>
+    public void Play(float volumeScale)
     {
         if (!IsActiveAndEnabled)
         {
@@ -67,7 +70,7 @@ public sealed class AudioSource : Component
         }
         mixer ??= SceneObject.Runtime.GetSystem<AudioMixer>();
         mixer.Stop(voice);
-        voice = Clip is null ? 0 : mixer.Start(this, Clip, Loop, oneShot: false, 1f);
+        voice = Clip is null ? 0 : mixer.Start(this, Clip, Loop, oneShot: false, MathF.Max(0f, volumeScale));
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever plays, at the source's volume times <paramref name="volumeScale"/>.</summary>

@@ -146,9 +146,10 @@ public sealed class MixRenderer
                         Id = voice.Id,
                         Samples = voice.Clip.Samples,
                         Rate = (double)voice.Clip.SampleRate / SampleRate,
-                        // A new voice's clip starts from silence itself: no ramp to soften its attack.
-                        GainL = left,
-                        GainR = right,
+                        // A one-shot starts from silence itself: no ramp to soften its attack. A loop may
+                        // start anywhere in its wave, so it ramps in.
+                        GainL = voice.Loop ? 0f : left,
+                        GainR = voice.Loop ? 0f : right,
                     };
                 }
                 ref var v = ref playing[index];
