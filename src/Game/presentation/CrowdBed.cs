@@ -5,8 +5,9 @@ namespace GobDuel.Game;
 /// <summary>
 /// The stands as heard: two murmur loops, one to each side, that never stop while the scene runs,
 /// quieter while the player aims (the joystick held), swelling on a hit, and the reactions on their
-/// own crowd source: an "ooh" when a spit misses, a roar on the finishing hit. A hit's cheer itself
-/// is the <see cref="SoundManager"/>'s, called by the struck character's reaction. A hit or a miss
+/// own crowd source: an "ooh" when a spit misses, a roar on the finishing hit, and a cheer when the
+/// player is hit (the opponent's hits are cheered by the <see cref="SoundManager"/>, from the struck
+/// opponent's reaction; this one draws on its own random sequence, not the game's). A hit or a miss
 /// is read from the health bars when a spit's flight ends: a bar that went down is a hit. The
 /// levels move on real time, so the stands go on under a paused or finished match.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class CrowdBed : Component
 
     public float swellSeconds = 3f;
 
+    public float cheerLevel = 0.75f;
     public float oohLevel = 0.7f;
     public float roarLevel = 1f;
 
@@ -34,6 +36,7 @@ public sealed class CrowdBed : Component
     public AudioSource? reactions;
     public Slider? playerHealth;
     public Slider? opponentHealth;
+    public AudioClip[] Cheers = Array.Empty<AudioClip>();
     public AudioClip[] Oohs = Array.Empty<AudioClip>();
     public AudioClip[] Roars = Array.Empty<AudioClip>();
 
@@ -108,7 +111,11 @@ public sealed class CrowdBed : Component
             var struck = was == IngameState.Busy ? opponentHealth : playerHealth;
             var before = was == IngameState.Busy ? opponentBefore : playerBefore;
             if (struck is not null && struck.Value < before)
+            {
                 swell = hitSwell;
+                if (struck == playerHealth)
+                    React(Cheers, cheerLevel);
+            }
             else
                 React(Oohs, oohLevel);
         }

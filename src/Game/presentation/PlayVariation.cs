@@ -9,7 +9,6 @@ namespace GobDuel.Game;
 /// </summary>
 public static class PlayVariation
 {
-    private const int Seed = 4242;
 
     /// <summary>Pitch changes stay within this fraction either way (about ±0.7 semitone).</summary>
     public const float PitchSpread = 0.04f;
@@ -17,11 +16,12 @@ public static class PlayVariation
     /// <summary>The quietest play, as a fraction of the loudest (about −1.5 dB).</summary>
     public const float QuietestLevel = 0.84f;
 
-    private static SynthRandom random = new(Seed);
+    // Each draw hashes a count: the sequence restarts with the count and needs no state of its own.
+    private static int draws;
 
-    public static float Pitch() => 1f + random.Range(-PitchSpread, PitchSpread);
+    public static float Pitch() => 1f + (2f * Next() - 1f) * PitchSpread;
 
-    public static float Level() => random.Range(QuietestLevel, 1f);
+    public static float Level() => QuietestLevel + (1f - QuietestLevel) * Next();
 
     /// <summary>Plays <paramref name="source"/>'s clip from the start with a fresh pitch and level.</summary>
     public static void Play(AudioSource source)
@@ -30,5 +30,17 @@ public static class PlayVariation
         source.Play(Level());
     }
 
-    internal static void ResetStatics() => random = new SynthRandom(Seed);
+    /// <summary>0 (inclusive) to 1 (exclusive), evenly spread.</summary>
+    private static float Next()
+    {
+        var x = (uint)++draws * 0x9E3779B1u;
+        x ^= x >> 15;
+        x *= 0x85EBCA77u;
+        x ^= x >> 13;
+        x *= 0xC2B2AE3Du;
+        x ^= x >> 16;
+        return (x >> 8) * (1f / (1 << 24));
+    }
+
+    internal static void ResetStatics() => draws = 0;
 }

@@ -3,13 +3,12 @@ using GobDuel.Platform;
 namespace GobDuel.Game;
 
 /// <summary>
-/// Plays the sounds of a character's spat-on reaction; its clip calls these by name. Whether the
-/// crowd cheers the hit is scene data (the game's characters all have it: the stands cheer a splat,
-/// whoever takes it).
+/// Plays the sounds of a character's spat-on reaction; its clip calls these by name. The crowd
+/// cheers only when the opponent is the one spat on.
 /// </summary>
 public sealed class ReactionSounds : Component
 {
-    /// <summary>Cheer when this character is hit.</summary>
+    /// <summary>Cheer when this character is hit (the opponent's models).</summary>
     public bool cheerOnHit;
 
     public void GetSpit() => SoundManager.Instance?.GetSpit();

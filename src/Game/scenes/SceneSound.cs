@@ -24,6 +24,7 @@ public static class SceneSound
             reactions = reacts ? new SceneObject("StandsReactions", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd }) : null,
             playerHealth = playerHealth,
             opponentHealth = opponentHealth,
+            Cheers = reacts ? SoundLibrary.Clips.Cheers : Array.Empty<AudioClip>(),
             Oohs = reacts ? crowd.Oohs : Array.Empty<AudioClip>(),
             Roars = reacts ? crowd.Roars : Array.Empty<AudioClip>(),
         });

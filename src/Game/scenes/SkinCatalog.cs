@@ -34,7 +34,7 @@ public static class SkinCatalog
     private static void FinishCharacter(CharacterParts parts)
     {
         parts.Model.AddComponent<SpitSoundController>();
-        parts.Model.AddComponent(new ReactionSounds { cheerOnHit = true });
+        parts.Model.AddComponent(new ReactionSounds { cheerOnHit = parts.Root.Tag == CharacterBuilder.EnemyTag });
         parts.Root.AddComponent(new CharacterHitPoints
         {
             hitSpots = parts.HitSpots,
