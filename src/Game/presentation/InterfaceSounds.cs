@@ -16,11 +16,11 @@ public static class InterfaceSounds
             .Add(new SynthVoice
             {
                 Duration = 0.06f, Wave = Waveform.Sine, FromHz = hz, ToHz = hz * 0.62f, GlideCurve = 0.5f, Level = 0.7f,
-                Envelope = SynthEnvelope.Hit(0.002f, 0.05f),
+                Envelope = SynthEnvelope.Hit(0.003f, 0.05f),
             })
             .Add(new SynthNoise
             {
-                Duration = 0.015f, Level = 0.3f, Filter = NoiseFilter.HighPass, FromHz = 5000f, Envelope = SynthEnvelope.Hit(0.001f, 0.012f),
+                Start = 0.002f, Duration = 0.02f, Level = 0.2f, Filter = NoiseFilter.HighPass, FromHz = 5000f, Envelope = SynthEnvelope.Hit(0.003f, 0.015f),
             })
             .ToClip("click" + variant, peakDb: -3f);
     }

@@ -14,7 +14,7 @@ namespace GobDuel.Platform;
 public sealed class ClipBuilder
 {
     /// <summary>The fade at either end of a one-shot.</summary>
-    public const float EdgeSeconds = 0.003f;
+    public const float EdgeSeconds = 0.005f;
 
     /// <summary>Where a finished clip's loudest sample lands unless asked otherwise (−1.5 dBFS).</summary>
     public const float DefaultPeakDb = -1.5f;
