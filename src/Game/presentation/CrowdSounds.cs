@@ -45,7 +45,8 @@ public static class CrowdSounds
                 VibratoHz = 7f, VibratoCents = 25f, Level = 0.12f, Envelope = SynthEnvelope.Swell(0.08f, 0.3f),
             });
         }
-        return b.ToClip("roar" + variant);
+        // The loudest moment of a match: driven hard, so it stands well above any cheer.
+        return b.Drive(4f).ToClip("roar" + variant);
     }
 
     public static AudioClip Groan(int variant)

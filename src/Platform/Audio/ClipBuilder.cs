@@ -152,6 +152,24 @@ public sealed class ClipBuilder
     }
 
     /// <summary>
+    /// Rounds off the peaks of everything so far (a soft, tanh-shaped clip after a gain of
+    /// <paramref name="drive"/>), so the sound stands denser and louder for the same peak: a roar
+    /// rather than a cheer.
+    /// </summary>
+    public ClipBuilder Drive(float drive)
+    {
+        var peak = 0f;
+        foreach (var v in buffer)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak == 0f || !(drive > 0f))
+            return this;
+        var gain = drive / peak;
+        for (var i = 0; i < buffer.Length; i++)
+            buffer[i] = MathF.Tanh(buffer[i] * gain);
+        return this;
+    }
+
+    /// <summary>
     /// The finished one-shot: DC taken out, faded in and out over <see cref="EdgeSeconds"/>, and
     /// scaled so its loudest sample stands at <paramref name="peakDb"/> (at most −1 dBFS).
     /// </summary>
