@@ -60,7 +60,8 @@ public class MixRendererTests
     public void A_cut_voice_fades_out_within_the_ramp_instead_of_stopping_dead()
     {
         using var rig = new Rig();
-        var source = rig.Source(AudioBus.Music, Tone(5f));
+        // 237 Hz: the cut after 10 frames falls 0.4 of a cycle in, far from a zero crossing.
+        var source = rig.Source(AudioBus.Music, Tone(5f, 237f));
         source.Play();
         rig.Step(10);
         var cutAt = rig.Heard.Count / 2;
