@@ -24,6 +24,9 @@ public static class HomeScene
         GameTime.TimeScale = 1f;
 
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+        GameAudio.Ensure().PlayMusic(MusicLibrary.Lobby);
+        // The yard's spectators chat while the player looks round the lobby.
+        SceneSound.Stands(reacts: false, murmurLevel: 0.3f);
 
         // The yard as a backdrop; the shop's models stand in it, one at a time, turning slowly.
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));

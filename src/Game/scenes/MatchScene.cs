@@ -93,7 +93,7 @@ public static class MatchScene
         });
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
 
-        BuildSound();
+        BuildSound(hud);
         hud.WinScreen.AddComponent(new ScreenSound { win = true });
         hud.LoseScreen.AddComponent(new ScreenSound { win = false });
         BuildFinishView(rig.Finish, playerFace, opponentFace, arena.Spectators, powerBar.Root);
@@ -226,7 +226,7 @@ public static class MatchScene
     private static void BuildFinishView(VirtualCamera view, Transform playerFace, Transform opponentFace, SceneObject[] spectators, SceneObject gauge)
     {
         var o = new SceneObject("FinishView");
-        var voice = new SceneObject("FinishCrowd", o.Transform).AddComponent(new AudioSource { Volume = 0.8f });
+        var voice = new SceneObject("FinishCrowd", o.Transform).AddComponent(new AudioSource { Volume = 0.8f, Bus = AudioBus.Crowd });
         var crowd = new Transform[spectators.Length];
         for (var i = 0; i < spectators.Length; i++)
             crowd[i] = spectators[i].Transform;
@@ -243,12 +243,14 @@ public static class MatchScene
         });
     }
 
-    private static void BuildSound()
+    private static void BuildSound(MatchHudParts hud)
     {
+        GameAudio.Ensure().PlayMusic(MusicLibrary.Match);
         var clips = SoundLibrary.Clips;
         var o = new SceneObject("SoundManager");
-        o.AddComponent(new AudioSource { Volume = 0.9f });
-        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f });
+        o.AddComponent(new AudioSource { Volume = 0.9f, Bus = AudioBus.Effects });
+        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f, Bus = AudioBus.Crowd });
+        SceneSound.Stands(reacts: true, murmurLevel: 0.5f, hud.PlayerHealth, hud.OpponentHealth);
         o.AddComponent(new SoundManager
         {
             Spits = clips.Spits,
