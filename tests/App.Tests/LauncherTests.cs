@@ -8,16 +8,20 @@ namespace GobDuel.App.Tests;
 /// <summary>The entry point end to end, headless (window runs are covered by the CI smoke run).</summary>
 public sealed class LauncherTests : IDisposable
 {
-    // Each test gets its own preference file, never the user's.
-    private readonly string prefs = Path.Combine(Path.GetTempPath(), $"gobduel-launcher-{Guid.NewGuid():N}.db");
+    // Each test gets a folder of its own for the preference file and the log files beside it, never the user's.
+    private readonly string folder = Directory.CreateTempSubdirectory("gobduel-launcher-").FullName;
+    private readonly string prefs;
 
-    public LauncherTests() => GameStatics.Reset();
+    public LauncherTests()
+    {
+        prefs = Path.Combine(folder, "test-prefs.db");
+        GameStatics.Reset();
+    }
 
     public void Dispose()
     {
         GameStatics.Reset();
-        foreach (var file in new[] { prefs, prefs + "-wal", prefs + "-shm" })
-            File.Delete(file);
+        Directory.Delete(folder, recursive: true);
     }
 
     private sealed class FrameCounter : Component
@@ -195,5 +199,70 @@ public sealed class LauncherTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.StartsWith("gobduel: No picture at", error);
+    }
+
+    /// <summary>Logs two lines and a warning when it starts, and notes how many lines the runtime kept.</summary>
+    private sealed class Chatter : Component
+    {
+        public static int KeptLines = -1;
+
+        protected override void Start()
+        {
+            DebugLog.Log("Gathering is done");
+            DebugLog.Log(" Game State: Busy");
+            DebugLog.LogWarning("no opponent left");
+            KeptLines = Runtime.Require.Log.Lines.Count + Runtime.Require.Log.Problems.Count;
+        }
+    }
+
+    private (int code, string stdout, string stderr) RunCapturingConsole(SceneCatalog catalog, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            var (code, output, error) = Run(catalog, args);
+            return (code, output + stdout, error + stderr);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Fact]
+    public void TheLog_GoesToTheConsoleAsBefore_AndToAFileBesideThePrefs_WhileTheGameKeepsNoneInMemory()
+    {
+        Chatter.KeptLines = -1;
+        var catalog = Catalog(() => new SceneObject("chatter").AddComponent<Chatter>());
+
+        var (code, stdout, stderr) = RunCapturingConsole(catalog, "--headless", "--frames", "2");
+
+        Assert.Equal(0, code);
+        Assert.Equal("Gathering is done\n Game State: Busy\n", stdout);
+        Assert.Equal("warning: no opponent left\n", stderr);
+        var file = File.ReadAllLines(Path.Combine(folder, "gobduel.log"));
+        Assert.StartsWith("Gob Duel log, run started ", file[0]);
+        Assert.Equal(["Gathering is done", " Game State: Busy", "warning: no opponent left"], file[1..]);
+        Assert.Equal(0, Chatter.KeptLines);
+    }
+
+    [Fact]
+    public void ALogFileThatCannotBeMade_CostsOneLineOnStandardError_AndTheGameRunsOn()
+    {
+        FrameCounter.Updates = 0;
+        Directory.CreateDirectory(Path.Combine(folder, "gobduel.log"));
+        var catalog = Catalog(() => new SceneObject("counter").AddComponent<FrameCounter>());
+
+        var (code, output, error) = Run(catalog, "--headless", "--frames", "30");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("log file: cannot write " + Path.Combine(folder, "gobduel.log"), Assert.Single(error.TrimEnd().Split('\n')));
+        Assert.Equal(30, FrameCounter.Updates);
     }
 }

@@ -41,25 +41,36 @@ public static class GameLauncher
             return NoDisplay;
         }
 
+        // The data folder of this run: beside the preference file, wherever that is.
+        var dataFolder = Path.GetDirectoryName(PreferencePaths.Resolve(options.PrefsPath))!;
+        using var logFile = LogFile.Open(dataFolder, error.WriteLine);
+        void ReportProblem(string line)
+        {
+            error.WriteLine(line);
+            logFile?.WriteLine(line);
+        }
+
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
             EchoLog = true,
-            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine),
+            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-        return options.Headless ? RunHeadless(options, runtimeOptions, start, output) : RunWindow(options, runtimeOptions, start, output);
+        return options.Headless
+            ? RunHeadless(options, runtimeOptions, start, logFile, output)
+            : RunWindow(options, runtimeOptions, dataFolder, start, logFile, output);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, LogFile? logFile, TextWriter output)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
-        return Loop(host, options, start, output);
+        return Loop(host, options, start, logFile, output);
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, string dataFolder, SceneDefinition start, LogFile? logFile, TextWriter output)
     {
         var desktop = new DesktopOptions
         {
@@ -69,14 +80,19 @@ public static class GameLauncher
             // The benchmark measures the game, not the display's refresh.
             TargetFps = options.Fps ?? (options.Bench ? 0 : null),
             ScreenshotPath = options.ScreenshotPath,
+            DataFolder = dataFolder,
+            LogFile = logFile,
         };
         using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(host, options, start, output);
+        return Loop(host, options, start, logFile, output);
     }
 
-    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output)
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, TextWriter output)
     {
         var runtime = host.Runtime;
+        // Nothing in the game reads its own log back; the console and the file have every line.
+        runtime.Log.Keep = 0;
+        runtime.Log.LogFile = logFile;
         var matches = new MatchLimit(options.Matches);
         runtime.SetService(matches);
         runtime.SetService(options);
