@@ -103,7 +103,7 @@ public sealed class LauncherTests : IDisposable
         var line = Assert.Single(output.TrimEnd().Split('\n'));
         Assert.StartsWith("bench: ", line);
         var pairs = line["bench: ".Length..].Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        Assert.Equal(new[] { "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "physics_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "startup_ms" },
+        Assert.Equal(new[] { "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "physics_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms" },
             pairs.Keys);
         Assert.Equal("119", pairs["frames"]); // the first frame builds the scene and is left out
         foreach (var value in pairs.Values)

@@ -123,7 +123,7 @@ public static class GameLauncher
         if (bench is not null)
         {
             using var process = Process.GetCurrentProcess();
-            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64));
+            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true)));
         }
         return Ok;
     }

@@ -34,12 +34,15 @@ internal static unsafe class CaptureKeyGuard
     }
 
     /// <summary>Presents the frame (raylib's EndDrawing) with raylib's capture key disarmed.</summary>
-    public static void EndDrawing()
+    public static void EndDrawing() => WhilePresenting(Raylib.EndDrawing);
+
+    /// <summary>Runs <paramref name="present"/> as the host presents a frame: raylib saves no file meanwhile.</summary>
+    internal static void WhilePresenting(Action present)
     {
         presenting = true;
         try
         {
-            Raylib.EndDrawing();
+            present();
         }
         finally
         {
