@@ -58,8 +58,12 @@ internal sealed class BenchRecorder
             count++;
     }
 
-    /// <summary>The report line: "bench: frames=… median_ms=… …"; drawing figures only when <paramref name="drawn"/>.</summary>
-    public string Report(bool drawn, long peakBytes)
+    /// <summary>
+    /// The report line: "bench: frames=… median_ms=… …"; drawing figures only when <paramref name="drawn"/>.
+    /// <paramref name="peakBytes"/> is the process's peak resident size, <paramref name="heapBytes"/>
+    /// the managed heap still live at the end (what a long run keeps).
+    /// </summary>
+    public string Report(bool drawn, long peakBytes, long heapBytes)
     {
         var frames = Ordered(frameTicks);
         var sorted = (long[])frames.Clone();
@@ -85,6 +89,7 @@ internal sealed class BenchRecorder
         Add(line, "alloc_bytes_per_frame", SteadyAllocation());
         Add(line, "alloc_mean_bytes", AllocationPerFrame());
         Add(line, "peak_mb", peakBytes / (1024.0 * 1024.0));
+        Add(line, "heap_mb", heapBytes / (1024.0 * 1024.0));
         Add(line, "startup_ms", StartupMs);
         return line.ToString();
     }

@@ -43,25 +43,36 @@ public static class GameLauncher
             return NoDisplay;
         }
 
+        // The data folder of this run: beside the preference file, wherever that is.
+        var dataFolder = Path.GetDirectoryName(PreferencePaths.Resolve(options.PrefsPath))!;
+        using var logFile = LogFile.Open(dataFolder, error.WriteLine);
+        void ReportProblem(string line)
+        {
+            error.WriteLine(line);
+            logFile?.WriteLine(line);
+        }
+
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
             EchoLog = true,
-            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine),
+            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-        return options.Headless ? RunHeadless(options, runtimeOptions, start, output, error) : RunWindow(options, runtimeOptions, start, output, error);
+        return options.Headless
+            ? RunHeadless(options, runtimeOptions, start, logFile, output, error)
+            : RunWindow(options, runtimeOptions, dataFolder, start, logFile, output, error);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output, TextWriter error)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, LogFile? logFile, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
-        return Loop(host, options, start, output, error);
+        return Loop(host, options, start, logFile, output, error);
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output, TextWriter error)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, string dataFolder, SceneDefinition start, LogFile? logFile, TextWriter output, TextWriter error)
     {
         var desktop = new DesktopOptions
         {
@@ -71,14 +82,19 @@ public static class GameLauncher
             // The benchmark measures the game, not the display's refresh.
             TargetFps = options.Fps ?? (options.Bench ? 0 : null),
             ScreenshotPath = options.ScreenshotPath,
+            DataFolder = dataFolder,
+            LogFile = logFile,
         };
         using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(host, options, start, output, error);
+        return Loop(host, options, start, logFile, output, error);
     }
 
-    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output, TextWriter error)
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, TextWriter output, TextWriter error)
     {
         var runtime = host.Runtime;
+        // Nothing in the game reads its own log back; the console and the file have every line.
+        runtime.Log.Keep = 0;
+        runtime.Log.LogFile = logFile;
         var matches = new MatchLimit(options.Matches);
         runtime.SetService(matches);
         runtime.SetService(options);
@@ -109,7 +125,7 @@ public static class GameLauncher
         if (bench is not null)
         {
             using var process = Process.GetCurrentProcess();
-            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64));
+            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true)));
         }
         if (host is DesktopHost { ScreenshotProblem: { } problem })
         {

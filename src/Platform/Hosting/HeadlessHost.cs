@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
         options ??= new HeadlessOptions();
         FrameTime = options.FrameTime;
         Runtime = new Runtime(options.Runtime);
+        if (options.KeepLog)
+            Runtime.Log.Keep = RuntimeLog.KeepAll;
         options.Configure?.Invoke(Runtime);
     }
 
@@ -38,6 +40,7 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
     /// <summary>Real seconds that pass per frame.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>The kept information lines (all of them with <see cref="HeadlessOptions.KeepLog"/>).</summary>
     public IReadOnlyList<string> Log => Runtime.Log.Lines;
 
     public long Frames => Runtime.Clock.FrameCount;

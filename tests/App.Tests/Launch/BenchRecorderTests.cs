@@ -21,7 +21,7 @@ public sealed class BenchRecorderTests
         foreach (var ms in order)
             bench.Add(new FrameReport(Ms(ms), Ms(0.5), Ms(0.25), Ms(ms / 2.0), 12, 3456), 1000);
 
-        var f = Fields(bench.Report(drawn: true, peakBytes: 64L * 1024 * 1024));
+        var f = Fields(bench.Report(drawn: true, peakBytes: 64L * 1024 * 1024, heapBytes: 3L * 512 * 1024));
 
         Assert.Equal("100", f["frames"]);
         Assert.Equal("50", f["median_ms"]);
@@ -35,6 +35,7 @@ public sealed class BenchRecorderTests
         Assert.Equal("3456", f["vertices"]);
         Assert.Equal("0", f["alloc_bytes_per_frame"]);
         Assert.Equal("64", f["peak_mb"]);
+        Assert.Equal("1.5", f["heap_mb"]);
     }
 
     [Fact]
@@ -48,7 +49,7 @@ public sealed class BenchRecorderTests
             bench.Add(new FrameReport(1, 1, 0, 0, 0, 0), total);
         }
 
-        Assert.Equal("8", Fields(bench.Report(drawn: false, peakBytes: 0))["alloc_bytes_per_frame"]);
+        Assert.Equal("8", Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0))["alloc_bytes_per_frame"]);
     }
 
     [Fact]
@@ -59,7 +60,7 @@ public sealed class BenchRecorderTests
         for (var i = 1; i <= 25; i++)
             bench.Add(new FrameReport(Ms(i), 0, 0, 0, 0, 0), 0);
 
-        var f = Fields(bench.Report(drawn: false, peakBytes: 0));
+        var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0));
 
         Assert.Equal("10", f["frames"]);
         Assert.Equal("25", f["max_ms"]);
