@@ -129,6 +129,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         HandleHostKeys();
         UpdateScreenSize();
         input.Poll(Runtime);
+        var loads = Runtime.Scenes.LoadCount;
         Runtime.Frame(realDelta);
         if (Runtime.TryGetSystem<AudioMixer>() is { } mixer)
             Audio.Follow(mixer);
@@ -150,7 +151,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         var end = Stopwatch.GetTimestamp();
 
         var stats = Drawer.LastStats;
-        LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices);
+        LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices,
+            SceneLoaded: Runtime.Scenes.LoadCount != loads);
         framesRun++;
         PaceIfVsyncIsMissing(end);
         return !final;
