@@ -50,16 +50,18 @@ public static class GameLauncher
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-        return options.Headless ? RunHeadless(options, runtimeOptions, start, output) : RunWindow(options, runtimeOptions, start, output);
+        // Meanwhile the window opens.
+        var warmUp = WarmUp.Start();
+        return options.Headless ? RunHeadless(options, runtimeOptions, start, warmUp, output) : RunWindow(options, runtimeOptions, start, warmUp, output);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, Task warmUp, TextWriter output)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
-        return Loop(host, options, start, output);
+        return Loop(host, options, start, warmUp, output);
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, Task warmUp, TextWriter output)
     {
         var desktop = new DesktopOptions
         {
@@ -71,10 +73,10 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(host, options, start, output);
+        return Loop(host, options, start, warmUp, output);
     }
 
-    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output)
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, Task warmUp, TextWriter output)
     {
         var runtime = host.Runtime;
         var matches = new MatchLimit(options.Matches);
@@ -87,6 +89,7 @@ public static class GameLauncher
         ScoreManager.gameResultEvent += onResult;
         try
         {
+            warmUp.Wait();
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {
