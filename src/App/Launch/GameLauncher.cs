@@ -45,7 +45,10 @@ public static class GameLauncher
         {
             Seed = options.Seed,
             EchoLog = true,
-            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine),
+            // In a window the file opens while the window does; headless runs have nothing to overlap.
+            Preferences = options.Headless
+                ? PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine)
+                : new PendingPreferenceStore(() => PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine)),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,

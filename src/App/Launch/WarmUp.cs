@@ -8,8 +8,9 @@ namespace GobDuel.App.Launch;
 /// <summary>
 /// Pays once per run, before the game needs them, for the things that are slow only the first time:
 /// the physics code (cold, the first physics step took about 20 ms and the first spits' contacts 11 to
-/// 18 ms, each a frame that visibly stalls) and the synthesised sound effects (about 24 ms of the
-/// first match's load). Runs on worker threads while the window opens.
+/// 18 ms, each a frame that visibly stalls), the synthesised sound effects (about 24 ms of the first
+/// match's load) and the meshes of the yard, the crowd and the characters (built on the first frame
+/// otherwise). Runs on worker threads while the window opens.
 /// </summary>
 internal static class WarmUp
 {
@@ -20,8 +21,8 @@ internal static class WarmUp
     /// </summary>
     public static Task Start()
     {
-        // Plain data behind a thread-safe lazy: a first match that comes sooner just waits for it.
-        _ = Task.Run(() => SoundLibrary.Clips);
+        // Plain data behind thread-safe lazies: a scene that wants one sooner just waits for it.
+        _ = Task.Run(Data);
         // A thread of its own: a pooled one may still hold a runtime that a suspended task made current.
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
@@ -44,22 +45,31 @@ internal static class WarmUp
         return done.Task;
     }
 
+    private static void Data()
+    {
+        _ = ArenaBuilder.SceneryVertexCount;
+        _ = SoundLibrary.Clips;
+    }
+
     /// <summary>
-    /// A throwaway duel in a runtime of its own (current on the worker thread only): a character's
-    /// colliders, animated, with spits fired at each part of the face, one starting inside the head,
-    /// one at the floor, a falling box, and the aim ray cast at the face.
+    /// A throwaway duel in a runtime of its own (current on the worker thread only): the yard with
+    /// its crowd, a character's colliders, animated, with spits fired at each part of the face, one
+    /// starting inside the head, one at the floor, a falling box, and the aim ray cast at the face.
     /// </summary>
     private static void Physics()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
-        var floor = new SceneObject("Floor") { Tag = ArenaBuilder.WallTag };
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent(new BoxCollider { Size = new Vector3(12f, 1f, 12f) });
+        var arena = ArenaBuilder.Build(new SceneObject("Arena"));
         var opponent = new SceneObject("Opponent");
         opponent.Transform.Position = new Vector3(0f, 0f, -2f);
         opponent.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
         var parts = CharacterBuilder.Build(opponent, CharacterLooks.Opponents[0], opponent: true);
         parts.Animator.SetTrigger(CharacterAnimations.SpitOnTrigger);
+        // Every other look too, off to the side, for their meshes.
+        var others = new SceneObject("Others");
+        others.Transform.Position = new Vector3(0f, 0f, 4f);
+        foreach (var look in CharacterLooks.Players.Concat(CharacterLooks.Opponents.Skip(1)))
+            CharacterBuilder.Build(new SceneObject(look.Name, others.Transform), look, opponent: CharacterLooks.Opponents.Contains(look));
 
         var mouth = opponent.Transform.Position + new Vector3(0f, CharacterRig.HeadCenter.Y, 0f);
         var from = new Vector3(0f, mouth.Y, 0f);
@@ -82,6 +92,8 @@ internal static class WarmUp
         }
         // A scene change takes the colliders out again.
         SceneObject.Destroy(opponent);
+        SceneObject.Destroy(arena.Root);
+        SceneObject.Destroy(others);
         host.Step();
     }
 
