@@ -139,6 +139,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         HandleHostKeys();
         UpdateScreenSize();
         input.Poll(Runtime);
+        var loads = Runtime.Scenes.LoadCount;
         Runtime.Frame(realDelta);
         if (Runtime.TryGetSystem<AudioMixer>() is { } mixer)
             Audio.Follow(mixer);
@@ -160,7 +161,8 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         var end = Stopwatch.GetTimestamp();
 
         var stats = Drawer.LastStats;
-        LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices);
+        LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices,
+            SceneLoaded: Runtime.Scenes.LoadCount != loads);
         framesRun++;
         PaceIfVsyncIsMissing(end);
         return !final;

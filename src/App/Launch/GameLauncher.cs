@@ -56,23 +56,28 @@ public static class GameLauncher
         {
             Seed = options.Seed,
             EchoLog = true,
-            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem),
+            // In a window the file opens while the window does; headless runs have nothing to overlap.
+            Preferences = options.Headless
+                ? PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem)
+                : new PendingPreferenceStore(() => PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem)),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
+        // Meanwhile the window opens.
+        var warmUp = WarmUp.Start();
         return options.Headless
-            ? RunHeadless(options, runtimeOptions, start, logFile, output, error)
-            : RunWindow(options, runtimeOptions, dataFolder, start, logFile, output, error);
+            ? RunHeadless(options, runtimeOptions, start, logFile, warmUp, output, error)
+            : RunWindow(options, runtimeOptions, dataFolder, start, logFile, warmUp, output, error);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, LogFile? logFile, TextWriter output, TextWriter error)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
-        return Loop(host, options, start, logFile, output, error);
+        return Loop(host, options, start, logFile, warmUp, output, error);
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, string dataFolder, SceneDefinition start, LogFile? logFile, TextWriter output, TextWriter error)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, string dataFolder, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
     {
         var desktop = new DesktopOptions
         {
@@ -86,10 +91,10 @@ public static class GameLauncher
             LogFile = logFile,
         };
         using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(host, options, start, logFile, output, error);
+        return Loop(host, options, start, logFile, warmUp, output, error);
     }
 
-    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, TextWriter output, TextWriter error)
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
     {
         var runtime = host.Runtime;
         // Nothing in the game reads its own log back; the console and the file have every line.
@@ -105,6 +110,7 @@ public static class GameLauncher
         ScoreManager.gameResultEvent += onResult;
         try
         {
+            warmUp.Wait();
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {

@@ -29,9 +29,11 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
     public bool RunFrame(bool lastFrame)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var loads = Runtime.Scenes.LoadCount;
         Runtime.Frame(FrameTime);
         var timings = Runtime.LastFrameTimings;
-        LastFrame = new FrameReport(System.Diagnostics.Stopwatch.GetTimestamp() - start, timings.LogicTicks, timings.PhysicsTicks, 0, 0, 0);
+        LastFrame = new FrameReport(System.Diagnostics.Stopwatch.GetTimestamp() - start, timings.LogicTicks, timings.PhysicsTicks, 0, 0, 0,
+            SceneLoaded: Runtime.Scenes.LoadCount != loads);
         return !lastFrame && !Runtime.QuitRequested;
     }
 

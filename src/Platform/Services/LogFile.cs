@@ -12,6 +12,8 @@ namespace GobDuel.Platform;
 /// </summary>
 public sealed class LogFile : IDisposable
 {
+    private readonly object gate = new();
+
     public const string FileName = "gobduel.log";
 
     /// <summary>Runs whose logs are kept, this one included.</summary>
@@ -76,8 +78,17 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    /// <summary>Writes one line; after a failure (reported once) lines are dropped.</summary>
+    /// <summary>
+    /// Writes one line; after a failure (reported once) lines are dropped. Safe from any thread: the
+    /// preference file may open on a worker thread while the window does, and say why it failed.
+    /// </summary>
     public void WriteLine(string line)
+    {
+        lock (gate)
+            WriteLocked(line);
+    }
+
+    private void WriteLocked(string line)
     {
         if (writer is null)
             return;
@@ -106,5 +117,9 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    public void Dispose() => Close();
+    public void Dispose()
+    {
+        lock (gate)
+            Close();
+    }
 }

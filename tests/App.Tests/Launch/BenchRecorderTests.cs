@@ -53,6 +53,38 @@ public sealed class BenchRecorderTests
     }
 
     [Fact]
+    public void Hitches_are_frames_over_16_point_7_ms_after_each_scenes_first_frame_over_the_whole_run()
+    {
+        var bench = new BenchRecorder(4); // a ring smaller than the run: hitches still count from the start
+        bench.Add(new FrameReport(Ms(300), 0, 0, 0, 0, 0, SceneLoaded: true), 0); // start-up: neither
+        bench.Add(new FrameReport(Ms(16.8), 0, 0, 0, 0, 0), 0);                   // a hitch
+        bench.Add(new FrameReport(Ms(16.7), 0, 0, 0, 0, 0), 0);                   // just in time
+        bench.Add(new FrameReport(Ms(48), 0, 0, 0, 0, 0, SceneLoaded: true), 0);  // the next scene's first frame
+        bench.Add(new FrameReport(Ms(30), 0, 0, 0, 0, 0, SceneLoaded: true), 0);  // a quicker load
+        for (var i = 0; i < 6; i++)
+            bench.Add(new FrameReport(Ms(i == 2 ? 25 : 5), 0, 0, 0, 0, 0), 0);    // one more hitch
+
+        var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0));
+
+        Assert.Equal(("2", "48"), (f["hitches"], f["scene_load_ms"]));
+    }
+
+    [Fact]
+    public void Logic_and_physics_report_the_mean_beside_the_median()
+    {
+        var bench = new BenchRecorder(100);
+        bench.Add(new FrameReport(Ms(100), Ms(100), Ms(100), 0, 0, 0), 0);
+        // A fixed step in every fourth frame: the typical frame steps no physics, the mean shows its cost.
+        for (var i = 0; i < 8; i++)
+            bench.Add(new FrameReport(Ms(5), Ms(i % 4 == 0 ? 2 : 1), Ms(i % 4 == 0 ? 4 : 0), 0, 0, 0), 0);
+
+        var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0));
+
+        Assert.Equal(("1", "1.25"), (f["logic_ms"], f["logic_mean_ms"]));
+        Assert.Equal(("0", "1"), (f["physics_ms"], f["physics_mean_ms"]));
+    }
+
+    [Fact]
     public void A_full_ring_reports_the_latest_frames()
     {
         var bench = new BenchRecorder(10);

@@ -94,18 +94,24 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(5, FrameCounter.Updates);
     }
 
-    [Fact]
-    public void Bench_prints_one_report_line_with_every_headless_figure()
+    [Theory]
+    [InlineData("120", "119")] // the first frame builds the scene and is left out
+    [InlineData("1", "0")]     // nothing left to measure, still a report
+    public void Bench_prints_one_report_line_with_every_headless_figure(string frames, string measured)
     {
-        var (code, output, _) = Run(Catalog(), "--headless", "--frames", "120", "--bench");
+        var (code, output, _) = Run(Catalog(), "--headless", "--frames", frames, "--bench");
 
         Assert.Equal(0, code);
         var line = Assert.Single(output.TrimEnd().Split('\n'));
         Assert.StartsWith("bench: ", line);
         var pairs = line["bench: ".Length..].Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        Assert.Equal(new[] { "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "physics_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms" },
+        Assert.Equal(new[]
+            {
+                "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "logic_mean_ms", "physics_ms", "physics_mean_ms",
+                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms",
+            },
             pairs.Keys);
-        Assert.Equal("119", pairs["frames"]); // the first frame builds the scene and is left out
+        Assert.Equal(measured, pairs["frames"]);
         foreach (var value in pairs.Values)
             Assert.True(double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number >= 0, value);
         Assert.Equal("0", pairs["alloc_bytes_per_frame"]);
