@@ -170,6 +170,31 @@ public class BonusSceneTests : GameTest
         Host.StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == "home", 10);
     }
 
+    /// <summary>Keys pressed once the round is over, Tab first so that a control could take them.</summary>
+    [Theory]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Enter })]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Space })]
+    [InlineData(new[] { Key.Tab, Key.Enter, Key.Tab, Key.Enter })]
+    public void The_complete_panel_keeps_the_keyboard_to_itself(Key[] keys)
+    {
+        for (var i = 0; i < 7; i++)
+            Press("SlapSandBagButton");
+        Assert.True(SceneObject.Find("CompletePanel")!.ActiveInHierarchy);
+        var ui = Host.Runtime.GetSystem<UISystem>();
+        var slaps = Log.Count(l => l.StartsWith("profilepicture/", StringComparison.Ordinal));
+
+        foreach (var key in keys)
+        {
+            Host.PressKey(key);
+            if (key == Key.Tab)
+                Assert.Equal("CompleteHomeButton", ui.Focused?.SceneObject.Name);
+        }
+        Host.StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == "home", 10);
+
+        // No slap under the panel: only its own Home button took a key.
+        Assert.Equal(slaps, Log.Count(l => l.StartsWith("profilepicture/", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Space_shoves_the_practice_block_for_its_own_137_seconds()
     {
