@@ -186,8 +186,9 @@ public class BonusSceneTests : GameTest
         foreach (var key in keys)
         {
             Host.PressKey(key);
+            // Nothing after a first Enter: the way home is loading by then.
             if (key == Key.Tab)
-                Assert.Equal("CompleteHomeButton", ui.Focused?.SceneObject.Name);
+                Assert.Equal(Host.Runtime.Scenes.HasPendingLoad ? null : "CompleteHomeButton", ui.Focused?.SceneObject.Name);
         }
         Host.StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == "home", 10);
 
