@@ -222,6 +222,28 @@ public class BonusSceneTests : GameTest
         Assert.True(BodyOf(SceneObject.Find("SandBag")!).IsKinematic);
     }
 
+    /// <summary>Space has one meaning at a time: the focused button's press, or the block's shove when no button has the focus.</summary>
+    [Theory]
+    [InlineData(true, 64, true)]
+    [InlineData(false, 75, false)]
+    public void Space_presses_a_focused_slap_button_or_shoves_the_block_never_both(bool focusFirst, int healthAfter, bool blockStaysPut)
+    {
+        var block = BodyOf(SceneObject.FindFirstObjectOfType<testScript>()!.SceneObject);
+        if (focusFirst)
+        {
+            Host.PressKey(Key.Tab);
+            Host.PressKey(Key.Tab);
+            Assert.Equal("SlapSandBagButton", Host.Runtime.GetSystem<UISystem>().Focused?.SceneObject.Name);
+        }
+
+        Host.KeyDown(Key.Space);
+        Host.Step();
+
+        Assert.Equal(healthAfter, GlobalValues.EnemyHealth);
+        Assert.Equal(blockStaysPut, block.IsKinematic);
+        Host.KeyUp(Key.Space);
+    }
+
     [Fact]
     public void Scene_at_rest_after_a_round_allocates_nothing_per_frame()
     {
