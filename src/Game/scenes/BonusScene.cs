@@ -216,8 +216,10 @@ public static class BonusScene
         var slapDummy = UiKit.Button(hud, "SlapDummyButton", "SLAP", UiKit.BottomCenter, UiKit.V(ButtonOffset, 56f), UiKit.V(320f, 116f), null, UiKit.Accent, fontSize: 56f);
 
         // Last child of the canvas, so it draws over everything and its dimmed layer takes the
-        // presses meant for the Slap buttons once the round is over.
+        // presses meant for the Slap buttons once the round is over; modal, so Tab, Enter and Space
+        // cannot reach them under it either.
         var complete = UiKit.Dim(canvas, "CompletePanel").SceneObject;
+        complete.AddComponent<ModalPanel>();
         var card = UiKit.Panel(complete, "Card", UiKit.Center, UiKit.V(0f, 40f), UiKit.V(860f, 400f), UiKit.Paper, radius: 32f).SceneObject;
         UiKit.Label(card, "CompleteText", "Bonus complete!", UiKit.TopCenter, UiKit.V(0f, -50f), UiKit.V(800f, 120f), fontSize: 90f, color: UiKit.Accent, bold: true);
         var completeHome = UiKit.Button(card, "CompleteHomeButton", "HOME", UiKit.BottomCenter, UiKit.V(0f, 50f), UiKit.V(380f, 130f), null, UiKit.Good, fontSize: 60f);

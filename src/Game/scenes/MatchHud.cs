@@ -61,8 +61,9 @@ public static class MatchHud
 
         var info = Panel(canvas, "Info", TopCenter, V(0f, -20f), V(420f, 120f), Shade, 28f).SceneObject;
         hud.Level = Label(info, "LevelNumber", "Level Number: 1", TopCenter, V(0f, -8f), V(400f, 56f), 40f, Paper, bold: true);
-        hud.Coins = Label(info, "Coins", "0", TopCenter, V(30f, -62f), V(300f, 50f), 38f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
-        Panel(info, "CoinIcon", TopCenter, V(-40f, -70f), V(34f, 34f), Color.FromHex("#ffd23f"), 17f);
+        // The balance grows leftward from the coin, so no number of digits runs under it.
+        hud.Coins = Label(info, "Coins", "0", TopCenter, V(-88f, -62f), V(236f, 50f), 38f, Color.FromHex("#ffd23f"), TextAlignment.MiddleRight, bold: true);
+        Panel(info, "CoinIcon", TopCenter, V(56f, -70f), V(34f, 34f), Color.FromHex("#ffd23f"), 17f);
 
         // One popup for both sides, so it sits between the two bars.
         var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopCenter, V(0f, -150f), V(260f, 110f));

@@ -46,8 +46,11 @@ public static class MatchScene
 
         var hud = MatchHud.Build();
         var rig = CameraRig(player, opponent, playerFace, opponentFace);
-        // Inward of the art's default so the gauge stays whole in the narrower views too.
-        var powerBar = PowerBarArt.Build(rig.Main.SceneObject, new Vector3(-0.29f, -0.17f, -0.6f));
+        // Inward of the art's default so the gauge stays whole in the narrower views too; a window
+        // narrower than 16:9 moves it in with the canvas's corner.
+        var gaugePlacement = new Vector3(-0.29f, -0.17f, -0.6f);
+        var powerBar = PowerBarArt.Build(rig.Main.SceneObject, gaugePlacement);
+        powerBar.Root.AddComponent(new ViewAnchor { viewCamera = rig.Main, placement = gaugePlacement });
         var bar = powerBar.Root.AddComponent(new PowerBar { _animation = powerBar.Animation, PowerText = hud.PowerText });
 
         new SceneObject("GameManager").AddComponent(new GameManager

@@ -7,7 +7,7 @@ namespace GobDuel.Game;
 /// win and lose screens, which are mutually exclusive. The screens' buttons are bound to the public
 /// operations in the scene data. Every way out of the match is an asynchronous load by build index
 /// (0 home, 1 a fresh match) that returns at once. Escape opens the pause menu when no screen shows
-/// and closes it when it shows; it does nothing over the win or lose screen.
+/// and closes it when it shows; it does nothing over the win or lose screen, nor while a way out loads.
 /// <para>Continuing after a loss refills the player's bar, hides the finishing hit's damage popup,
 /// restarts game time and hands the turn back to the player. It is offered once per match: after one continue both continue buttons are hidden
 /// and the continue operations do nothing. With coins it costs <see cref="ContinueCost"/>; with an
@@ -73,7 +73,9 @@ public sealed class InGameUIManager : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen))
+        // Not over an end screen, nor once a way out of the match is loading.
+        if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
+            || Runtime.Require.Scenes.HasPendingLoad)
             return;
         if (IsShown(pauseMenuPopup))
             ContinueGamePauseMenu();

@@ -15,7 +15,9 @@ namespace GobDuel.Platform;
 /// <see cref="InterstitialSkipAfter"/> (1 s). Its close callback gets one of <see cref="AdCloseReasons"/>.
 /// How often one is available is <see cref="Pacing"/>'s matter.</item>
 /// </list>
-/// The button is pressed by a pointer that goes down and comes up on it, or by Enter or Space.
+/// The button is pressed by a pointer that goes down and comes up on it, or by Enter or Space, once
+/// the advert has shown for <see cref="PressGraceSeconds"/>: a press sooner is the second half of a
+/// double press on the control that opened the advert, not a wish to close it.
 /// Callbacks run in the late phase of the frame in which the advert closed; a show that cannot show
 /// (switched off, not initialised, another advert on show, or paced out) reports false or
 /// "unavailable" in the late phase of the same frame. With <see cref="Enabled"/> off no advert is ever
@@ -44,6 +46,9 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
     public float InterstitialDuration { get; set; } = 3f;
 
     public float InterstitialSkipAfter { get; set; } = 1f;
+
+    /// <summary>Real seconds from an advert's start during which taps and keys do not press its button (<see cref="PressButton"/> itself is not held back).</summary>
+    public float PressGraceSeconds { get; set; } = 0.5f;
 
     /// <summary>Whether a rewarded video that ran to its end closes by itself (default) or waits for its close button.</summary>
     public bool RewardedClosesAtEnd { get; set; } = true;
@@ -253,7 +258,7 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
             return;
         UpdateOverlay();
         var o = Current;
-        var onButton = o.ButtonShown && o.ButtonRect.Contains(e.Position);
+        var onButton = o.ButtonShown && o.ButtonRect.Contains(e.Position) && PastPressGrace();
         switch (e.Kind)
         {
             case PointerEventKind.Down:
@@ -270,9 +275,11 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
 
     void IInputOverlay.HandleKeys(InputState input)
     {
-        if (Current.Visible && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+        if (Current.Visible && PastPressGrace() && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
             PressButton();
     }
+
+    private bool PastPressGrace() => Elapsed() >= PressGraceSeconds - Epsilon;
 
     protected internal override void LateStep()
     {

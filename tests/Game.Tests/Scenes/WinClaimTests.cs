@@ -161,4 +161,28 @@ public class WinClaimTests : MatchTest
         Assert.Equal((50, 3), (Coins, Level));
         Assert.Equal(MatchScene.Name, Scene);
     }
+
+    /// <summary>
+    /// A double press on the focused "Claim ×2 with a video" (the keyboard's Enter and Space also
+    /// press the advert's Close): the second press must not close the video it has just opened.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Enter, Key.Enter)]
+    [InlineData(Key.Enter, Key.Space)]
+    [InlineData(Key.Space, Key.Space)]
+    public void A_double_press_on_the_video_claim_leaves_the_video_playing_and_pays_double(Key first, Key second)
+    {
+        WinAMatch();
+        Host.PressKey(Key.Tab);
+        Host.PressKey(Key.Tab);
+        Assert.Equal("ClaimWithVideo", Host.Runtime.GetSystem<UISystem>().Focused?.SceneObject.Name);
+
+        Host.PressKey(first);
+        Assert.True(Ads.IsShowing);
+        Host.PressKey(second);
+        Assert.True(Ads.IsShowing);
+        ReachHome();
+
+        Assert.Equal((70, 3), (Coins, Level));
+    }
 }

@@ -216,6 +216,7 @@ public sealed class HouseAdServiceTests
         ui.Host.PressKey(Key.Tab);
         Assert.Null(ui.UI.Focused);
         Assert.True(ui.UI.InputCaptured);
+        ui.Host.StepSeconds(ads.PressGraceSeconds);
         TapButton(ui, ads);
 
         Assert.False(ads.Current.Visible);
@@ -226,17 +227,38 @@ public sealed class HouseAdServiceTests
         Assert.Equal(1, middleClicks());
     }
 
-    [Fact]
-    public void Enter_presses_the_adverts_button()
+    /// <summary>
+    /// Enter, Space or a tap press the advert's button, but not in its first moment: a press then is
+    /// the second half of a double press on whatever opened the advert (Enter, Enter on a claim).
+    /// </summary>
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("Tap")]
+    public void Enter_Space_or_a_tap_press_the_adverts_button_once_its_first_moment_has_passed(string press)
     {
         var (ui, ads) = Build();
         using var owner = ui;
         var results = new List<bool>();
+        void Press()
+        {
+            switch (press)
+            {
+                case "Enter": ui.Host.PressKey(Key.Enter); break;
+                case "Space": ui.Host.PressKey(Key.Space); break;
+                default: TapButton(ui, ads); break;
+            }
+        }
         ads.ShowRewardedVideo(results.Add);
 
-        ui.Host.PressKey(Key.Enter);
+        Press();
+        Assert.True(ads.Current.Visible);
+        Assert.Empty(results);
 
+        ui.Host.StepSeconds(ads.PressGraceSeconds);
+        Press();
         Assert.Equal(new[] { false }, results);
+        Assert.False(ads.Current.Visible);
     }
 
     [Fact]
