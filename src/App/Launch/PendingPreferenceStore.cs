@@ -14,7 +14,9 @@ internal sealed class PendingPreferenceStore : IPreferenceStore, IDisposable
     public PendingPreferenceStore(Func<IPreferenceStore> open)
     {
         ArgumentNullException.ThrowIfNull(open);
-        opening = Task.Run(open);
+        // A thread of its own: a wait on a pool task that has not started yet may run it inline on the
+        // waiting thread, and the opening would then not overlap the window's at all.
+        opening = Task.Factory.StartNew(open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>The opened store (waits for it).</summary>
