@@ -51,7 +51,6 @@ internal sealed class ArenaMeshes
     private static void AddGround(PieceList p)
     {
         const float width = RightX - LeftX, depth = FrontZ - BackZ;
-        p.Add(Shapes.Cube, new Vector3(0f, -0.12f, (FrontZ + BackZ) * 0.5f), new Vector3(width + 0.8f, 0.2f, depth + 0.8f), Palette.Stone);
         const int columns = 7, rows = 9;
         const float tileW = width / columns, tileD = depth / rows;
         for (var r = 0; r < rows; r++)
@@ -62,6 +61,9 @@ internal sealed class ArenaMeshes
                 p.Add(Shapes.Cube, centre, new Vector3(tileW - 0.05f, 0.02f, tileD - 0.05f), (r + c) % 2 == 0 ? Palette.PavingLight : Palette.PavingDark);
             }
         }
+        // The bed under the tiles comes after them in the mesh, so where tiles cover it its
+        // fragments fail the depth test instead of being shaded and then painted over.
+        p.Add(Shapes.Cube, new Vector3(0f, -0.12f, (FrontZ + BackZ) * 0.5f), new Vector3(width + 0.8f, 0.2f, depth + 0.8f), Palette.Stone);
         // Chalk rings where the two stand and a line between them.
         var ring = Shapes.EllipseRing(0.62f, 0.62f, 0.03f, 24, 4);
         p.Add(ring, ArtLayout.PlayerPosition + new Vector3(0f, 0.004f, 0f), new Vector3(1f, 1f, 0.15f), Palette.Chalk, new Vector3(90f, 0f, 0f));
