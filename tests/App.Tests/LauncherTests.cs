@@ -265,29 +265,4 @@ public sealed class LauncherTests : IDisposable
         Assert.StartsWith("log file: cannot write " + Path.Combine(folder, "gobduel.log"), Assert.Single(error.TrimEnd().Split('\n')));
         Assert.Equal(30, FrameCounter.Updates);
     }
-
-    /// <summary>Loads the match scene on its second frame.</summary>
-    private sealed class LoadMatchOnSecondFrame : Component
-    {
-        private int frames;
-
-        protected override void Update()
-        {
-            if (++frames == 2)
-                Runtime.Require.Scenes.Load("match");
-        }
-    }
-
-    [Fact]
-    public void EachSceneLoad_IsFollowedByAYoungCollection_SoTheProcessDoesNotGrowBetweenCollections()
-    {
-        var catalog = Catalog(() => new SceneObject("loader").AddComponent<LoadMatchOnSecondFrame>());
-        var before = GC.CollectionCount(0);
-
-        var (code, _, _) = Run(catalog, "--headless", "--frames", "10");
-
-        Assert.Equal(0, code);
-        // The start scene and the match: one collection after each, whatever else the run collected.
-        Assert.True(GC.CollectionCount(0) - before >= 2, $"{GC.CollectionCount(0) - before} young collections");
-    }
 }

@@ -104,7 +104,6 @@ public static class GameLauncher
         try
         {
             runtime.Scenes.Load(start.Name);
-            var loadsCollected = 0;
             for (long frame = 1; ; frame++)
             {
                 bot?.Tick();
@@ -113,15 +112,6 @@ public static class GameLauncher
                 bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
                 if (!goOn)
                     break;
-                if (runtime.Scenes.LoadCount != loadsCollected)
-                {
-                    // The game allocates so little that the first collection may not come for
-                    // dozens of matches, and until then every allocation lands on fresh pages:
-                    // the process grew by all it had allocated. A young collection after each
-                    // scene load, where no one sees the pause, keeps that to a scene's worth.
-                    loadsCollected = runtime.Scenes.LoadCount;
-                    GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-                }
             }
             host.Finish();
         }
