@@ -86,7 +86,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         if (!Raylib.IsFontValid(font) || font.Glyphs is null || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             return font;
         // Drawing and measuring read the texture, the rectangles and the metrics; the glyph bitmaps
-        // the atlas was packed from are dead weight (raylib's unload skips the emptied ones).
+        // the atlas was packed from are dead weight (unloading the font later frees an emptied one as nothing).
         for (var i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
