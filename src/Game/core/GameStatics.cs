@@ -20,6 +20,7 @@ internal static class GameStatics
         JoystickController.ResetStatics,
         SpitSoundController.ResetStatics,
         SoundManager.ResetStatics,
+        DestroySpit.ResetStatics,
     };
 
     public static void Reset()

@@ -28,6 +28,12 @@ public sealed class DestroySpit : Component
     /// <summary>How long the splash stays before it is removed, in seconds of game time.</summary>
     public float splashLifetime = 2f;
 
+    /// <summary>
+    /// Raised when a spit is decided, before it scores: with the thrower and the tag of what decided
+    /// it (a face region, or "Enemy", "Player" or "Wall" for a miss).
+    /// </summary>
+    public static event Action<PlayerType, string>? SpitDecided;
+
     private Rigidbody? body;
     private double thrownAt = -1;
     private bool decided;
@@ -86,6 +92,7 @@ public sealed class DestroySpit : Component
         {
             if (hitTag == "Enemy" || hitTag == "Wall")
             {
+                SpitDecided?.Invoke(PlayerType.Player, hitTag);
                 PlayParticleEffect();
                 manager.IngameState = IngameState.WaitingForAI;
                 return;
@@ -93,6 +100,7 @@ public sealed class DestroySpit : Component
             var score = ScoreFor(hitTag, allowEarRight: true);
             if (score < 0)
                 return;
+            SpitDecided?.Invoke(PlayerType.Player, hitTag);
             ScoreManager.instance?.DecreaseHealth(score, PlayerType.OpponentAI);
             PlayParticleEffect();
             manager.IngameState = IngameState.WaitingForAI;
@@ -102,6 +110,7 @@ public sealed class DestroySpit : Component
         {
             if (hitTag == "Player" || hitTag == "Wall")
             {
+                SpitDecided?.Invoke(PlayerType.OpponentAI, hitTag);
                 PlayParticleEffect();
                 manager.IngameState = IngameState.WaitingForPlayer;
             }
@@ -110,6 +119,7 @@ public sealed class DestroySpit : Component
                 var score = ScoreFor(hitTag, allowEarRight: false);
                 if (score >= 0)
                 {
+                    SpitDecided?.Invoke(PlayerType.OpponentAI, hitTag);
                     ScoreManager.instance?.DecreaseHealth(score, PlayerType.Player);
                     PlayParticleEffect();
                     manager.IngameState = IngameState.WaitingForPlayer;
@@ -152,4 +162,6 @@ public sealed class DestroySpit : Component
         }
         Destroy(SceneObject);
     }
+
+    internal static void ResetStatics() => SpitDecided = null;
 }

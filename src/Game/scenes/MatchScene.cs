@@ -68,6 +68,10 @@ public static class MatchScene
             scoreDecreaseText = hud.DamagePopup,
         });
 
+        var log = new SceneObject("MatchLog").AddComponent(new MatchLog { playerName = hud.PlayerName, opponentName = hud.OpponentName });
+        hud.Home.OnClick.AddListener(log.Left);
+        hud.Restart.OnClick.AddListener(log.Left);
+
         // Created after the GameManager, so the player's character exists when these prepare.
         player.AddComponent(new SpitController
         {

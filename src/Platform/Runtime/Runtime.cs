@@ -32,6 +32,7 @@ public sealed partial class Runtime : IDisposable
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<string, ObjectTemplate> resources = new();
+    private MemoryPreferenceStore? ownRecords;
     private int nextCreationIndex;
     private bool disposed;
 
@@ -66,6 +67,12 @@ public sealed partial class Runtime : IDisposable
     public RandomSource Random { get; }
     public InputState Input { get; }
     public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>
+    /// The record tables: those of <see cref="Preferences"/> when it keeps them (both stores of the
+    /// runtime do), else a memory store of the runtime's own.
+    /// </summary>
+    public IRecordStore Records => Preferences as IRecordStore ?? (ownRecords ??= new MemoryPreferenceStore());
     public SceneRunner Scenes { get; }
 
     /// <summary>Window (or headless) size in pixels; hosts keep it current.</summary>
