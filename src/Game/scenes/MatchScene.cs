@@ -89,10 +89,11 @@ public static class MatchScene
         hud.TargetMarker.AddComponent(new CrossHairController { joystick = hud.JoystickControl });
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
 
+        ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
+
         BuildSound();
         hud.WinScreen.AddComponent(new ScreenSound { win = true });
         hud.LoseScreen.AddComponent(new ScreenSound { win = false });
-        ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
 
         new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
         {
