@@ -9,7 +9,8 @@ namespace GobDuel.Desktop;
 /// runtime, runs the runtime's frame, plays its audio mixer's voices (<see cref="Audio"/>), draws it
 /// through <see cref="Drawer"/> with the <see cref="Passes"/> registered at start (camera, renderers,
 /// particles, debug lines, canvases, advert overlay) and presents it. F11 toggles full screen, F12
-/// saves a screenshot to the pictures folder, F3 toggles diagnostic drawing (all keys also reach the
+/// saves one screenshot to the pictures folder (raylib's own capture key is disarmed) and names it on
+/// standard error, F3 toggles diagnostic drawing (all keys also reach the
 /// runtime). Create, run and dispose the host on one thread: raylib draws nothing from any other. Only
 /// one host can be open at a time.
 /// </summary>
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         Options = options;
 
         RaylibLog.Install();
+        CaptureKeyGuard.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.HighDpi)
             flags |= ConfigFlags.HighDpiWindow;
@@ -60,6 +62,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
 
             Runtime = new Runtime(runtimeOptions);
             Runtime.SetService<IWindowMode>(this);
+            Runtime.Log.LogFile = options.LogFile;
             UpdateScreenSize();
             Audio = new AudioOutput(Runtime.Log.Warning);
             Drawer = new FrameDrawer(Runtime, options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find());
@@ -136,6 +139,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         HandleHostKeys();
         UpdateScreenSize();
         input.Poll(Runtime);
+        var loads = Runtime.Scenes.LoadCount;
         Runtime.Frame(realDelta);
         if (Runtime.TryGetSystem<AudioMixer>() is { } mixer)
             Audio.Follow(mixer);
@@ -148,16 +152,17 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         if (screenshotPending)
         {
             screenshotPending = false;
-            SaveScreenshot(ScreenshotFolder.NewPath(ScreenshotFolder.Resolve(), DateTime.Now));
+            SaveScreenshot(ScreenshotFolder.NewPath(ScreenshotFolder.Resolve(Options.DataFolder ?? PreferencePaths.DefaultFolder()), DateTime.Now));
         }
         if (final)
             TakeFinalScreenshot();
         FrameDrawn?.Invoke(this);
-        Raylib.EndDrawing();
+        CaptureKeyGuard.EndDrawing();
         var end = Stopwatch.GetTimestamp();
 
         var stats = Drawer.LastStats;
-        LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices);
+        LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices,
+            SceneLoaded: Runtime.Scenes.LoadCount != loads);
         framesRun++;
         PaceIfVsyncIsMissing(end);
         return !final;
@@ -175,7 +180,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         Raylib.BeginDrawing();
         Drawer.Draw();
         TakeFinalScreenshot();
-        Raylib.EndDrawing();
+        CaptureKeyGuard.EndDrawing();
     }
 
     /// <summary>Switches between a window and borderless full screen on the current monitor.</summary>
@@ -236,7 +241,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         try
         {
             LastScreenshot = ScreenCapture.Save(path);
-            Runtime.Log.Info("screenshot: " + LastScreenshot);
+            Runtime.Log.Notice("screenshot: " + LastScreenshot);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -285,5 +290,6 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             Raylib.CloseWindow();
             open = false;
         }
+        CaptureKeyGuard.Uninstall();
     }
 }

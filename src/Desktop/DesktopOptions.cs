@@ -1,3 +1,5 @@
+using GobDuel.Platform;
+
 namespace GobDuel.Desktop;
 
 /// <summary>How the desktop window opens.</summary>
@@ -22,6 +24,15 @@ public sealed record DesktopOptions
 
     /// <summary>Where to write a PNG of the last drawn frame when the host finishes; null for none.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// The game's data folder for this run: F12 pictures go there when the user has no pictures
+    /// folder. Null: the user's data folder (<see cref="PreferencePaths.DefaultFolder()"/>).
+    /// </summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>A file the runtime's log goes to as well, from the window's first line on (such as a missing sound device); null for none.</summary>
+    public LogFile? LogFile { get; init; }
 
     /// <summary>Draw at the screen's full pixel density where the system scales windows.</summary>
     public bool HighDpi { get; init; } = true;

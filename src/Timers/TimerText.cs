@@ -6,7 +6,8 @@ namespace GobDuel.Timers;
 /// <summary>
 /// Shows the time of the timer component on its own object every frame: as a number written with
 /// <see cref="TextFormat"/> through <see cref="CurrentTime"/>, and as colon-separated clock text down
-/// from <see cref="ClockMaxType"/> through <see cref="ClockCurrentTime"/>. Numbers follow the device's
+/// from <see cref="ClockMaxType"/> through <see cref="ClockCurrentTime"/> (a countdown's rounded up with
+/// <see cref="ClockRoundsUp"/>). Numbers follow the device's
 /// current number format. An event without listeners is skipped and its text not built; a text is
 /// only rebuilt when it reads differently from the last frame's, so listeners get the same string
 /// instance while it is unchanged. Without a timer component beside it the display writes one
@@ -45,6 +46,13 @@ public class TimerText : Component
         set => textFormat = value ?? "";
     }
 
+    /// <summary>
+    /// For a countdown: the clock text shows the seconds left rounded up, so it reads 00:01 through
+    /// the whole last second and 00:00 only once the time is up. Off by default, the clock text cuts
+    /// the part of a second off, as an elapsed time reads. The plain number is not affected.
+    /// </summary>
+    public bool ClockRoundsUp { get; set; }
+
     private float Time => holder!.TimerCurrentTime;
 
     protected override void Awake() => holder = GetComponent<Timer_B>();
@@ -78,6 +86,8 @@ public class TimerText : Component
 
     private string ClockText(float value)
     {
+        if (ClockRoundsUp)
+            value = MathF.Ceiling(value);
         Span<char> buffer = stackalloc char[DisplayText.BufferLength];
         return TextTime_Xs.TryClockTimer(buffer, out var written, value, clockMaxType, Clock_Ts.Normal, "00")
             ? clockText.From(buffer[..written])

@@ -14,7 +14,12 @@ public abstract class GameTest : IDisposable
         GameStatics.Reset();
         Prefs = new MemoryPreferenceStore();
         Catalog = new SceneCatalog();
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Runtime = new RuntimeOptions { Seed = 7, Preferences = Prefs, Catalog = Catalog } });
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            FrameTime = 0.02f,
+            KeepLog = true, // the tests read whole matches back from the log
+            Runtime = new RuntimeOptions { Seed = 7, Preferences = Prefs, Catalog = Catalog },
+        });
     }
 
     protected HeadlessHost Host { get; }

@@ -5,8 +5,8 @@ namespace GobDuel.Game.Tests;
 
 /// <summary>
 /// A match scene without characters: the core's managers, the director with its views (virtual
-/// cameras under a camera brain), the two fighters' objects, and the HUD with its screens, bars,
-/// labels and continue buttons.
+/// cameras under a camera brain), the two fighters' objects, the HUD with its screens, bars,
+/// labels, claim and continue buttons, and the match's advert manager.
 /// </summary>
 internal sealed class MatchRig
 {
@@ -25,7 +25,9 @@ internal sealed class MatchRig
     public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!, Timer = null!;
     public TextLabel Level = null!, Coins = null!, PlayerHealthText = null!, EnemyHealthText = null!;
     public Slider PlayerBar = null!, EnemyBar = null!;
-    public Button ContinueCoin = null!, ContinueAd = null!;
+    public Button ContinueCoin = null!, ContinueAd = null!, Claim = null!, ClaimWithVideo = null!;
+    public CoinManager CoinManager = null!;
+    public AdManager Ads = null!;
 
     /// <summary>The camera set in the order the director switches it off.</summary>
     public SceneObject[] CameraSet => new[] { Third, SpitCam, First, AIFirst, AIThird, AISpit, TargetMarker, PlayerSpitCam, EnemySpitCam };
@@ -34,7 +36,7 @@ internal sealed class MatchRig
     {
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
-        new SceneObject("CoinManager").AddComponent<CoinManager>();
+        CoinManager = new SceneObject("CoinManager").AddComponent<CoinManager>();
 
         var main = new SceneObject("MainCamera") { Tag = Camera.MainCameraTag };
         main.AddComponent<Camera>();
@@ -70,6 +72,8 @@ internal sealed class MatchRig
         LoseScreen = Screen(canvas, "LoseScreen");
         ContinueCoin = new SceneObject("ContinueWithCoin", LoseScreen.Transform).AddComponent<Button>();
         ContinueAd = new SceneObject("ContinueWithAd", LoseScreen.Transform).AddComponent<Button>();
+        Claim = new SceneObject("Claim", WinScreen.Transform).AddComponent<Button>();
+        ClaimWithVideo = new SceneObject("ClaimWithVideo", WinScreen.Transform).AddComponent<Button>();
 
         Director = new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
         {
@@ -102,7 +106,10 @@ internal sealed class MatchRig
             timer = Timer,
             continueWithCoinButton = ContinueCoin,
             continueWithAdButton = ContinueAd,
+            claimButton = Claim,
+            claimWithVideoButton = ClaimWithVideo,
         });
+        Ads = new SceneObject("AdManager").AddComponent(new AdManager { ingameuimanager = Hud, coinmanager = CoinManager });
     }
 
     /// <summary>Names of the active objects of the camera set.</summary>

@@ -91,11 +91,16 @@ public abstract class MatchTest : GameTest
         Step();
     }
 
-    /// <summary>Taps the centre of the on-screen button named <paramref name="name"/>, which must be shown.</summary>
+    /// <summary>
+    /// Taps the centre of the on-screen button named <paramref name="name"/>, which must be shown,
+    /// once its screen has come to rest (as a player waits to see it).
+    /// </summary>
     protected void TapButton(string name)
     {
         var button = Find(name);
         Assert.True(button.ActiveInHierarchy, name + " is shown");
+        if (button.GetComponentInParent<PanelIntro>() is { } intro)
+            StepUntil(() => intro.Progress >= 1f, 200);
         var centre = button.GetComponent<UIRect>()!.ScreenRect.Center;
         Host.PointerDown(centre.X, centre.Y);
         Step();

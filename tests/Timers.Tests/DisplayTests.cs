@@ -97,6 +97,36 @@ public class DisplayTests
         Assert.Equal(("0.0", "00:00"), (probe.Plain, probe.Clock));
     }
 
+    /// <summary>A five-second countdown read at moments of its run (seconds since its start).</summary>
+    [Theory]
+    // rounds up, seconds in, clock
+    [InlineData(true, 0.25, "00:05")]
+    [InlineData(true, 1.0, "00:04")]
+    [InlineData(true, 3.75, "00:02")]
+    [InlineData(true, 4.25, "00:01")]
+    [InlineData(true, 4.75, "00:01")]
+    [InlineData(true, 5.0, "00:00")]
+    [InlineData(true, 8.0, "00:00")]
+    [InlineData(false, 0.25, "00:04")]
+    [InlineData(false, 4.25, "00:00")]
+    public void A_countdown_clock_rounded_up_reads_the_seconds_left_and_00_00_only_when_the_time_is_up(bool roundsUp, double secondsIn, string expected)
+    {
+        using var culture = CultureScope.Invariant();
+        using var host = HostSteps.NewHost();
+        var cooldown = new CooldownTimer_H { time = 5f, Inverted = true };
+        var display = new TimerText { TextFormat = "0", ClockRoundsUp = roundsUp };
+        host.Build(cooldown, display);
+        var probe = new TextProbe(display);
+        host.StepTo(1);
+        cooldown.RestartTimer();
+
+        host.StepTo(1 + secondsIn);
+
+        Assert.Equal(expected, probe.Clock);
+        // The plain number keeps its own format.
+        Assert.Equal(MathF.Max(0f, 5f - (float)secondsIn).ToString("0", System.Globalization.CultureInfo.InvariantCulture), probe.Plain);
+    }
+
     [Theory]
     [InlineData(false, 0.4f)]
     [InlineData(true, 0.6f)]

@@ -196,9 +196,8 @@ public static partial class GameCommandLine
 
         public readonly Option<string?> CheckScreenshot = new("--check-screenshot")
         {
-            Description = "Check that a PNG is not blank and exit (0 when it is not). Used by CI.",
+            Description = "Check that a PNG is a real picture, not one flat colour, and exit (0 when it is, 1 when not); no window needed. CI checks its screenshot with it.",
             HelpName = "PATH",
-            Hidden = true,
             CustomParser = r => ParsePath(r, "--check-screenshot", mustBePng: false),
         };
 

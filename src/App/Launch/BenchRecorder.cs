@@ -9,20 +9,27 @@ namespace GobDuel.App.Launch;
 /// Collects per-frame figures for the --bench report without allocating: fixed arrays, filled as a
 /// ring (a long run reports its latest frames). The first frame (scene build, shader compile, JIT)
 /// is left out of the statistics; allocation is measured over the later half of the recorded frames.
+/// Hitches and scene loads are counted over the whole run, past the first frame, ring or not.
 /// </summary>
 internal sealed class BenchRecorder
 {
     public const int DefaultCapacity = 1 << 17;
 
+    /// <summary>A frame longer than 16.7 ms misses a 60 Hz display's refresh: a hitch the eye sees.</summary>
+    public static readonly long HitchTicks = (long)(16.7 * Stopwatch.Frequency / 1000.0);
+
     private readonly long[] frameTicks, logicTicks, physicsTicks, drawTicks, drawCalls, vertices, allocated;
     private long seen;
     private int count;
     private int next;
+    private int hitches;
+    private long slowestSceneLoad;
 
+    /// <summary>A recorder for the latest <paramref name="capacity"/> frames (at least one).</summary>
     public BenchRecorder(int capacity = DefaultCapacity)
     {
-        if (capacity < 2)
-            throw new ArgumentOutOfRangeException(nameof(capacity));
+        if (capacity < 1)
+            throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "A bench records at least one frame.");
         frameTicks = new long[capacity];
         logicTicks = new long[capacity];
         physicsTicks = new long[capacity];
@@ -46,6 +53,11 @@ internal sealed class BenchRecorder
             StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             return;
         }
+        // A scene's first frame builds it and uploads its meshes: reported as the scene load, not a hitch.
+        if (frame.SceneLoaded)
+            slowestSceneLoad = Math.Max(slowestSceneLoad, frame.FrameTicks);
+        else if (frame.FrameTicks > HitchTicks)
+            hitches++;
         frameTicks[next] = frame.FrameTicks;
         logicTicks[next] = frame.LogicTicks;
         physicsTicks[next] = frame.PhysicsTicks;
@@ -58,8 +70,12 @@ internal sealed class BenchRecorder
             count++;
     }
 
-    /// <summary>The report line: "bench: frames=… median_ms=… …"; drawing figures only when <paramref name="drawn"/>.</summary>
-    public string Report(bool drawn, long peakBytes)
+    /// <summary>
+    /// The report line: "bench: frames=… median_ms=… …"; drawing figures only when <paramref name="drawn"/>.
+    /// <paramref name="peakBytes"/> is the process's peak resident size, <paramref name="heapBytes"/>
+    /// the managed heap still live at the end (what a long run keeps).
+    /// </summary>
+    public string Report(bool drawn, long peakBytes, long heapBytes)
     {
         var frames = Ordered(frameTicks);
         var sorted = (long[])frames.Clone();
@@ -70,8 +86,13 @@ internal sealed class BenchRecorder
         Add(line, "p95_ms", Ms(Percentile(sorted, 0.95)));
         Add(line, "p99_ms", Ms(Percentile(sorted, 0.99)));
         Add(line, "max_ms", Ms(count > 0 ? sorted[^1] : 0));
+        // Medians and means: most uncapped frames run no fixed step, so the median physics time is 0.
         Add(line, "logic_ms", Ms(Median(logicTicks)));
+        Add(line, "logic_mean_ms", Ms(Mean(logicTicks)));
         Add(line, "physics_ms", Ms(Median(physicsTicks)));
+        Add(line, "physics_mean_ms", Ms(Mean(physicsTicks)));
+        Add(line, "hitches", hitches);
+        Add(line, "scene_load_ms", Ms(slowestSceneLoad));
         if (drawn)
         {
             Add(line, "draw_ms", Ms(Median(drawTicks)));
@@ -85,6 +106,7 @@ internal sealed class BenchRecorder
         Add(line, "alloc_bytes_per_frame", SteadyAllocation());
         Add(line, "alloc_mean_bytes", AllocationPerFrame());
         Add(line, "peak_mb", peakBytes / (1024.0 * 1024.0));
+        Add(line, "heap_mb", heapBytes / (1024.0 * 1024.0));
         Add(line, "startup_ms", StartupMs);
         return line.ToString();
     }
@@ -125,6 +147,16 @@ internal sealed class BenchRecorder
         return result;
     }
 
+    private double Mean(long[] ring)
+    {
+        if (count == 0)
+            return 0;
+        double sum = 0;
+        for (var i = 0; i < count; i++)
+            sum += ring[i]; // the filled part of the ring, in any order
+        return sum / count;
+    }
+
     private long Median(long[] ring)
     {
         var values = Ordered(ring);
@@ -142,6 +174,8 @@ internal sealed class BenchRecorder
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static void Add(StringBuilder line, string key, double value)
     {

@@ -3,6 +3,7 @@ using GobDuel.Desktop;
 using GobDuel.Game.Autoplay;
 using GobDuel.App.CommandLine;
 using GobDuel.Game;
+using GobDuel.Game.Scenes;
 using GobDuel.Platform;
 
 namespace GobDuel.App.Launch;
@@ -45,25 +46,41 @@ public static class GameLauncher
             return NoDisplay;
         }
 
+        // The data folder of this run: beside the preference file, wherever that is.
+        var dataFolder = Path.GetDirectoryName(PreferencePaths.Resolve(options.PrefsPath))!;
+        using var logFile = LogFile.Open(dataFolder, error.WriteLine);
+        void ReportProblem(string line)
+        {
+            error.WriteLine(line);
+            logFile?.WriteLine(line);
+        }
+
         var runtimeOptions = new RuntimeOptions
         {
             Seed = options.Seed,
             EchoLog = true,
-            Preferences = PreferenceStoreFactory.Open(options.PrefsPath, error.WriteLine),
+            // In a window the file opens while the window does; headless runs have nothing to overlap.
+            Preferences = options.Headless
+                ? PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem)
+                : new PendingPreferenceStore(() => PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem)),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-        return options.Headless ? RunHeadless(options, runtimeOptions, start, output, error) : RunWindow(options, runtimeOptions, start, output, error);
+        // Meanwhile the window opens.
+        var warmUp = WarmUp.Start();
+        return options.Headless
+            ? RunHeadless(options, runtimeOptions, start, logFile, warmUp, output, error)
+            : RunWindow(options, runtimeOptions, dataFolder, start, logFile, warmUp, output, error);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output, TextWriter error)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
-        return Loop(host, options, start, output, error);
+        return Loop(host, options, start, logFile, warmUp, output, error);
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, TextWriter output, TextWriter error)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, string dataFolder, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
     {
         var desktop = new DesktopOptions
         {
@@ -73,24 +90,30 @@ public static class GameLauncher
             // The benchmark measures the game, not the display's refresh.
             TargetFps = options.Fps ?? (options.Bench ? 0 : null),
             ScreenshotPath = options.ScreenshotPath,
+            DataFolder = dataFolder,
+            LogFile = logFile,
         };
         using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(host, options, start, output, error);
+        return Loop(host, options, start, logFile, warmUp, output, error);
     }
 
-    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, TextWriter output, TextWriter error)
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
     {
         var runtime = host.Runtime;
+        // Nothing in the game reads its own log back; the console and the file have every line.
+        runtime.Log.Keep = 0;
+        runtime.Log.LogFile = logFile;
         var matches = new MatchLimit(options.Matches);
         runtime.SetService(matches);
         runtime.SetService(options);
-        HouseAdService.Install(runtime, enabled: options.Ads);
+        HouseAdverts.Stock(HouseAdService.Install(runtime, enabled: options.Ads));
         var bot = options.Autoplay ? GamePlaybooks.Register(new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next())) : null;
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();
         ScoreManager.gameResultEvent += onResult;
         try
         {
+            warmUp.Wait();
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {
@@ -111,7 +134,7 @@ public static class GameLauncher
         if (bench is not null)
         {
             using var process = Process.GetCurrentProcess();
-            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64));
+            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true)));
         }
         if (host is DesktopHost { ScreenshotProblem: { } problem })
         {

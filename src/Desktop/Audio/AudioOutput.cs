@@ -6,7 +6,8 @@ namespace GobDuel.Desktop;
 /// <summary>
 /// The sound device. Opening it is guarded: on a machine without one the game runs silently and says
 /// so in one line; every sound call is then a safe no-op. <see cref="Follow"/> plays the runtime's
-/// audio mixer through it. Window thread only.
+/// audio mixer through it, as one stream that a <see cref="MixRenderer"/> fills on the device's
+/// thread. Window thread only.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
@@ -14,7 +15,7 @@ public sealed class AudioOutput : IDisposable
     public const string SilentMessage = "no audio device found; the game runs silently";
 
     private readonly List<Sound> loaded = new();
-    private readonly VoicePlayer voices;
+    private MixStream? stream;
     private bool disposed;
 
     internal AudioOutput(Action<string> warn)
@@ -24,7 +25,6 @@ public sealed class AudioOutput : IDisposable
             Raylib.InitAudioDevice();
             return Raylib.IsAudioDeviceReady();
         }, warn);
-        voices = new VoicePlayer(this);
     }
 
     /// <summary>
@@ -46,22 +46,24 @@ public sealed class AudioOutput : IDisposable
 
     public bool IsReady { get; }
 
-    /// <summary>Voices sounding through the device now (0 without one).</summary>
-    public int PlayingVoices => voices.PlayingCount;
+    /// <summary>Voices sounding or fading out in the mix now (0 without a device).</summary>
+    public int PlayingVoices => stream?.Renderer.PlayingCount ?? 0;
 
     /// <summary>
     /// Brings what plays in line with <paramref name="mixer"/> after a runtime frame: tells it whether a
-    /// device is there (<see cref="AudioMixer.HasOutputDevice"/>), starts voices it has not seen, stops
-    /// those that are gone, and applies every voice's volume and pitch. Without a device it only does
-    /// the first. Allocates nothing once the clips in use have been loaded.
+    /// device is there (<see cref="AudioMixer.HasOutputDevice"/>) and hands its voices to the mix,
+    /// which starts the new ones, fades out those that are gone and follows every voice's level,
+    /// pitch and pan. Without a device it only does the first. Allocates nothing after the first call.
     /// </summary>
     public void Follow(AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
         ObjectDisposedException.ThrowIf(disposed, this);
         mixer.HasOutputDevice = IsReady;
-        if (IsReady)
-            voices.Follow(mixer.Voices);
+        if (!IsReady)
+            return;
+        stream ??= new MixStream(new MixRenderer());
+        stream.Renderer.Publish(mixer);
     }
 
     /// <summary>A playable sound from mono 16-bit samples (an <see cref="AudioClip"/>'s); empty without a device.</summary>
@@ -156,7 +158,8 @@ public sealed class AudioOutput : IDisposable
         if (disposed)
             return;
         disposed = true;
-        voices.Dispose();
+        stream?.Dispose();
+        stream = null;
         foreach (var sound in loaded)
             Raylib.UnloadSound(sound);
         loaded.Clear();

@@ -161,8 +161,8 @@ public sealed class FrameDrawer : IDisposable
             list[i].Draw(this);
     }
 
-    /// <summary>What BeginMode3D does, with the camera's own matrices instead of raylib's camera.</summary>
-    private static void Begin3D(in WorldView view)
+    /// <summary>What BeginMode3D does, with the camera's own matrices instead of raylib's camera; EndMode3D ends it.</summary>
+    internal static void Begin3D(in WorldView view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Bounds = GobDuel.Platform.Bounds;
 using RuntimeColor = GobDuel.Platform.Color;
 using RuntimeMaterial = GobDuel.Platform.Material;
 using RuntimeMesh = GobDuel.Platform.Mesh;
@@ -23,12 +24,9 @@ public sealed class LitRenderer : IDisposable
     private readonly FrameDrawer drawer;
     private readonly Dictionary<object, CachedMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> stale = new();
-    private Material material;
-    private Shader shader;
-    private readonly int lightDirectionLoc, lightColorLoc, ambientColorLoc, viewPositionLoc, fogColorLoc, fogRangeLoc;
-    private readonly int emissionLoc, unlitLoc, glossLoc;
-    private Vector3 setEmission;
-    private float setUnlit, setGloss;
+    private readonly LitProgram[] programs = new LitProgram[(int)LitShading.All + 1];
+    private Vector3 eye;
+    private float fogStart;
     private long frame;
     private bool disposed;
 
@@ -42,21 +40,16 @@ public sealed class LitRenderer : IDisposable
     internal LitRenderer(FrameDrawer drawer)
     {
         this.drawer = drawer;
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(shader))
-            throw new InvalidOperationException("The lit shader did not compile on this graphics driver.");
-        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
-        viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
-        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
-        emissionLoc = Raylib.GetShaderLocation(shader, "emission");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-        glossLoc = Raylib.GetShaderLocation(shader, "gloss");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        ResetSurface();
+        try
+        {
+            for (var i = 0; i < programs.Length; i++)
+                programs[i] = new LitProgram((LitShading)i);
+        }
+        catch
+        {
+            DisposePrograms();
+            throw;
+        }
     }
 
     /// <summary>Meshes currently held on the GPU.</summary>
@@ -75,8 +68,7 @@ public sealed class LitRenderer : IDisposable
         ReadOnlySpan<ushort> indices, in Matrix4x4 world, Color colour)
     {
         var mesh = Resolve(key, version, vertices, normals, ReadOnlySpan<RuntimeColor>.Empty, indices, ReadOnlySpan<int>.Empty);
-        SetSurface(NoEmission, unlit: false, gloss: 0f);
-        Draw(mesh, world, colour);
+        Draw(programs[(int)LitShading.Fog], mesh, world, colour); // the arrays' bounds are not known here
     }
 
     /// <inheritdoc cref="DrawMesh(object, int, ReadOnlySpan{Vector3}, ReadOnlySpan{Vector3}, ReadOnlySpan{ushort}, in Matrix4x4, Color)"/>
@@ -84,8 +76,7 @@ public sealed class LitRenderer : IDisposable
         ReadOnlySpan<int> indices, in Matrix4x4 world, Color colour)
     {
         var mesh = Resolve(key, version, vertices, normals, ReadOnlySpan<RuntimeColor>.Empty, ReadOnlySpan<ushort>.Empty, indices);
-        SetSurface(NoEmission, unlit: false, gloss: 0f);
-        Draw(mesh, world, colour);
+        Draw(programs[(int)LitShading.Fog], mesh, world, colour);
     }
 
     /// <summary>
@@ -98,12 +89,45 @@ public sealed class LitRenderer : IDisposable
     public void DrawMesh(RuntimeMesh runtimeMesh, in Matrix4x4 world, RuntimeMaterial look)
     {
         ArgumentNullException.ThrowIfNull(runtimeMesh);
+        DrawMesh(runtimeMesh, world, look, runtimeMesh.Bounds.Transformed(world));
+    }
+
+    /// <summary>
+    /// As <see cref="DrawMesh(RuntimeMesh, in Matrix4x4, RuntimeMaterial)"/>, with the mesh's box in
+    /// world space already known (<paramref name="worldBounds"/> must hold the whole mesh as drawn):
+    /// it picks the cheapest shader that gives the full shader's colour.
+    /// </summary>
+    public void DrawMesh(RuntimeMesh runtimeMesh, in Matrix4x4 world, RuntimeMaterial look, in Bounds worldBounds)
+    {
+        ArgumentNullException.ThrowIfNull(runtimeMesh);
         ArgumentNullException.ThrowIfNull(look);
         var colours = runtimeMesh.Colors is { } c ? c.AsSpan() : ReadOnlySpan<RuntimeColor>.Empty;
         var mesh = Resolve(runtimeMesh, runtimeMesh.Version, runtimeMesh.Vertices, runtimeMesh.Normals, colours, runtimeMesh.Indices, ReadOnlySpan<int>.Empty);
         var e = look.Emission;
-        SetSurface(new Vector3(e.R, e.G, e.B) * e.A, look.Unlit, look.Glossiness);
-        Draw(mesh, world, Colors.ToRaylib(look.Color));
+        var emission = new Vector3(e.R, e.G, e.B) * e.A;
+        var shading = FullShadingOnly ? LitShading.All : ShadingOf(look, emission, worldBounds, eye, fogStart);
+        var program = programs[(int)shading];
+        program.SetSurface(emission, look.Unlit, look.Glossiness);
+        Draw(program, mesh, world, Colors.ToRaylib(look.Color));
+    }
+
+    /// <summary>Draws every runtime mesh with the full shader (tests compare the cheaper variants with it).</summary>
+    internal bool FullShadingOnly { get; set; }
+
+    /// <summary>
+    /// The work a draw needs: the surface terms unless it is lit, matte and without glow; fog unless
+    /// every point of its box is nearer to <paramref name="eye"/> than <paramref name="fogStart"/>
+    /// (where the fog adds exactly nothing).
+    /// </summary>
+    internal static LitShading ShadingOf(RuntimeMaterial look, Vector3 emission, in Bounds worldBounds, Vector3 eye, float fogStart)
+    {
+        var shading = LitShading.Matte;
+        if (look.Unlit || look.Glossiness > 0f || emission != NoEmission)
+            shading |= LitShading.Surface;
+        var farthest = Vector3.Max(Vector3.Abs(worldBounds.Min - eye), Vector3.Abs(worldBounds.Max - eye));
+        if (!(farthest.LengthSquared() <= fogStart * fogStart))
+            shading |= LitShading.Fog;
+        return shading;
     }
 
     /// <summary>The GPU mesh for <paramref name="key"/> at <paramref name="version"/>, uploading it when new.</summary>
@@ -139,10 +163,9 @@ public sealed class LitRenderer : IDisposable
             Raylib.UnloadMesh(cached.Mesh);
     }
 
-    internal unsafe void Draw(Mesh mesh, in Matrix4x4 world, Color colour)
+    private void Draw(LitProgram program, Mesh mesh, in Matrix4x4 world, Color colour)
     {
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = colour;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        program.Draw(mesh, world, colour);
         drawer.CountDraw(mesh.VertexCount);
     }
 
@@ -166,41 +189,10 @@ public sealed class LitRenderer : IDisposable
     /// <summary>Sets the frame's camera position and light; the drawer calls it before the world phase.</summary>
     internal void BeginWorld(in WorldView view, in SceneLighting lighting)
     {
-        Raylib.SetShaderValue(shader, lightDirectionLoc, lighting.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, lighting.LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientColorLoc, lighting.AmbientColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, lighting.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogRangeLoc, new Vector2(lighting.FogStart, Math.Max(lighting.FogEnd, lighting.FogStart + 0.001f)), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, viewPositionLoc, view.Eye, ShaderUniformDataType.Vec3);
-        ResetSurface();
-    }
-
-    /// <summary>Per-surface uniforms, sent only when they differ from the last draw's (most draws share them).</summary>
-    private void SetSurface(Vector3 emission, bool unlit, float gloss)
-    {
-        if (emission != setEmission)
-        {
-            setEmission = emission;
-            Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
-        }
-        var u = unlit ? 1f : 0f;
-        if (u != setUnlit)
-        {
-            setUnlit = u;
-            Raylib.SetShaderValue(shader, unlitLoc, u, ShaderUniformDataType.Float);
-        }
-        var g = Math.Clamp(gloss, 0f, 1f);
-        if (g != setGloss)
-        {
-            setGloss = g;
-            Raylib.SetShaderValue(shader, glossLoc, g, ShaderUniformDataType.Float);
-        }
-    }
-
-    private void ResetSurface()
-    {
-        setEmission = new Vector3(-1f);
-        setUnlit = setGloss = -1f;
+        eye = view.Eye;
+        fogStart = lighting.FogStart;
+        for (var i = 0; i < programs.Length; i++)
+            programs[i].BeginWorld(view, lighting);
     }
 
     private static Mesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<RuntimeColor> colours,
@@ -263,8 +255,12 @@ public sealed class LitRenderer : IDisposable
         foreach (var cached in meshes.Values)
             Raylib.UnloadMesh(cached.Mesh);
         meshes.Clear();
-        Raylib.UnloadMaterial(material); // also unloads the shader
-        material = default;
-        shader = default;
+        DisposePrograms();
+    }
+
+    private void DisposePrograms()
+    {
+        foreach (var program in programs)
+            program?.Dispose();
     }
 }

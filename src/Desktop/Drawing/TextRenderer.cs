@@ -11,11 +11,16 @@ namespace GobDuel.Desktop;
 /// one the built-in font is drawn at the nearest whole multiple of its 10-pixel design.
 /// Sizes and positions are in screen units (<see cref="Runtime"/> pixels); <see cref="PixelScale"/>
 /// maps them to physical pixels on high-DPI screens.
+/// The font file is read once; an atlas keeps only its texture and glyph metrics (the glyph bitmaps
+/// it was packed from are freed at once), and enough atlases stay for every size the game's scenes
+/// use, so that playing on makes no new ones: making and freeing atlases over and over left the
+/// process a little bigger each match.
 /// </summary>
 public sealed class TextRenderer : ITextMeasure, IDisposable
 {
     private const int BuiltInSize = 10;
-    private const int MaxAtlases = 12;
+    /// <summary>Atlases kept before the least recently used go: above the sizes all the scenes use together.</summary>
+    public const int MaxAtlases = 32;
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 400;
 
@@ -23,6 +28,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
 
     private readonly Dictionary<int, Atlas> atlases = new();
     private readonly List<int> evictable = new();
+    private readonly byte[]? fontData;
     private long frame;
     private bool disposed;
 
@@ -35,20 +41,60 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     /// <param name="fontPath">A .ttf file, or null for the built-in font. A file that does not load falls back too.</param>
     internal TextRenderer(string? fontPath)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+        if (fontPath is null || ReadFont(fontPath) is not { } data)
+            return;
+        fontData = data;
+        var probe = Load(16);
+        if (Raylib.IsFontValid(probe) && probe.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
-            var probe = Raylib.LoadFontEx(fontPath, 16, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(probe) && probe.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                FontPath = fontPath;
-                Raylib.SetTextureFilter(probe.Texture, TextureFilter.Bilinear);
-                atlases[16] = new Atlas { Font = probe };
-            }
-            else if (Raylib.IsFontValid(probe))
-            {
-                Raylib.UnloadFont(probe);
-            }
+            FontPath = fontPath;
+            atlases[16] = new Atlas { Font = probe };
         }
+        else
+        {
+            fontData = null;
+            if (Raylib.IsFontValid(probe))
+                Raylib.UnloadFont(probe);
+        }
+    }
+
+    /// <summary>Atlases made since the renderer was created (a steady game stops making them).</summary>
+    public int AtlasesMade { get; private set; }
+
+    private static byte[]? ReadFont(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The font at <paramref name="pixels"/> from the bytes read at start, keeping only what drawing needs.</summary>
+    private unsafe Font Load(int pixels)
+    {
+        Font font;
+        var type = ".ttf"u8; // NUL-terminated, as raylib wants it
+        fixed (byte* data = fontData)
+        fixed (byte* fileType = type)
+        fixed (int* codepoints = Codepoints)
+            font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, fontData!.Length, pixels, codepoints, Codepoints.Length);
+        // A file raylib cannot read gives the built-in font, which is shared and left alone.
+        if (!Raylib.IsFontValid(font) || font.Glyphs is null || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            return font;
+        // Drawing and measuring read the texture, the rectangles and the metrics; the glyph bitmaps
+        // the atlas was packed from are dead weight (raylib's unload skips the emptied ones).
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        AtlasesMade++;
+        return font;
     }
 
     /// <summary>The TrueType file in use, or null when drawing with the built-in font.</summary>
@@ -142,9 +188,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             atlas.LastUsed = frame;
             return atlas;
         }
-        var font = Raylib.LoadFontEx(FontPath!, pixels, Codepoints, Codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        atlas = new Atlas { Font = font, LastUsed = frame };
+        atlas = new Atlas { Font = Load(pixels), LastUsed = frame };
         atlases.Add(pixels, atlas);
         return atlas;
     }

@@ -43,6 +43,8 @@ internal static unsafe class RaylibLog
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (CaptureKeyGuard.IsCaptureKeyLine(message))
+                return;
             Console.Error.WriteLine("raylib: " + message);
         }
         catch (Exception)

@@ -6,20 +6,21 @@ namespace GobDuel.Desktop;
 
 /// <summary>
 /// The world phase: every live <see cref="MeshRenderer"/> of the runtime's <see cref="RenderWorld"/>
-/// whose world bounds touch the view, drawn lit with its own material. Opaque surfaces go first in
-/// list order; see-through ones (colour alpha below 1) after them, farthest first, without writing depth.
+/// whose world bounds touch the view, drawn lit with its own material. Opaque surfaces go first,
+/// nearest first by the far side of their bounds, so big scenery comes last; see-through ones
+/// (colour alpha below 1) after them, farthest first, without writing depth.
 /// </summary>
 public sealed class MeshRendererPass : IDrawPass
 {
-    private readonly List<SeeThrough> seeThrough = new();
-    private readonly FarthestFirst farthestFirst = new();
+    // Sorting with a comparison delegate made once: sorting with an IComparer makes a delegate per call.
+    private static readonly Comparison<Queued> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<Queued> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly record struct SeeThrough(MeshRenderer Renderer, float DistanceSquared);
+    private readonly List<Queued> opaque = new();
+    private readonly List<Queued> seeThrough = new();
 
-    private sealed class FarthestFirst : IComparer<SeeThrough>
-    {
-        public int Compare(SeeThrough a, SeeThrough b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    /// <summary>A renderer waiting to be drawn; <see cref="Distance"/> orders the queue it is in.</summary>
+    private readonly record struct Queued(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds, float Distance);
 
     /// <summary>Renderers drawn in the last frame.</summary>
     public int Drawn { get; private set; }
@@ -50,31 +51,46 @@ public sealed class MeshRendererPass : IDrawPass
                 Culled++;
                 continue;
             }
-            var material = renderer.Material;
-            var alpha = material.Color.A;
+            var alpha = renderer.Material.Color.A;
             if (alpha <= 0f)
                 continue;
             if (alpha < 1f)
-            {
-                seeThrough.Add(new SeeThrough(renderer, Vector3.DistanceSquared(bounds.Center, eye)));
-                continue;
-            }
-            lit.DrawMesh(mesh, matrix, material);
+                seeThrough.Add(new Queued(renderer, matrix, bounds, Vector3.DistanceSquared(bounds.Center, eye)));
+            else
+                opaque.Add(new Queued(renderer, matrix, bounds, FarSide(bounds, eye)));
+        }
+
+        // Software rasterising pays for every fragment it shades: near things first fill the depth
+        // buffer, so the scenery behind them (the ground and walls cover most of the screen) is
+        // rejected before shading instead of shaded and then painted over.
+        opaque.Sort(NearestFirst);
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var q = opaque[i];
+            lit.DrawMesh(q.Renderer.Mesh!, q.Matrix, q.Renderer.Material, q.Bounds);
             Drawn++;
         }
+        opaque.Clear();
         if (seeThrough.Count == 0)
             return;
 
-        seeThrough.Sort(farthestFirst);
+        seeThrough.Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < seeThrough.Count; i++)
         {
-            var renderer = seeThrough[i].Renderer;
-            lit.DrawMesh(renderer.Mesh!, renderer.WorldMatrix, renderer.Material);
+            var q = seeThrough[i];
+            lit.DrawMesh(q.Renderer.Mesh!, q.Matrix, q.Renderer.Material, q.Bounds);
             Drawn++;
         }
         Rlgl.EnableDepthMask();
         seeThrough.Clear();
     }
+
+    /// <summary>
+    /// Distance from the eye to the far side of the sphere around <paramref name="bounds"/>: small
+    /// near things sort first, and wide scenery, whose near edge may be close, sorts last.
+    /// </summary>
+    internal static float FarSide(in Bounds bounds, Vector3 eye) =>
+        Vector3.Distance(bounds.Center, eye) + bounds.Extents.Length();
 }

@@ -20,18 +20,36 @@ public static class ScreenCapture
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            bool written;
-            // raylib would say it too; the exception says it once.
-            using (RaylibLog.Quiet())
-                written = Raylib.ExportImage(image, full);
-            if (!written)
-                throw new IOException($"Could not write the screenshot to {full}.");
+            // Encoded by raylib, written by us: a failure then says why (no space, no permission …).
+            File.WriteAllBytes(full, EncodePng(image));
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
         return full;
+    }
+
+    private static unsafe byte[] EncodePng(Image image)
+    {
+        var size = 0;
+        var type = ".png"u8;
+        byte* data;
+        fixed (byte* name = type)
+        {
+            // The type must end in a NUL, which a UTF-8 literal has after its last byte.
+            data = Raylib.ExportImageToMemory(image, (sbyte*)name, &size);
+        }
+        if (data is null || size <= 0)
+            throw new IOException("The screenshot could not be encoded as a PNG.");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     /// <summary>Reads the current frame's pixels (physical pixels, top row first).</summary>

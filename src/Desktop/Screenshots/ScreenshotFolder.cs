@@ -5,14 +5,15 @@ public static class ScreenshotFolder
 {
     /// <summary>
     /// The user's pictures folder: $XDG_PICTURES_DIR, else the one named in ~/.config/user-dirs.dirs,
-    /// else ~/Pictures (or the system's pictures folder), each only if it exists; else the working folder.
+    /// else ~/Pictures (or the system's pictures folder), each only if it exists; else
+    /// <paramref name="dataFolder"/>, the game's own data folder (made when the picture is saved).
     /// </summary>
-    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable,
+    public static string Resolve(string dataFolder) => Resolve(Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.MyPictures),
-        Directory.GetCurrentDirectory(), Directory.Exists, ReadUserDirs);
+        dataFolder, Directory.Exists, ReadUserDirs);
 
-    internal static string Resolve(Func<string, string?> env, string home, string systemPictures, string workingFolder,
+    internal static string Resolve(Func<string, string?> env, string home, string systemPictures, string dataFolder,
         Func<string, bool> exists, Func<string, string?> readFile)
     {
         var fromEnv = Expand(env("XDG_PICTURES_DIR"), home);
@@ -31,7 +32,7 @@ public static class ScreenshotFolder
         }
         if (!string.IsNullOrEmpty(systemPictures) && exists(systemPictures))
             return systemPictures;
-        return workingFolder;
+        return dataFolder;
     }
 
     /// <summary>A fresh name for a screenshot taken at <paramref name="when"/>, unique within <paramref name="folder"/>.</summary>

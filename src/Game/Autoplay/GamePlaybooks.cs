@@ -9,32 +9,26 @@ namespace GobDuel.Game.Autoplay;
 /// </summary>
 public static class GamePlaybooks
 {
-    public static AutoplayBot Register(AutoplayBot bot) => bot
-        .Use("home", new HomePlaybook())
-        .Use("match", new MatchPlaybook())
-        .Use("bonus", new BonusPlaybook());
+    public static AutoplayBot Register(AutoplayBot bot)
+    {
+        var adverts = new AdvertWatcher();
+        return bot
+            .Use("home", new HomePlaybook(adverts))
+            .Use("match", new MatchPlaybook(adverts))
+            .Use("bonus", new BonusPlaybook());
+    }
 
-    /// <summary>The centre of a UI object on screen, or null when it is not shown.</summary>
+    /// <summary>The centre of a UI object on screen, or null when it is not shown (or still coming in).</summary>
     internal static Vector2? CenterOf(string objectName)
     {
         var o = SceneObject.Find(objectName);
         if (o is null || !o.ActiveInHierarchy)
             return null;
+        // A screen that is still rising into place has its buttons somewhere else a moment later.
+        if (o.GetComponentInParent<PanelIntro>() is { Progress: < 1f })
+            return null;
         var rect = o.GetComponent<UIRect>();
         return rect?.ScreenRect.Center;
-    }
-
-    /// <summary>Handles a house advert the way a patient player does: waits, then closes it.</summary>
-    internal static bool HandleAdvert(BotContext bot)
-    {
-        var ads = bot.Runtime.TryGetSystem<HouseAdService>();
-        if (ads is null || !ads.Current.Visible)
-            return false;
-        if (ads.Current.ButtonShown && (ads.Current.Kind == AdKind.Interstitial || ads.Current.SecondsLeft <= 0.05f))
-            bot.Tap(bot.Jitter(ads.Current.ButtonRect.Center, 6f));
-        else
-            bot.Wait(0.25f);
-        return true;
     }
 
     /// <summary>The centre of a button that is shown and can be pressed, or null.</summary>
@@ -68,12 +62,23 @@ public static class GamePlaybooks
 /// <summary>
 /// Plays the player's turns: presses the joystick, steers the aim onto a face region of the opponent
 /// with a seeded error (so it also misses), holds while the power bar swings, and releases before or
-/// at the time limit; answers the end screens (claim a win, retry a loss). After some matches it
-/// first watches the replay of the finishing hit, to its end or skipping it partway with the Skip
-/// button or Escape; after the others it skips the replay altogether.
+/// at the time limit; answers the end screens: claims a win, plainly or with a video (seeded), and
+/// retries a loss or now and then continues it with a video. Adverts are watched or closed early as
+/// <see cref="AdvertWatcher"/> decides. After some matches it first watches the replay of the
+/// finishing hit, to its end or skipping it partway with the Skip button or Escape; after the others
+/// it leaves the replay alone.
 /// </summary>
 public sealed class MatchPlaybook : IBotPlaybook
 {
+    private readonly AdvertWatcher adverts;
+
+    public MatchPlaybook()
+        : this(new AdvertWatcher())
+    {
+    }
+
+    internal MatchPlaybook(AdvertWatcher adverts) => this.adverts = adverts;
+
     private static readonly string[] Regions = { "Eyes", "Ears", "Mouth", "EarRight" };
 
     /// <summary>Share of shots aimed wide on purpose.</summary>
@@ -81,6 +86,12 @@ public sealed class MatchPlaybook : IBotPlaybook
 
     /// <summary>Share of shots held until the turn time runs out.</summary>
     public float TimeOutChance { get; set; } = 0.08f;
+
+    /// <summary>Share of wins claimed with the video instead of the plain claim.</summary>
+    public float VideoClaimChance { get; set; } = 0.5f;
+
+    /// <summary>Share of losses the bot tries to continue with a video rather than retry.</summary>
+    public float VideoContinueChance { get; set; } = 0.25f;
 
     /// <summary>Share of finished matches after which the replay is watched.</summary>
     public float ReplayChance { get; set; } = 0.5f;
@@ -101,7 +112,7 @@ public sealed class MatchPlaybook : IBotPlaybook
 
     public void Tick(BotContext bot)
     {
-        if (GamePlaybooks.HandleAdvert(bot))
+        if (adverts.Handle(bot))
             return;
         if (bot.Runtime.Scenes.HasPendingLoad)
         {
@@ -110,17 +121,19 @@ public sealed class MatchPlaybook : IBotPlaybook
         }
         if (WatchReplay(bot))
             return;
-        if (GamePlaybooks.CenterOf("Claim") is { } claim)
+        if (GamePlaybooks.PressableCenterOf("Claim") is { } claim)
         {
+            var choice = bot.Range(0f, 1f) < VideoClaimChance ? GamePlaybooks.PressableCenterOf("ClaimWithVideo") ?? claim : claim;
             bot.Wait(bot.Range(0.8f, 1.5f));
-            bot.Tap(bot.Jitter(claim, 16f));
+            bot.Tap(bot.Jitter(choice, 16f));
             bot.Wait(1f);
             return;
         }
         if (GamePlaybooks.CenterOf("Retry") is { } retry)
         {
+            var choice = bot.Range(0f, 1f) < VideoContinueChance ? GamePlaybooks.PressableCenterOf("ContinueWithAd") ?? retry : retry;
             bot.Wait(bot.Range(0.8f, 1.5f));
-            bot.Tap(bot.Jitter(retry, 16f));
+            bot.Tap(bot.Jitter(choice, 16f));
             bot.Wait(1f);
             return;
         }
@@ -152,8 +165,8 @@ public sealed class MatchPlaybook : IBotPlaybook
                 skipAt = -1.0;
                 replaySkipped = true;
                 ReplaysSkipped++;
-                if (bot.Range(0, 2) == 0 && GamePlaybooks.CenterOf("ReplaySkip") is { } skip)
-                    bot.Tap(bot.Jitter(skip, 10f));
+                if (bot.SideRange(0f, 1f) < 0.5f && GamePlaybooks.CenterOf("ReplaySkip") is { } skip)
+                    bot.Tap(skip);
                 else
                     bot.PressKey(Key.Escape);
                 bot.Wait(0.5f);
@@ -176,13 +189,13 @@ public sealed class MatchPlaybook : IBotPlaybook
         if (button is not { } at)
             return false;
         replayDecidedFor = load;
-        if (bot.Range(0f, 1f) >= ReplayChance)
+        if (bot.SideRange(0f, 1f) >= ReplayChance)
             return false;
-        var skips = bot.Range(0f, 1f) < SkipChance;
-        skipAfter = skips ? bot.Range(1.5f, 7f) : -1f;
+        var skips = bot.SideRange(0f, 1f) < SkipChance;
+        skipAfter = skips ? bot.SideRange(1.5f, 7f) : -1f;
         skipAt = -1.0;
-        bot.Wait(bot.Range(0.6f, 1.4f));
-        bot.Tap(bot.Jitter(at, 12f));
+        bot.Wait(bot.SideRange(0.6f, 1.4f));
+        bot.Tap(at);
         bot.Wait(0.5f);
         return true;
     }

@@ -6,21 +6,34 @@ namespace GobDuel.Game.Autoplay;
 /// Plays the lobby: buys a skin whenever one is affordable (the first locked player skin the coins
 /// cover, browsing to it, else an opponent through its popup) and selects it; then spends what is
 /// left on upgrades, one tap each time an upgrade button is on (health or spit power at random
-/// when both are); then plays. A popup it did not open for a purchase is closed.
+/// when both are), taking a free upgrade whenever a video button stands in for an upgrade button;
+/// now and then watches a video for coins (at most once a visit); then plays. A popup it did not
+/// open for a purchase is closed.
 /// </summary>
-internal sealed class HomePlaybook : IBotPlaybook
+internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
 {
     private string[] opponentButtons = Array.Empty<string>();
     private bool selectAfterBuying;
+    private int decidedForLoad = -1;
+    private bool earnThisVisit;
+
+    /// <summary>Share of lobby visits in which the bot asks for the coin video.</summary>
+    public float EarnChance { get; set; } = 0.5f;
 
     public void Tick(BotContext bot)
     {
-        if (GamePlaybooks.HandleAdvert(bot))
+        if (adverts.Handle(bot))
             return;
         if (bot.Runtime.Scenes.HasPendingLoad)
         {
             bot.Wait(0.3f);
             return;
+        }
+        var visit = bot.Runtime.Scenes.LoadCount;
+        if (decidedForLoad != visit)
+        {
+            decidedForLoad = visit;
+            earnThisVisit = bot.Range(0f, 1f) < EarnChance;
         }
         var shop = SceneObject.FindFirstObjectOfType<SkinManager>();
         var coins = GlobalValues.current?.GetCoins() ?? 0;
@@ -35,6 +48,11 @@ internal sealed class HomePlaybook : IBotPlaybook
             Back(bot);
             return;
         }
+        if ((GamePlaybooks.PressableCenterOf("HealthUpgradeAD") ?? GamePlaybooks.PressableCenterOf("PowerUpgradeAD")) is { } video)
+        {
+            Tap(bot, video);
+            return;
+        }
         if (shop is not null && (ShopPlayer(bot, shop, coins) || OpenOpponentsToBuy(bot, shop, coins)))
             return;
         var health = GamePlaybooks.PressableCenterOf("HealthUpgrade");
@@ -43,6 +61,14 @@ internal sealed class HomePlaybook : IBotPlaybook
         {
             var upgrade = health is null ? power!.Value : power is null ? health.Value : bot.Range(0, 2) == 0 ? health.Value : power.Value;
             Tap(bot, upgrade);
+            return;
+        }
+        if (earnThisVisit && GamePlaybooks.PressableCenterOf("EarnCoinsAD") is { } earn)
+        {
+            earnThisVisit = false;
+            bot.Wait(bot.Range(0.3f, 0.7f));
+            bot.Tap(bot.Jitter(earn, 12f));
+            bot.Wait(0.5f);
             return;
         }
         if (GamePlaybooks.CenterOf("Play") is { } play)

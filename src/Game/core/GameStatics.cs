@@ -21,6 +21,9 @@ internal static class GameStatics
         SpitSoundController.ResetStatics,
         SoundManager.ResetStatics,
         DestroySpit.ResetStatics,
+        GameAudio.ResetStatics,
+        PlayVariation.ResetStatics,
+        SoundWarmUp.ResetStatics,
     };
 
     public static void Reset()

@@ -30,6 +30,23 @@ public abstract class GenericSingletonClass<T> : Component where T : Component, 
         }
     }
 
+    /// <summary>
+    /// The registered instance, or a live one in the loaded scenes, or null: unlike
+    /// <see cref="Instance"/> it never creates one (for callers that arrive after their scene is gone).
+    /// </summary>
+    public static T? ExistingInstance
+    {
+        get
+        {
+            if (instance.IsPresent())
+                return instance;
+            var found = SceneObject.FindFirstObjectOfType<T>();
+            if (found is not null)
+                instance = found;
+            return found;
+        }
+    }
+
     protected override void Awake()
     {
         if (instance.IsPresent() && !ReferenceEquals(instance, this))

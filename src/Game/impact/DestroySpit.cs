@@ -1,3 +1,4 @@
+using System.Numerics;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -16,11 +17,22 @@ public sealed class DestroySpit : Component
     /// <summary>Speed above which a spit counts as thrown, in metres per second.</summary>
     private const float ThrownSpeed = 0.5f;
 
+    /// <summary>
+    /// Raised when a spit's deciding contact scores nothing (a wall, a body, or nothing in time), with
+    /// where the spit ended and true when it was the player's. Raised on the main thread inside the
+    /// contact handling, after the splash and before the turn passes on; handlers must not destroy
+    /// the spit or change the match state.
+    /// </summary>
+    public static event Action<Vector3, bool>? Missed;
+
+    /// <summary>The regions' scores unless the scene data sets others.</summary>
+    public const int DefaultEarRightScore = 6, DefaultEyeScore = 10, DefaultEarScore = 8, DefaultMouthScore = 12;
+
     public SceneObject? particleEffect;
-    public int earRightScore = 6;
-    public int eyeScore = 10;
-    public int earScore = 8;
-    public int mouthScore = 12;
+    public int earRightScore = DefaultEarRightScore;
+    public int eyeScore = DefaultEyeScore;
+    public int earScore = DefaultEarScore;
+    public int mouthScore = DefaultMouthScore;
 
     /// <summary>A spit below this height has left the arena and counts as a miss on a wall.</summary>
     public float floorY = -1f;
@@ -94,6 +106,7 @@ public sealed class DestroySpit : Component
             {
                 SpitDecided?.Invoke(PlayerType.Player, hitTag);
                 PlayParticleEffect();
+                Missed?.Invoke(Transform.Position, true);
                 manager.IngameState = IngameState.WaitingForAI;
                 return;
             }
@@ -112,6 +125,7 @@ public sealed class DestroySpit : Component
             {
                 SpitDecided?.Invoke(PlayerType.OpponentAI, hitTag);
                 PlayParticleEffect();
+                Missed?.Invoke(Transform.Position, false);
                 manager.IngameState = IngameState.WaitingForPlayer;
             }
             else
@@ -148,6 +162,12 @@ public sealed class DestroySpit : Component
         hit.GetComponentInParent<CharacterHitPoints>()?.SpitOnParticleEffect?.Play();
     }
 
+    internal static void ResetStatics()
+    {
+        Missed = null;
+        SpitDecided = null;
+    }
+
     private void PlayParticleEffect()
     {
         decided = true;
@@ -155,13 +175,11 @@ public sealed class DestroySpit : Component
         {
             // The splash leaves the spit so it stays visible after the spit is removed this frame.
             particleEffect.Transform.SetParent(null, worldPositionStays: true);
-            particleEffect.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            particleEffect.Transform.Rotation = Quaternion.Identity;
             particleEffect.SetActive(true);
             particleEffect.GetComponentInChildren<ParticleSystem>()?.Play();
             SceneObject.Destroy(particleEffect, splashLifetime);
         }
         Destroy(SceneObject);
     }
-
-    internal static void ResetStatics() => SpitDecided = null;
 }

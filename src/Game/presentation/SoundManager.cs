@@ -42,7 +42,7 @@ public sealed class SoundManager : Component
         if (pool.Length == 0 || source is null)
             return;
         source.Clip = pool[Rand.Range(0, pool.Length)];
-        source.Play();
+        PlayVariation.Play(source);
     }
 
     internal static void ResetStatics() => Instance = null;

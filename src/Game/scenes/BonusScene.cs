@@ -33,6 +33,7 @@ public static class BonusScene
     public static void Build()
     {
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+        GameAudio.Ensure().PlayMusic(MusicLibrary.Match);
         BonusArt.BuildStage();
         BuildLightsAndCamera();
         var sandBag = BuildSandBag();
@@ -70,18 +71,16 @@ public static class BonusScene
         var bonus = root.AddComponent<Bonus>();
 
         // The body: a worn burlap bag on a weighted base, seen once the leather cover is gone.
-        var bag = Body("Bag", root, new Vector3(0f, 1.12f, 0f), mass: 12f);
+        var bag = Body("Bag", root, SandBagBodyPosition, mass: 12f);
         bag.AddComponent(new CapsuleCollider { Radius = 0.36f, Height = 1.5f });
-        bag.AddComponent(new MeshRenderer { Mesh = Primitives.Capsule(0.36f, 1.5f, 20, 6), Material = new Material(Burlap) { Glossiness = 0.05f } });
-        Visual("Neck", bag.Transform, Primitives.Cylinder(0.09f, 0.32f, 12), Rubber, new Vector3(0f, -0.86f, 0f));
-        Visual("Base", bag.Transform, Primitives.Cylinder(0.48f, 0.16f, 24), Rubber, new Vector3(0f, -1.02f, 0f));
+        var bagPieces = SandBagBag.Value;
+        bag.AddComponent(new MeshRenderer { Mesh = bagPieces[0].Mesh, Material = new Material(bagPieces[0].Color) { Glossiness = bagPieces[0].Glossiness } });
+        for (var i = 1; i < bagPieces.Length; i++)
+            Visual(bagPieces[i], bag.Transform);
 
         var full = new SceneObject("Full", bag.Transform);
-        Visual("Cover", full.Transform, Primitives.Capsule(0.39f, 1.56f, 20, 6), Leather, Vector3.Zero, glossiness: 0.55f);
-        var band = Primitives.Torus(0.392f, 0.035f, 28, 8);
-        Visual("BandTop", full.Transform, band, Trim, new Vector3(0f, 0.5f, 0f));
-        Visual("BandBottom", full.Transform, band, Trim, new Vector3(0f, -0.5f, 0f));
-        Visual("Badge", full.Transform, Primitives.Cylinder(0.13f, 0.02f, 20), Trim, new Vector3(0f, 0.12f, -0.385f), MathX.Euler(90f, 0f, 0f));
+        foreach (var piece in SandBagCover.Value)
+            Visual(piece, full.Transform);
 
         // Damage pieces sit just outside the cover: a slap below 0.6 can show them while it stays on.
         bonus.SmallObjects = new[]
@@ -200,6 +199,8 @@ public static class BonusScene
         var canvas = UiKit.Canvas("Bonus Canvas");
         var hud = UiKit.Fill(canvas, "Hud");
 
+        // The title's plate belongs to the interface: a board in the scene met the text only at one window shape.
+        UiKit.Panel(hud, "TitlePlate", UiKit.TopCenter, UiKit.V(0f, -22f), UiKit.V(620f, 104f), UiKit.Shade, 30f).RaycastTarget = false;
         UiKit.Label(hud, "Title", "BONUS LEVEL", UiKit.TopCenter, UiKit.V(0f, -30f), UiKit.V(1000f, 100f), fontSize: 80f, color: UiKit.Accent, bold: true);
         UiKit.Label(hud, "Hint", "Slap the targets! Space shoves the yellow block.", UiKit.TopCenter, UiKit.V(0f, -128f), UiKit.V(1200f, 48f),
             fontSize: 34f, color: new Color(0.86f, 0.88f, 0.93f));
@@ -215,8 +216,10 @@ public static class BonusScene
         var slapDummy = UiKit.Button(hud, "SlapDummyButton", "SLAP", UiKit.BottomCenter, UiKit.V(ButtonOffset, 56f), UiKit.V(320f, 116f), null, UiKit.Accent, fontSize: 56f);
 
         // Last child of the canvas, so it draws over everything and its dimmed layer takes the
-        // presses meant for the Slap buttons once the round is over.
+        // presses meant for the Slap buttons once the round is over; modal, so Tab, Enter and Space
+        // cannot reach them under it either.
         var complete = UiKit.Dim(canvas, "CompletePanel").SceneObject;
+        complete.AddComponent<ModalPanel>();
         var card = UiKit.Panel(complete, "Card", UiKit.Center, UiKit.V(0f, 40f), UiKit.V(860f, 400f), UiKit.Paper, radius: 32f).SceneObject;
         UiKit.Label(card, "CompleteText", "Bonus complete!", UiKit.TopCenter, UiKit.V(0f, -50f), UiKit.V(800f, 120f), fontSize: 90f, color: UiKit.Accent, bold: true);
         var completeHome = UiKit.Button(card, "CompleteHomeButton", "HOME", UiKit.BottomCenter, UiKit.V(0f, 50f), UiKit.V(380f, 130f), null, UiKit.Good, fontSize: 60f);

@@ -24,6 +24,9 @@ public static class HomeScene
         GameTime.TimeScale = 1f;
 
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+        GameAudio.Ensure().PlayMusic(MusicLibrary.Lobby);
+        // The yard's spectators chat while the player looks round the lobby.
+        SceneSound.Stands(reacts: false, murmurLevel: 0.3f);
 
         // The yard as a backdrop; the shop's models stand in it, one at a time, turning slowly.
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
@@ -112,13 +115,15 @@ public static class HomeScene
         opponents.Offer.Buy.OnClick.AddListener(skinManager.OnBuyButtonOpponentClicked);
         opponents.Offer.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
         opponents.Offer.Select.OnClick.AddListener(skinManager.SelectOpponentAISkin);
+        var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager);
 
-        Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), manager.OnPlayBtnClicked, Good, fontSize: 72f);
+        Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
         Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
         Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
         Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
         Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
-        Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
+        Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
+        Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
 
         settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
@@ -162,6 +167,59 @@ public static class HomeScene
         Label(upgrade.SceneObject, name + "UpgradePrice", gain + " · " + LobbyUpgrades.Price + " coins", BottomCenter, V(0f, 10f), V(500f, 40f),
             fontSize: 30f, color: Color.White);
         return (bar, value, upgrade);
+    }
+
+    /// <summary>
+    /// The lobby's adverts: the advert manager (Play goes through its interstitial), a video button in
+    /// the place of each upgrade button for every third tap on it, and the "Earn 20 coins" button
+    /// under the stats card. Bound after the upgrades, so a tap pays before it counts.
+    /// </summary>
+    private static AdManager BuildAdverts(SceneObject canvas, SceneObject lobby, StatsParts stats, UIManager manager, CoinManager coins)
+    {
+        var adManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager { uimanager = manager, coinmanager = coins });
+        var healthVideo = VideoButton(stats.HealthUpgrade, "HealthUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " health");
+        var powerVideo = VideoButton(stats.PowerUpgrade, "PowerUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " spit power");
+        var earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
+        CaptionOf(earn).Color = Ink;
+        Caption(earn, 46f, "watch a video", Ink);
+
+        var buttons = new SceneObject("AdBtnManager", canvas.Transform).AddComponent(new AdBtnManager
+        {
+            healthBtn = stats.HealthUpgrade.SceneObject,
+            healthBtnAD = healthVideo.SceneObject,
+            powerBtn = stats.PowerUpgrade.SceneObject,
+            powerBtnAD = powerVideo.SceneObject,
+            earnCoinBtnAD = earn.SceneObject,
+            adAppearenceFrequency = 3,
+            coinCheckCost = LobbyUpgrades.Price,
+        });
+        stats.HealthUpgrade.OnClick.AddListener(buttons.OnHealthBtnClicked);
+        stats.PowerUpgrade.OnClick.AddListener(buttons.OnPowerBtnClicked);
+        healthVideo.OnClick.AddListener(buttons.OnHealthBtnAdClicked);
+        powerVideo.OnClick.AddListener(buttons.OnPowerBtnAdClicked);
+        earn.OnClick.AddListener(buttons.OnEarnCoinAdBtnClicked);
+        manager.HealthAdBtn = healthVideo;
+        manager.PowerAdBtn = powerVideo;
+        return adManager;
+    }
+
+    /// <summary>A video button in the very place of <paramref name="upgrade"/>, hidden until its turn comes.</summary>
+    private static Button VideoButton(Button upgrade, string name, string gain)
+    {
+        var place = upgrade.GetComponent<UIRect>()!;
+        var card = upgrade.Transform.Parent!.SceneObject;
+        var video = Button(card, name, gain, place.AnchorMin, place.AnchoredPosition, place.SizeDelta, null, Sky, fontSize: 40f);
+        Caption(video, 40f, "watch a video", Color.White);
+        video.SceneObject.SetActive(false);
+        return video;
+    }
+
+    /// <summary>Moves a button's caption to its upper part and puts <paramref name="line"/> under it.</summary>
+    private static void Caption(Button button, float fontSize, string line, Color color)
+    {
+        var rect = button.GetComponent<UIRect>()!;
+        CaptionOf(button).SceneObject.GetComponent<UIRect>()!.SetAnchor(TopCenter, V(0f, -8f), V(rect.SizeDelta.X - 28f, fontSize + 14f));
+        Label(button.SceneObject, button.SceneObject.Name + "Line", line, BottomCenter, V(0f, 10f), V(rect.SizeDelta.X - 28f, 40f), fontSize: 30f, color: color);
     }
 
     /// <summary>The balance at the top right: a coin and the number.</summary>

@@ -13,16 +13,21 @@ public sealed class MatchHudParts
     public Slider PlayerHealth = null!, OpponentHealth = null!;
     public TextLabel PlayerHealthText = null!, OpponentHealthText = null!;
     public SceneObject DamagePopup = null!;
+    public UIRect MissPopup = null!;
     public SceneObject Joystick = null!;
     public Joystick JoystickControl = null!;
     public SceneObject TimerDisplay = null!;
     public SceneObject TargetMarker = null!;
+    public UIImage MarkerRing = null!, MarkerDot = null!;
+    public TextLabel AimCaption = null!;
+    public SceneObject AimCaptionPlate = null!;
     public TextLabel PowerText = null!;
     public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!;
     public Button PauseButton = null!, Resume = null!, Restart = null!, Home = null!;
-    public Button Claim = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
+    public Button Claim = null!, ClaimWithVideo = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
     public InGameUIManager Manager = null!;
     public CoinManager CoinManager = null!;
+    public AdManager AdManager = null!;
 }
 
 /// <summary>
@@ -36,7 +41,7 @@ public static class MatchHud
     public const float TurnSeconds = 5f;
 
     /// <summary>Coins the plain Claim button pays for a win.</summary>
-    public const int ClaimCoins = 20;
+    public const int ClaimCoins = WinReward.Coins;
 
     public static MatchHudParts Build()
     {
@@ -56,13 +61,23 @@ public static class MatchHud
 
         var info = Panel(canvas, "Info", TopCenter, V(0f, -20f), V(420f, 120f), Shade, 28f).SceneObject;
         hud.Level = Label(info, "LevelNumber", "Level Number: 1", TopCenter, V(0f, -8f), V(400f, 56f), 40f, Paper, bold: true);
-        hud.Coins = Label(info, "Coins", "0", TopCenter, V(30f, -62f), V(300f, 50f), 38f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
-        Panel(info, "CoinIcon", TopCenter, V(-40f, -70f), V(34f, 34f), Color.FromHex("#ffd23f"), 17f);
+        // The balance grows leftward from the coin, so no number of digits runs under it.
+        hud.Coins = Label(info, "Coins", "0", TopCenter, V(-88f, -62f), V(236f, 50f), 38f, Color.FromHex("#ffd23f"), TextAlignment.MiddleRight, bold: true);
+        Panel(info, "CoinIcon", TopCenter, V(56f, -70f), V(34f, 34f), Color.FromHex("#ffd23f"), 17f);
 
         // One popup for both sides, so it sits between the two bars.
         var popup = hud.DamagePopup = Rect(canvas, "ScoreDecrease", TopCenter, V(0f, -150f), V(260f, 110f));
         popup.AddComponent(new UIImage { Color = Shade, CornerRadius = 30f, RaycastTarget = false });
         Label(popup, "ScoreDecreaseText", "-0", Center, V(0f, 0f), V(300f, 110f), 92f, Color.FromHex("#ff4d4d"), bold: true);
+
+        // "Miss!" over the spot where a spit ended without scoring; placed by the miss popup component.
+        var miss = Rect(canvas, "MissPopup", BottomLeft, V(0f, 0f), V(300f, 116f));
+        miss.AddComponent(new UIImage { Color = Shade, CornerRadius = 36f, RaycastTarget = false });
+        Label(miss, "MissText", MissPopup.Text, Center, V(0f, 0f), V(300f, 116f), 80f, Paper, bold: true);
+        hud.MissPopup = miss.GetComponent<UIRect>()!;
+        // Its bottom middle sits on the spot.
+        hud.MissPopup.Pivot = new Vector2(0.5f, 0f);
+        miss.SetActive(false);
 
         // The aiming target marker: a ring and a dot at the view centre.
         var marker = hud.TargetMarker = Rect(canvas, "TargetMarker", Center, V(0f, 0f), V(90f, 90f));
@@ -70,8 +85,14 @@ public static class MatchHud
         marker.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.55f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 12f, RaycastTarget = false });
         var ring = new SceneObject("Ring", marker.Transform);
         ring.AddComponent<UIRect>().SetAnchor(Center, V(0f, 0f), V(80f, 80f));
-        ring.AddComponent(new UIImage { Color = Color.FromHex("#b6ff3b"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 5f, RaycastTarget = false });
-        Panel(marker, "Dot", Center, V(0f, 0f), V(14f, 14f), Color.FromHex("#b6ff3b"), 7f).RaycastTarget = false;
+        hud.MarkerRing = ring.AddComponent(new UIImage { Color = Color.FromHex("#b6ff3b"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 5f, RaycastTarget = false });
+        hud.MarkerDot = Panel(marker, "Dot", Center, V(0f, 0f), V(14f, 14f), Color.FromHex("#b6ff3b"), 7f);
+        hud.MarkerDot.RaycastTarget = false;
+        // Under the ring: the region it rests on and what it scores.
+        var plate = hud.AimCaptionPlate = Panel(marker, "AimCaptionPlate", Center, V(0f, -92f), V(330f, 68f), Shade, 34f).SceneObject;
+        plate.GetComponent<UIImage>()!.RaycastTarget = false;
+        hud.AimCaption = Label(plate, "AimCaption", "", Center, V(0f, 0f), V(330f, 68f), 46f, Color.White, bold: true);
+        plate.SetActive(false);
 
         Panel(canvas, "PowerPanel", BottomLeft, V(310f, 30f), V(200f, 140f), Shade, 24f).RaycastTarget = false;
         hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 36f), V(170f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
@@ -98,6 +119,14 @@ public static class MatchHud
             timer = hud.TimerDisplay,
             continueWithCoinButton = hud.ContinueWithCoin,
             continueWithAdButton = hud.ContinueWithAd,
+            damagePopup = hud.DamagePopup,
+            claimButton = hud.Claim,
+            claimWithVideoButton = hud.ClaimWithVideo,
+        });
+        hud.AdManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager
+        {
+            ingameuimanager = hud.Manager,
+            coinmanager = hud.CoinManager,
         });
         Bind(hud);
         return hud;
@@ -128,7 +157,7 @@ public static class MatchHud
         ring.AddComponent<UIRect>().Stretch();
         var ringImage = ring.AddComponent(new UIImage { Color = Color.FromHex("#ffd23f"), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 14f, RaycastTarget = false });
         var clock = Label(display, "Clock", "00:05", Center, V(0f, 0f), V(160f, 70f), 44f, Color.White, bold: true);
-        var text = joystick.AddComponent(new TimerText { TextFormat = "0", ClockMaxType = Time_Ts.Minutes });
+        var text = joystick.AddComponent(new TimerText { TextFormat = "0", ClockMaxType = Time_Ts.Minutes, ClockRoundsUp = true });
         text.ClockCurrentTime.AddListener(s => clock.Text = s);
         var percentage = joystick.AddComponent(new TimePercentage());
         percentage.CurrentTimePercentage.AddListener(f => ringImage.FillAmount = f);
@@ -141,15 +170,27 @@ public static class MatchHud
         hud.Restart = Button(pause, "Restart", "Restart", Center, V(0f, -70f), V(480f, 110f), null, Sky);
         hud.Home = Button(pause, "Home", "Home", Center, V(0f, -200f), V(480f, 110f), null, Muted);
 
-        hud.WinScreen = Screen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
-        Label(win, "Reward", "+" + ClaimCoins + " coins · next level", Center, V(0f, 40f), V(800f, 70f), 48f, Paper);
-        hud.Claim = Button(win, "Claim", "Claim", Center, V(0f, -120f), V(480f, 120f), null, Good, 56f);
+        // The end screens sit low and dim lightly: the knockout above them stays in sight.
+        hud.WinScreen = EndScreen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
+        Label(win, "Reward", "Claim your coins and the next level", Center, V(0f, 15f), V(1000f, 70f), 48f, Paper);
+        hud.Claim = ClaimButton(win, "Claim", "Claim", V(-280f, -100f), V(480f, 120f), Good, 56f, ClaimCoins);
+        hud.ClaimWithVideo = ClaimButton(win, "ClaimWithVideo", "Claim ×2 with a video", V(280f, -100f), V(540f, 120f), Color.FromHex("#d9a400"), 42f, WinReward.VideoCoins);
 
-        hud.LoseScreen = Screen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
-        hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 60f), V(500f, 110f), null, Color.FromHex("#d9a400"), 40f);
-        hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 60f), V(500f, 110f), null, Sky, 40f);
-        hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -90f), V(500f, 110f), null, Good);
-        hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -90f), V(500f, 110f), null, Muted);
+        hud.LoseScreen = EndScreen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
+        hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 15f), V(500f, 95f), null, Color.FromHex("#d9a400"), 40f);
+        hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 15f), V(500f, 95f), null, Sky, 40f);
+        hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -95f), V(500f, 95f), null, Good);
+        hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -95f), V(500f, 95f), null, Muted);
+    }
+
+    /// <summary>A claim button of the win screen: its caption in the upper part, what it pays under it.</summary>
+    private static Button ClaimButton(SceneObject win, string name, string caption, Vector2 position, Vector2 size, Color color, float fontSize, int coins)
+    {
+        var button = Button(win, name, caption, Center, position, size, null, color, fontSize);
+        var captionRect = button.Transform.Find(name + "Text")!.SceneObject.GetComponent<UIRect>()!;
+        captionRect.SetAnchor(TopCenter, V(0f, -8f), V(size.X - 20f, 72f));
+        Label(button.SceneObject, name + "Pays", "+" + coins + " coins · next level", BottomCenter, V(0f, 10f), V(size.X - 20f, 40f), 30f, Color.White);
+        return button;
     }
 
     /// <summary>A hidden full-screen layer with a title and a centred panel for buttons.</summary>
@@ -158,11 +199,29 @@ public static class MatchHud
         var screen = Fill(canvas, name);
         screen.AddComponent(new UIImage { Color = Shade });
         screen.AddComponent<ModalPanel>();
-        panel = Panel(screen, name + "Panel", Center, V(0f, -40f), V(1160f, 620f), new Color(0.12f, 0.14f, 0.2f, 0.94f), 40f).SceneObject;
+        panel = Panel(screen, name + "Panel", Center, V(0f, -40f), V(1160f, 620f), PanelColor, 40f).SceneObject;
         Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(1000f, 130f), 100f, titleColor, bold: true);
         screen.SetActive(false);
         return screen;
     }
+
+    /// <summary>
+    /// A hidden end screen: a light dim over the whole picture and a panel along the bottom, which
+    /// rise in over half a second once shown.
+    /// </summary>
+    private static SceneObject EndScreen(SceneObject canvas, string name, string title, Color titleColor, out SceneObject panel)
+    {
+        var screen = Fill(canvas, name);
+        var backdrop = screen.AddComponent(new UIImage { Color = Shade with { A = 0.3f } });
+        screen.AddComponent<ModalPanel>();
+        panel = Panel(screen, name + "Panel", BottomCenter, V(0f, 30f), V(1160f, 420f), PanelColor, 40f).SceneObject;
+        Label(panel, name + "Title", title, TopCenter, V(0f, -16f), V(1000f, 110f), 88f, titleColor, bold: true);
+        screen.AddComponent(new PanelIntro { panel = panel.GetComponent<UIRect>(), backdrop = backdrop });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.94f);
 
     private static void Bind(MatchHudParts hud)
     {
@@ -171,14 +230,9 @@ public static class MatchHud
         hud.Resume.OnClick.AddListener(m.ContinueGamePauseMenu);
         hud.Restart.OnClick.AddListener(m.ResetGame);
         hud.Home.OnClick.AddListener(m.QuitGame);
-        // A win always pays and advances the level, with or without an advert, in one commit: a
-        // kill between the two must not pay without advancing.
-        hud.Claim.OnClick.AddListener(() => Prefs.InTransaction(() =>
-        {
-            hud.CoinManager.AddCoins(ClaimCoins);
-            GlobalValues.current?.IncreaseLevel();
-        }));
-        hud.Claim.OnClick.AddListener(m.ClaimBtnClicked);
+        // A win always pays and advances the level, with or without an advert, and only once.
+        hud.Claim.OnClick.AddListener(() => WinReward.Claim(m, hud.CoinManager));
+        hud.ClaimWithVideo.OnClick.AddListener(hud.AdManager.PlayRewardedAd);
         hud.ContinueWithCoin.OnClick.AddListener(m.ContinueWithCoin);
         hud.ContinueWithAd.OnClick.AddListener(m.ContinueWithAd);
         hud.Retry.OnClick.AddListener(m.ResetGame);

@@ -50,8 +50,11 @@ public static class MatchScene
 
         var hud = MatchHud.Build();
         var rig = CameraRig(player, opponent, playerFace, opponentFace);
-        // Inward of the art's default so the gauge stays whole in the narrower views too.
-        var powerBar = PowerBarArt.Build(rig.Main.SceneObject, new Vector3(-0.29f, -0.17f, -0.6f));
+        // Inward of the art's default so the gauge stays whole in the narrower views too; a window
+        // narrower than 16:9 moves it in with the canvas's corner.
+        var gaugePlacement = new Vector3(-0.29f, -0.17f, -0.6f);
+        var powerBar = PowerBarArt.Build(rig.Main.SceneObject, gaugePlacement);
+        powerBar.Root.AddComponent(new ViewAnchor { viewCamera = rig.Main, placement = gaugePlacement });
         var bar = powerBar.Root.AddComponent(new PowerBar { _animation = powerBar.Animation, PowerText = hud.PowerText });
 
         new SceneObject("GameManager").AddComponent(new GameManager
@@ -86,14 +89,28 @@ public static class MatchScene
         });
         player.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.FirstPerson.GetComponent<VirtualCamera>() });
         player.AddComponent<AimController>();
-        hud.TargetMarker.AddComponent(new CrossHairController { joystick = hud.JoystickControl });
+        hud.TargetMarker.AddComponent(new CrossHairController
+        {
+            joystick = hud.JoystickControl,
+            cam = rig.Main,
+            ring = hud.MarkerRing,
+            dot = hud.MarkerDot,
+            caption = hud.AimCaption,
+            captionPlate = hud.AimCaptionPlate,
+            eyesColor = Palette.RegionEyes,
+            earsColor = Palette.RegionEars,
+            mouthColor = Palette.RegionMouth,
+            earRightColor = Palette.RegionEarRight,
+        });
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
 
         ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
 
-        BuildSound();
+        BuildSound(hud);
         hud.WinScreen.AddComponent(new ScreenSound { win = true });
         hud.LoseScreen.AddComponent(new ScreenSound { win = false });
+        BuildFinishView(rig.Finish, playerFace, opponentFace, arena.Spectators, powerBar.Root);
+        hud.Canvas.AddComponent(new MissPopup { popup = hud.MissPopup, cam = rig.Main });
 
         new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
         {
@@ -115,6 +132,12 @@ public static class MatchScene
         hud.TargetMarker.SetActive(false);
     }
 
+    /// <summary>
+    /// Seconds the spit views trail their spit by: a fast spit draws the view out behind it, so where it
+    /// lands, on a face or a far wall, is seen with what is around it.
+    /// </summary>
+    private const float SpitViewLag = 0.12f;
+
     /// <summary>Where a spit starts, in a stand's own axes: in front of the character's mouth.</summary>
     private static Vector3 MouthLocal => CharacterRig.HeadCenter + CharacterRig.MouthOffset + new Vector3(0f, 0f, -CharacterRig.SpitStartAhead);
 
@@ -127,7 +150,7 @@ public static class MatchScene
 
     private sealed record Rig(
         Camera Main, SceneObject ThirdPerson, SceneObject FirstPerson, SceneObject PlayerSpit, SceneObject SpitFollow,
-        SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow);
+        SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow, VirtualCamera Finish);
 
     private static Rig CameraRig(SceneObject player, SceneObject opponent, Transform playerFace, Transform opponentFace)
     {
@@ -143,13 +166,15 @@ public static class MatchScene
             follow: player.Transform, lookAt: opponentFace, fov: 55f);
 
         // First person: the opponent's face framed from just in front of the player's eyes; the
-        // joystick shifts the framed point (and the camera with it) by up to one unit each way.
+        // joystick shifts the framed point (and the camera with it) by up to one unit each way. The
+        // press cuts to it: both views look at the same face, and a blend from over the shoulder
+        // would sweep past the player's own head and its aim marks.
         var framing = new FramingTransposer
         {
             CameraDistance = Distance - 0.2f - 0.34f,
             OffsetSpace = OffsetSpace.World,
         };
-        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f);
+        var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f, cutIn: true);
 
         // From the player's right, looking a little ahead of the mouth: the cheeks and the release in
         // profile, and a short turn on to the spit's flight.
@@ -157,8 +182,11 @@ public static class MatchScene
         var playerSpit = Virtual(rigRoot, "PlayerSpitCam", body: null, follow: null, lookAt: spitPath, fov: 55f);
         playerSpit.Transform.Position = new Vector3(1.45f, 1.68f, -0.1f);
 
-        var spitFollow = Virtual(rigRoot, "SpitCamera", body: new Transposer { FollowOffset = new Vector3(0.3f, 0.22f, 0.85f), OffsetSpace = OffsetSpace.World },
-            follow: null, lookAt: opponentFace, fov: 50f);
+        // Both spit views look at the spit they follow, and at its last spot once it has gone: a shot
+        // past the target is followed to where it ends, instead of the view turning back to the face.
+        var spitFollow = Virtual(rigRoot, "SpitCamera", body: new Transposer { FollowOffset = new Vector3(0.3f, 0.22f, 0.85f), OffsetSpace = OffsetSpace.World, Damping = SpitViewLag },
+            follow: null, lookAt: FlightPoint(rigRoot, "SpitCameraLook", opponentFace), fov: 50f);
+        Follows(spitFollow);
 
         var opponentThird = Virtual(rigRoot, "AIThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(-0.75f, 2.05f, -2.1f), OffsetSpace = OffsetSpace.World },
             follow: opponent.Transform, lookAt: playerFace, fov: 55f);
@@ -168,13 +196,32 @@ public static class MatchScene
         var enemySpit = Virtual(rigRoot, "EnemySpitCam", body: null, follow: null, lookAt: opponentFace, fov: 50f);
         enemySpit.Transform.Position = new Vector3(-1.35f, 1.8f, -2.35f);
 
-        var opponentSpitFollow = Virtual(rigRoot, "AISpitCamera", body: new Transposer { FollowOffset = new Vector3(-0.3f, 0.22f, -0.85f), OffsetSpace = OffsetSpace.World },
-            follow: null, lookAt: playerFace, fov: 50f);
+        var opponentSpitFollow = Virtual(rigRoot, "AISpitCamera", body: new Transposer { FollowOffset = new Vector3(-0.3f, 0.22f, -0.85f), OffsetSpace = OffsetSpace.World, Damping = SpitViewLag },
+            follow: null, lookAt: FlightPoint(rigRoot, "AISpitCameraLook", playerFace), fov: 50f);
+        Follows(opponentSpitFollow);
 
-        return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow);
+        // The knockout's view, outside the director's set: placed and shown by the finish view.
+        var finish = Virtual(rigRoot, "FinishCam", body: null, follow: null, lookAt: null, fov: 36f, cutIn: true);
+
+        return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow, finish.GetComponent<VirtualCamera>()!);
     }
 
-    private static SceneObject Virtual(SceneObject parent, string name, CameraBody? body, Transform? follow, Transform? lookAt, float fov)
+    /// <summary>A look-at point for a spit view, starting on <paramref name="rest"/>.</summary>
+    private static Transform FlightPoint(SceneObject parent, string name, Transform rest)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.Position = rest.Position;
+        return o.Transform;
+    }
+
+    /// <summary>Lets a spit view's look-at point follow the spit the view follows.</summary>
+    private static void Follows(SceneObject spitView)
+    {
+        var view = spitView.GetComponent<VirtualCamera>()!;
+        view.LookAt!.SceneObject.AddComponent(new FlightLook { view = view });
+    }
+
+    private static SceneObject Virtual(SceneObject parent, string name, CameraBody? body, Transform? follow, Transform? lookAt, float fov, bool cutIn = false)
     {
         var o = new SceneObject(name, parent.Transform);
         o.AddComponent(new VirtualCamera
@@ -184,17 +231,41 @@ public static class MatchScene
             LookAt = lookAt,
             Aim = lookAt is null ? null : new Composer(),
             FieldOfView = fov,
+            CutIn = cutIn,
         });
         o.SetActive(false);
         return o;
     }
 
-    private static void BuildSound()
+    /// <summary>The knockout's own view, and the crowd's voice behind the end screens.</summary>
+    private static void BuildFinishView(VirtualCamera view, Transform playerFace, Transform opponentFace, SceneObject[] spectators, SceneObject gauge)
     {
+        var o = new SceneObject("FinishView");
+        var voice = new SceneObject("FinishCrowd", o.Transform).AddComponent(new AudioSource { Volume = 0.8f, Bus = AudioBus.Crowd });
+        var crowd = new Transform[spectators.Length];
+        for (var i = 0; i < spectators.Length; i++)
+            crowd[i] = spectators[i].Transform;
+        o.AddComponent(new FinishView
+        {
+            finishCamera = view,
+            playerFace = playerFace,
+            opponentFace = opponentFace,
+            crowd = crowd,
+            crowdVoice = voice,
+            cheers = SoundLibrary.Clips.Cheers,
+            groans = SoundLibrary.Clips.Groans,
+            hiddenWhileShowing = new[] { gauge },
+        });
+    }
+
+    private static void BuildSound(MatchHudParts hud)
+    {
+        GameAudio.Ensure().PlayMusic(MusicLibrary.Match);
         var clips = SoundLibrary.Clips;
         var o = new SceneObject("SoundManager");
-        o.AddComponent(new AudioSource { Volume = 0.9f });
-        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f });
+        o.AddComponent(new AudioSource { Volume = 0.9f, Bus = AudioBus.Effects });
+        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f, Bus = AudioBus.Crowd });
+        SceneSound.Stands(reacts: true, murmurLevel: 0.5f, hud.PlayerHealth, hud.OpponentHealth);
         o.AddComponent(new SoundManager
         {
             Spits = clips.Spits,

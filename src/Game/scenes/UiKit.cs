@@ -62,13 +62,14 @@ public static class UiKit
         return o.AddComponent(new TextLabel { Text = text, FontSize = fontSize, Color = color ?? Ink, Alignment = alignment, Bold = bold });
     }
 
-    /// <summary>A rounded button with a centred caption; <paramref name="onClick"/> is bound to its click event.</summary>
+    /// <summary>A rounded button with a centred caption that clicks when pressed; <paramref name="onClick"/> is bound to its click event.</summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Action? onClick, Color? color = null, float fontSize = 44f)
     {
         var o = Rect(parent, name, anchor, position, size);
         var image = o.AddComponent(new UIImage { Color = color ?? Accent, CornerRadius = Math.Min(size.Y * 0.5f, 36f) });
         var button = o.AddComponent(new Button { TargetGraphic = image });
+        button.OnClick.AddListener(GameAudio.Click);
         if (onClick is not null)
             button.OnClick.AddListener(onClick);
         var label = new SceneObject(name + "Text", o.Transform);
@@ -92,7 +93,7 @@ public static class UiKit
 
     /// <summary>
     /// An on/off switch: a grey track, a green fill shown while on, and a white knob that slides to
-    /// the end of its state. Starts off; the caller binds the toggle's value change.
+    /// the end of its state, clicking as it flips. Starts off; the caller binds the toggle's value change.
     /// </summary>
     public static Toggle Switch(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -103,6 +104,7 @@ public static class UiKit
         var knob = Rect(o, name + "Knob", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(knobSize, knobSize));
         knob.AddComponent(new UIImage { Color = Color.White, CornerRadius = knobSize * 0.5f, RaycastTarget = false });
         var toggle = o.AddComponent(new Toggle { TargetGraphic = track, Graphic = onFill });
+        toggle.OnValueChanged.AddListener(_ => GameAudio.Click());
         o.AddComponent(new SwitchKnob { toggle = toggle, knob = knob.GetComponent<UIRect>() });
         return toggle;
     }

@@ -7,9 +7,9 @@ namespace GobDuel.Game;
 /// win and lose screens, which are mutually exclusive. The screens' buttons are bound to the public
 /// operations in the scene data. Every way out of the match is an asynchronous load by build index
 /// (0 home, 1 a fresh match) that returns at once. Escape opens the pause menu when no screen shows
-/// and closes it when it shows; it does nothing over the win or lose screen.
-/// <para>Continuing after a loss refills the player's bar, restarts game time and hands the turn back
-/// to the player. It is offered once per match: after one continue both continue buttons are hidden
+/// and closes it when it shows; it does nothing over the win or lose screen, nor while a way out loads.
+/// <para>Continuing after a loss refills the player's bar, hides the finishing hit's damage popup,
+/// restarts game time and hands the turn back to the player. It is offered once per match: after one continue both continue buttons are hidden
 /// and the continue operations do nothing. With coins it costs <see cref="ContinueCost"/>; with an
 /// advert it needs a rewarded video watched to its end, or none available.</para>
 /// </summary>
@@ -35,17 +35,20 @@ public sealed class InGameUIManager : Component
     /// <summary>The lose screen's continue-with-an-advert button.</summary>
     public Button? continueWithAdButton;
 
+    /// <summary>The damage popup, hidden by a continue: the finishing hit's damage is no news in the next turn.</summary>
+    public SceneObject? damagePopup;
+
+    /// <summary>The win screen's plain claim.</summary>
+    public Button? claimButton;
+
+    /// <summary>The win screen's claim with a video.</summary>
+    public Button? claimWithVideoButton;
+
+    private bool claimTaken;
     private bool continueUsed;
     private bool matchOver;
     private bool waitingForAdvert;
     private Action<bool>? advertClosed;
-
-    protected override void Awake()
-    {
-        // Until the advert manager joins the match scene, the HUD asks for the service itself; a
-        // repeated request leaves an initialised service as it is.
-        Adverts.Initialize();
-    }
 
     protected override void OnEnable()
     {
@@ -70,7 +73,9 @@ public sealed class InGameUIManager : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen))
+        // Not over an end screen, nor once a way out of the match is loading.
+        if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
+            || Runtime.Require.Scenes.HasPendingLoad)
             return;
         if (IsShown(pauseMenuPopup))
             ContinueGamePauseMenu();
@@ -149,6 +154,23 @@ public sealed class InGameUIManager : Component
     public void ClaimRewardClicked() => SceneManager.LoadSceneAsync(0);
 
     /// <summary>
+    /// Takes the win's one claim: true for the first claim press of the match, false for every later
+    /// one (a second press before the lobby has loaded, Enter then Space on the focused button, the
+    /// other claim button). The first also switches both claim buttons off until the scene changes.
+    /// </summary>
+    public bool TakeClaim()
+    {
+        if (claimTaken)
+            return false;
+        claimTaken = true;
+        if (claimButton is not null)
+            claimButton.Interactable = false;
+        if (claimWithVideoButton is not null)
+            claimWithVideoButton.Interactable = false;
+        return true;
+    }
+
+    /// <summary>
     /// Pays <see cref="ContinueCost"/> coins and continues. Does nothing when the balance is lower,
     /// when this match has already continued, or while a continue advert is on show.
     /// </summary>
@@ -217,6 +239,7 @@ public sealed class InGameUIManager : Component
         continueUsed = true;
         matchOver = false;
         gameLooseScreen?.SetActive(false);
+        damagePopup?.SetActive(false);
         if (GameManager.GetInstance() is { } manager)
             manager.IngameState = IngameState.WaitingForPlayer;
         // As the loss left them, the bar at 0 and game time stopped would end the match anyway: the

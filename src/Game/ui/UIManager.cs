@@ -49,36 +49,27 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     public const string RateFailed = "No store app could open the page on this computer.";
     public const string RateOpened = "Thank you! The store page is open.";
 
-    private Action<string>? playAfterAdvert;
     private ILaunchedProcess? opener;
 
     protected override void OnEnable() => UpdateHealthAndPowerUI();
 
     protected override void Start()
     {
-        // Until the lobby's advert manager exists, the lobby asks for the service itself; a repeated
-        // request leaves an initialised service as it is.
-        Adverts.Initialize();
         CoinCheck(50);
         LevelTextUpdate();
     }
 
     /// <summary>
-    /// Starts the match scene (build index 1) with an asynchronous load, after an interstitial when
-    /// one is available (the load then starts when it closes, however it closed). Returns at once.
+    /// Starts the match scene (build index 1) with an asynchronous load; returns at once. The lobby's
+    /// Play reaches it through <see cref="AdManager.PlayInterstitialAd"/>, after an interstitial when
+    /// one is available.
     /// </summary>
-    public void OnPlayBtnClicked()
-    {
-        var service = Adverts.Service;
-        if (service.IsInterstitialAvailable())
-            service.ShowInterstitial(playAfterAdvert ??= PlayGame);
-        else
-            SceneManager.LoadSceneAsync(1);
-    }
-
-    private void PlayGame(string advert) => SceneManager.LoadSceneAsync(1);
+    public void OnPlayBtnClicked() => SceneManager.LoadSceneAsync(1);
 
     public void OnExitBtnClicked() => Application.Quit();
+
+    /// <summary>Starts the bonus level (build index 2), the slap targets the adverts invite the player to.</summary>
+    public void OnBonusBtnClicked() => SceneManager.LoadSceneAsync(2);
 
     public void OnBackBtnClicked()
     {

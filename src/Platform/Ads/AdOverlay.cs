@@ -1,9 +1,9 @@
 namespace GobDuel.Platform;
 
 /// <summary>
-/// What the backend draws for the advert on show: a full-window panel over every canvas with a
-/// title, a body text, a countdown, a progress bar and (when <see cref="ButtonShown"/>) a close or
-/// skip button. Rectangles are window pixels for the current window size; font sizes are reference
+/// What the backend draws for the advert on show: a full-window panel over every canvas with the
+/// "Advert" badge, a title, a body text, a countdown, a progress bar, the advert's moving picture when
+/// it has one (<see cref="Picture"/>) and (when <see cref="ButtonShown"/>) a close or skip button. Rectangles are window pixels for the current window size; font sizes are reference
 /// pixels to multiply by <see cref="Scale"/>. The service updates this one instance in place each
 /// frame; <see cref="TextVersion"/> changes only when one of the texts changes.
 /// </summary>
@@ -15,6 +15,10 @@ public sealed class AdOverlay
     public const float BodyFontSize = 48f;
     public const float CountdownFontSize = 120f;
     public const float ButtonFontSize = 44f;
+    public const float BadgeFontSize = 44f;
+
+    /// <summary>The word every house advert carries in its badge.</summary>
+    public const string BadgeText = "Advert";
 
     /// <summary>Whether an advert is on show (and taking all input).</summary>
     public bool Visible { get; internal set; }
@@ -45,6 +49,12 @@ public sealed class AdOverlay
     /// <summary>A press on the button is in progress.</summary>
     public bool ButtonPressed { get; internal set; }
 
+    /// <summary>The advert's picture, or null for a text-only advert.</summary>
+    public AdPicture? Picture { get; internal set; }
+
+    /// <summary>The picture's swing in degrees, as of this frame.</summary>
+    public float PictureAngle { get; internal set; }
+
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale { get; internal set; } = 1f;
 
@@ -54,6 +64,10 @@ public sealed class AdOverlay
     public ScreenRect CountdownRect { get; internal set; }
     public ScreenRect ProgressRect { get; internal set; }
     public ScreenRect ButtonRect { get; internal set; }
+    public ScreenRect BadgeRect { get; internal set; }
+
+    /// <summary>Where the picture goes; empty for a text-only advert.</summary>
+    public ScreenRect PictureRect { get; internal set; }
 
     public Color BackgroundColor { get; internal set; }
     public Color AccentColor { get; internal set; }

@@ -5,19 +5,23 @@ namespace GobDuel.Platform;
 /// <summary>
 /// Local "house adverts": the game's own full-window adverts, with no network. The backend draws
 /// <see cref="Current"/> over every canvas; while it shows, the UI delivers no input to the game's
-/// canvases. Adverts run on unscaled time, so they play while the game's time scale is 0.
+/// canvases. Adverts run on unscaled time, so they play while the game's time scale is 0. Each show
+/// takes the next advert of <see cref="RewardedAdverts"/> or <see cref="InterstitialAdverts"/> in turn.
 /// <list type="bullet">
 /// <item>Rewarded video: <see cref="RewardedDuration"/> (5 s) with a countdown and a close button from
 /// the start. Closing it early reports false; at the end it closes itself and reports true (or, with
 /// <see cref="RewardedClosesAtEnd"/> off, waits for the close button and then reports true).</item>
 /// <item>Interstitial: <see cref="InterstitialDuration"/> (3 s); the skip button appears after
-/// <see cref="InterstitialSkipAfter"/> (1 s). Its close callback gets one of <see cref="AdCloseReasons"/>.</item>
+/// <see cref="InterstitialSkipAfter"/> (1 s). Its close callback gets one of <see cref="AdCloseReasons"/>.
+/// How often one is available is <see cref="Pacing"/>'s matter.</item>
 /// </list>
-/// The button is pressed by a pointer that goes down and comes up on it, or by Enter or Space.
+/// The button is pressed by a pointer that goes down and comes up on it, or by Enter or Space, once
+/// the advert has shown for <see cref="PressGraceSeconds"/>: a press sooner is the second half of a
+/// double press on the control that opened the advert, not a wish to close it.
 /// Callbacks run in the late phase of the frame in which the advert closed; a show that cannot show
-/// (switched off, not initialised, another advert on show) reports false or "unavailable" in the
-/// late phase of the same frame. With <see cref="Enabled"/> off no advert is ever available;
-/// switching it off while an advert shows lets that advert finish.
+/// (switched off, not initialised, another advert on show, or paced out) reports false or
+/// "unavailable" in the late phase of the same frame. With <see cref="Enabled"/> off no advert is ever
+/// available; switching it off while an advert shows lets that advert finish.
 /// </summary>
 public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
 {
@@ -31,6 +35,8 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
     private double startedAt;
     private float duration;
     private bool reachedEnd;
+    private int nextRewarded;
+    private int nextInterstitial;
 
     /// <summary>Availability: off means no advert is ever available.</summary>
     public bool Enabled { get; set; } = true;
@@ -41,14 +47,29 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
 
     public float InterstitialSkipAfter { get; set; } = 1f;
 
+    /// <summary>Real seconds from an advert's start during which taps and keys do not press its button (<see cref="PressButton"/> itself is not held back).</summary>
+    public float PressGraceSeconds { get; set; } = 0.5f;
+
     /// <summary>Whether a rewarded video that ran to its end closes by itself (default) or waits for its close button.</summary>
     public bool RewardedClosesAtEnd { get; set; } = true;
 
-    public string RewardedTitle { get; set; } = "Advert · Gob Duel Gold";
-    public string RewardedBody { get; set; } = "Sharper spits, louder crowds. Watch to the end to earn your reward.";
+    /// <summary>What a rewarded video that waits for its close button says once it has run to its end.</summary>
     public string RewardEarnedBody { get; set; } = "Reward earned! Close to collect it.";
-    public string InterstitialTitle { get; set; } = "Advert · Bonus Slap";
-    public string InterstitialBody { get; set; } = "A sandbag and a dummy wait in the bonus level. Slap away!";
+
+    /// <summary>The rewarded videos, shown in turn; a text-only one until the game gives its own.</summary>
+    public List<HouseAdvert> RewardedAdverts { get; } = new()
+    {
+        new HouseAdvert("Gob Duel Gold", "Sharper spits, louder crowds. Watch to the end to earn your reward."),
+    };
+
+    /// <summary>The interstitials, shown in turn; a text-only one until the game gives its own.</summary>
+    public List<HouseAdvert> InterstitialAdverts { get; } = new()
+    {
+        new HouseAdvert("Bonus Slap", "A sandbag and a dummy wait in the bonus level. Slap away!"),
+    };
+
+    /// <summary>How often an interstitial is available; replace it to change the limits.</summary>
+    public InterstitialPacing Pacing { get; set; } = new();
 
     public bool IsInitialized { get; private set; }
 
@@ -75,13 +96,17 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
         return service;
     }
 
-    protected override void OnAttached() => Runtime.GetSystem<UISystem>().Overlay = this;
+    protected override void OnAttached()
+    {
+        Runtime.GetSystem<UISystem>().Overlay = this;
+        Runtime.Scenes.SceneLoaded += scene => Pacing.SceneLoaded(scene.BuildIndex);
+    }
 
     public void Initialize() => IsInitialized = true;
 
     public bool IsRewardedVideoAvailable() => IsInitialized && Enabled && !Current.Visible;
 
-    public bool IsInterstitialAvailable() => IsInitialized && Enabled && !Current.Visible;
+    public bool IsInterstitialAvailable() => IsInitialized && Enabled && !Current.Visible && Pacing.Allows(Runtime.Clock.UnscaledTime);
 
     public void ShowRewardedVideo(Action<bool>? onCompleted)
     {
@@ -126,23 +151,28 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
         duration = Math.Max(0f, seconds);
         reachedEnd = false;
         ShowCount++;
+        var rewarded = kind == AdKind.RewardedVideo;
+        var advert = rewarded ? Next(RewardedAdverts, ref nextRewarded) : Next(InterstitialAdverts, ref nextInterstitial);
+        if (!rewarded)
+            Pacing.Shown();
         var o = Current;
         o.Visible = true;
         o.Kind = kind;
         o.ButtonPressed = false;
-        if (kind == AdKind.RewardedVideo)
-        {
-            o.SetTexts(RewardedTitle, RewardedBody, "Close");
-            o.BackgroundColor = Color.FromBytes(24, 20, 48);
-            o.AccentColor = Color.FromBytes(255, 196, 0);
-        }
-        else
-        {
-            o.SetTexts(InterstitialTitle, InterstitialBody, "Skip");
-            o.BackgroundColor = Color.FromBytes(14, 52, 40);
-            o.AccentColor = Color.FromBytes(120, 230, 90);
-        }
+        o.Picture = advert?.Picture;
+        o.SetTexts(advert?.Title ?? "", advert?.Body ?? "", rewarded ? "Close" : "Skip");
+        o.BackgroundColor = advert?.BackgroundColor ?? (rewarded ? Color.FromBytes(24, 20, 48) : Color.FromBytes(14, 52, 40));
+        o.AccentColor = advert?.AccentColor ?? (rewarded ? Color.FromBytes(255, 196, 0) : Color.FromBytes(120, 230, 90));
         UpdateOverlay();
+    }
+
+    private static HouseAdvert? Next(List<HouseAdvert> adverts, ref int next)
+    {
+        if (adverts.Count == 0)
+            return null;
+        var advert = adverts[next % adverts.Count];
+        next = (next + 1) % adverts.Count;
+        return advert;
     }
 
     private void Close(bool ranToEnd)
@@ -153,6 +183,7 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
         o.Kind = AdKind.None;
         o.ButtonShown = false;
         o.ButtonPressed = false;
+        o.Picture = null;
         if (kind == AdKind.RewardedVideo)
         {
             pending.Add(new PendingCallback(onCompleted, null, ranToEnd, ""));
@@ -160,6 +191,7 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
         }
         else
         {
+            Pacing.Closed(Runtime.Clock.UnscaledTime);
             pending.Add(new PendingCallback(null, onClosed, false, ranToEnd ? AdCloseReasons.Completed : AdCloseReasons.Skipped));
             onClosed = null;
         }
@@ -180,11 +212,24 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
 
         o.Scale = scale;
         o.ScreenRect = new ScreenRect(0f, 0f, width, height);
-        o.TitleRect = Place(160f, 220f, 1600f, 150f);
-        o.BodyRect = Place(260f, 420f, 1400f, 200f);
-        o.CountdownRect = Place(760f, 660f, 400f, 160f);
-        o.ProgressRect = Place(160f, 900f, 1600f, 24f);
+        o.BadgeRect = Place(40f, 40f, 260f, 100f);
         o.ButtonRect = Place(1920f - 40f - 260f, 40f, 260f, 100f);
+        o.ProgressRect = Place(160f, 910f, 1600f, 24f);
+        if (o.Picture is null)
+        {
+            o.PictureRect = default;
+            o.TitleRect = Place(160f, 220f, 1600f, 150f);
+            o.BodyRect = Place(260f, 420f, 1400f, 200f);
+            o.CountdownRect = Place(760f, 660f, 400f, 160f);
+        }
+        else
+        {
+            // The picture on the left, the words beside it.
+            o.PictureRect = Place(160f, 220f, 760f, 640f);
+            o.TitleRect = Place(980f, 220f, 780f, 150f);
+            o.BodyRect = Place(980f, 400f, 780f, 240f);
+            o.CountdownRect = Place(1170f, 670f, 400f, 160f);
+        }
         if (!o.Visible)
             return;
 
@@ -192,6 +237,7 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
         var left = Math.Max(0f, duration - elapsed);
         o.SecondsLeft = left;
         o.Progress = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+        o.PictureAngle = o.Picture?.AngleAt(elapsed) ?? 0f;
         var whole = Math.Max(0, (int)MathF.Ceiling(left - Epsilon));
         o.SetCountdown(whole < SecondsText.Length ? SecondsText[whole] : whole.ToString(CultureInfo.InvariantCulture));
         o.ButtonShown = o.Kind == AdKind.RewardedVideo || elapsed >= InterstitialSkipAfter - Epsilon;
@@ -212,7 +258,7 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
             return;
         UpdateOverlay();
         var o = Current;
-        var onButton = o.ButtonShown && o.ButtonRect.Contains(e.Position);
+        var onButton = o.ButtonShown && o.ButtonRect.Contains(e.Position) && PastPressGrace();
         switch (e.Kind)
         {
             case PointerEventKind.Down:
@@ -229,9 +275,11 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
 
     void IInputOverlay.HandleKeys(InputState input)
     {
-        if (Current.Visible && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+        if (Current.Visible && PastPressGrace() && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
             PressButton();
     }
+
+    private bool PastPressGrace() => Elapsed() >= PressGraceSeconds - Epsilon;
 
     protected internal override void LateStep()
     {

@@ -13,8 +13,13 @@ public struct AudioVoice
     /// <summary>Seconds into the clip.</summary>
     public double Position;
 
-    /// <summary>Loudness to play at now, 0..1: the source's volume, its mute, the one-shot scale and the master volume.</summary>
+    /// <summary>Loudness to play at now, 0..1: the source's volume, its mute, the one-shot scale, its bus's level and the master volume.</summary>
     public float Volume;
+
+    public AudioBus Bus;
+
+    /// <summary>Left −1 to right 1.</summary>
+    public float Pan;
 
     /// <summary>Playback speed; 1 is the clip's own pitch.</summary>
     public float Pitch;
@@ -43,6 +48,11 @@ public sealed class AudioMixer : RuntimeSystem
     private int count;
     private long nextId;
     private float masterVolume = 1f;
+    private readonly float[] busVolumes = [1f, 1f, 1f, 1f];
+    private readonly float[] duckDepths = new float[BusCount];
+
+    /// <summary>How many <see cref="AudioBus"/> values there are.</summary>
+    public const int BusCount = 4;
 
     public override int Order => 300;
 
@@ -55,6 +65,20 @@ public sealed class AudioMixer : RuntimeSystem
         get => masterVolume;
         set => masterVolume = MathX.Clamp01(value);
     }
+
+    /// <summary>The level of every voice on <paramref name="bus"/>, 0..1 (1 at start).</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) => busVolumes[(int)bus] = MathX.Clamp01(volume);
+
+    /// <summary>
+    /// How far <paramref name="bus"/> steps back while effects or the interface sound: 0 not at all,
+    /// 1 to silence at their loudest. The renderer follows the effects' actual loudness, so a short
+    /// splat dips the music briefly and a long one for longer.
+    /// </summary>
+    public float DuckDepth(AudioBus bus) => duckDepths[(int)bus];
+
+    public void SetDuckDepth(AudioBus bus, float depth) => duckDepths[(int)bus] = MathX.Clamp01(depth);
 
     /// <summary>Set by the backend: whether sound actually reaches a device.</summary>
     public bool HasOutputDevice { get; set; }
@@ -139,8 +163,10 @@ public sealed class AudioMixer : RuntimeSystem
     private void Refresh(ref AudioVoice v)
     {
         var s = v.Source;
-        v.Volume = s.Mute ? 0f : MathX.Clamp01(s.Volume * v.VolumeScale) * masterVolume;
+        v.Bus = s.Bus;
+        v.Volume = s.Mute ? 0f : MathX.Clamp01(s.Volume * v.VolumeScale) * busVolumes[(int)v.Bus] * masterVolume;
         v.Pitch = s.Pitch;
+        v.Pan = s.Pan;
         if (!v.OneShot)
             v.Loop = s.Loop;
     }

@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
     private long voice;
     private float volume = 1f;
     private float pitch = 1f;
+    private float pan;
 
     public AudioClip? Clip { get; set; }
 
@@ -30,6 +31,16 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>The mix group this source plays in; its level and ducking apply.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>Left −1 to right 1; 0 plays in the middle at full level on both sides.</summary>
+    public float Pan
+    {
+        get => pan;
+        set => pan = Math.Clamp(float.IsNaN(value) ? 0f : value, -1f, 1f);
+    }
+
     /// <summary>Keeps playing, silently.</summary>
     public bool Mute { get; set; }
 
@@ -47,7 +58,10 @@ public sealed class AudioSource : Component
     /// Without a clip it only stops. A source that is not live (disabled or on an inactive object)
     /// does not play; a warning goes to the runtime log.
     /// </summary>
-    public void Play()
+    public void Play() => Play(1f);
+
+    /// <summary>As <see cref="Play()"/>, this time at the source's volume times <paramref name="volumeScale"/> (a per-play variation).</summary>
+    public void Play(float volumeScale)
     {
         if (!IsActiveAndEnabled)
         {
@@ -56,7 +70,7 @@ public sealed class AudioSource : Component
         }
         mixer ??= SceneObject.Runtime.GetSystem<AudioMixer>();
         mixer.Stop(voice);
-        voice = Clip is null ? 0 : mixer.Start(this, Clip, Loop, oneShot: false, 1f);
+        voice = Clip is null ? 0 : mixer.Start(this, Clip, Loop, oneShot: false, MathF.Max(0f, volumeScale));
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever plays, at the source's volume times <paramref name="volumeScale"/>.</summary>

@@ -17,12 +17,16 @@ public enum CameraBlendStyle
 /// object (and the camera's field of view) to the live <see cref="VirtualCamera"/>. When the live
 /// one changes it blends position, rotation and field of view over <see cref="DefaultBlend"/>
 /// seconds of game time (a blend waits while the time scale is 0); a change during a blend blends on
-/// from wherever the view is. The first live camera, or one after the previous live camera was
-/// destroyed, is cut to. With no active virtual camera the camera stays where it is.
+/// from wherever the view is. The first live camera, one after the previous live camera was
+/// destroyed, and one marked <see cref="VirtualCamera.CutIn"/> are cut to. With no active virtual
+/// camera the camera stays where it is. Wherever the view comes from, the camera never ends a frame
+/// inside a live <see cref="CameraKeepOut"/> (grown by the reach of its near plane): it is pushed out
+/// to that space's surface.
 /// </summary>
 public sealed class CameraBrain : Component
 {
     private CameraSystem? system;
+    private Camera? camera;
     private VirtualCamera? active;
     private VirtualCamera? blendFromCamera;
     private CameraState blendFromState;
@@ -95,7 +99,19 @@ public sealed class CameraBrain : Component
                     blendFromCamera = null;
                 }
             }
-            output = blending ? CameraState.Lerp(BlendFrom, active.CurrentState, Ease(blendElapsed / blendDuration)) : active.CurrentState;
+            if (blending)
+            {
+                var from = BlendFrom;
+                var to = active.CurrentState;
+                var t = Ease(blendElapsed / blendDuration);
+                output = CameraState.Lerp(from, to, t);
+                output = output with { Position = output.Position + Detours(from.Position, to.Position, t, output.FieldOfView) };
+            }
+            else
+            {
+                output = active.CurrentState;
+            }
+            output = output with { Position = KeptOut(output.Position, output.FieldOfView) };
             hasOutput = true;
         }
 
@@ -103,6 +119,8 @@ public sealed class CameraBrain : Component
     }
 
     internal bool IsLiveCamera(VirtualCamera camera) => active == camera;
+
+    private Camera? OwnCamera => camera is { IsDestroyed: false } ? camera : camera = GetComponent<Camera>();
 
     private CameraState BlendFrom => blendFromCamera?.CurrentState ?? blendFromState;
 
@@ -116,7 +134,7 @@ public sealed class CameraBrain : Component
             blendFromCamera = null;
             return;
         }
-        var cut = !hasOutput || DefaultBlend <= 0f || BlendStyle == CameraBlendStyle.Cut
+        var cut = !hasOutput || DefaultBlend <= 0f || BlendStyle == CameraBlendStyle.Cut || next.CutIn
                   || previous is null || previous.IsDestroyed || !previous.HasState;
         if (cut)
         {
@@ -146,6 +164,46 @@ public sealed class CameraBrain : Component
         return BlendStyle == CameraBlendStyle.Linear ? t : t * t * (3f - 2f * t);
     }
 
+    /// <summary>
+    /// <paramref name="position"/> pushed out of every live keep-out space, each grown by the
+    /// distance from the camera to the corners of its near plane at <paramref name="fieldOfView"/>.
+    /// </summary>
+    private Vector3 KeptOut(Vector3 position, float fieldOfView)
+    {
+        var keepOuts = KeepOuts;
+        if (keepOuts.Length == 0)
+            return position;
+        var margin = NearPlaneReach(fieldOfView);
+        for (var i = 0; i < keepOuts.Length; i++)
+            position = keepOuts[i].PushOut(position, margin);
+        return position;
+    }
+
+    /// <summary>How far a blend's straight path moves aside at <paramref name="t"/> to bend round every live keep-out.</summary>
+    private Vector3 Detours(Vector3 from, Vector3 to, float t, float fieldOfView)
+    {
+        var keepOuts = KeepOuts;
+        if (keepOuts.Length == 0)
+            return Vector3.Zero;
+        var margin = NearPlaneReach(fieldOfView);
+        var offset = Vector3.Zero;
+        for (var i = 0; i < keepOuts.Length; i++)
+            offset += keepOuts[i].Detour(from, to, t, margin);
+        return offset;
+    }
+
+    private ReadOnlySpan<CameraKeepOut> KeepOuts => system is null ? ReadOnlySpan<CameraKeepOut>.Empty : system.KeepOuts;
+
+    /// <summary>From the camera to a corner of its near plane at <paramref name="fieldOfView"/> (0 without a camera).</summary>
+    private float NearPlaneReach(float fieldOfView)
+    {
+        if (OwnCamera is not { } camera)
+            return 0f;
+        var halfHeight = MathF.Tan(fieldOfView * MathX.Deg2Rad * 0.5f);
+        var halfWidth = halfHeight * camera.Aspect;
+        return camera.Near * MathF.Sqrt(1f + halfHeight * halfHeight + halfWidth * halfWidth);
+    }
+
     private void Apply(float unscaledDt, double unscaledTime)
     {
         var t = Transform;
@@ -155,7 +213,7 @@ public sealed class CameraBrain : Component
         {
             position = output.Position;
             rotation = output.Rotation;
-            if (GetComponent<Camera>() is { } camera)
+            if (OwnCamera is { } camera)
                 camera.FieldOfView = output.FieldOfView;
         }
         else
@@ -183,7 +241,7 @@ public sealed class CameraBrain : Component
             }
         }
 
-        t.Position = position + appliedShakeOffset;
+        t.Position = appliedShakeOffset == Vector3.Zero ? position : KeptOut(position + appliedShakeOffset, OwnCamera?.FieldOfView ?? 60f);
         t.Rotation = Quaternion.Normalize(rotation * appliedShakeTurn);
     }
 }

@@ -12,6 +12,7 @@ public sealed class CameraSystem : RuntimeSystem
     private readonly List<Camera> cameras = new();
     private readonly List<VirtualCamera> virtualCameras = new();
     private readonly List<CameraBrain> brains = new();
+    private readonly List<CameraKeepOut> keepOuts = new();
     private long activations;
 
     /// <summary>After gameplay systems, so cameras follow where things ended up this frame.</summary>
@@ -23,6 +24,9 @@ public sealed class CameraSystem : RuntimeSystem
     public ReadOnlySpan<VirtualCamera> VirtualCameras => CollectionsMarshal.AsSpan(virtualCameras);
 
     public ReadOnlySpan<CameraBrain> Brains => CollectionsMarshal.AsSpan(brains);
+
+    /// <summary>The live spaces cameras stay out of.</summary>
+    public ReadOnlySpan<CameraKeepOut> KeepOuts => CollectionsMarshal.AsSpan(keepOuts);
 
     /// <summary>The live camera tagged "MainCamera", else the first live camera, else null.</summary>
     public Camera? Main
@@ -103,4 +107,8 @@ public sealed class CameraSystem : RuntimeSystem
     internal void AddBrain(CameraBrain b) => brains.Add(b);
 
     internal void RemoveBrain(CameraBrain b) => brains.Remove(b);
+
+    internal void AddKeepOut(CameraKeepOut k) => keepOuts.Add(k);
+
+    internal void RemoveKeepOut(CameraKeepOut k) => keepOuts.Remove(k);
 }

@@ -26,6 +26,12 @@ public sealed class VirtualCamera : Component
 
     public CameraAim? Aim { get; set; }
 
+    /// <summary>
+    /// A brain switching to this camera cuts to it instead of blending: for a view that must show at
+    /// once, also while game time stands still (a blend runs on game time).
+    /// </summary>
+    public bool CutIn { get; set; }
+
     /// <summary>Vertical field of view in degrees the camera gets while this one is live.</summary>
     public float FieldOfView { get; set; } = 60f;
 

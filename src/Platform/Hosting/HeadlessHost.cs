@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
         options ??= new HeadlessOptions();
         FrameTime = options.FrameTime;
         Runtime = new Runtime(options.Runtime);
+        if (options.KeepLog)
+            Runtime.Log.Keep = RuntimeLog.KeepAll;
         options.Configure?.Invoke(Runtime);
     }
 
@@ -27,9 +29,11 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
     public bool RunFrame(bool lastFrame)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var loads = Runtime.Scenes.LoadCount;
         Runtime.Frame(FrameTime);
         var timings = Runtime.LastFrameTimings;
-        LastFrame = new FrameReport(System.Diagnostics.Stopwatch.GetTimestamp() - start, timings.LogicTicks, timings.PhysicsTicks, 0, 0, 0);
+        LastFrame = new FrameReport(System.Diagnostics.Stopwatch.GetTimestamp() - start, timings.LogicTicks, timings.PhysicsTicks, 0, 0, 0,
+            SceneLoaded: Runtime.Scenes.LoadCount != loads);
         return !lastFrame && !Runtime.QuitRequested;
     }
 
@@ -38,6 +42,7 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
     /// <summary>Real seconds that pass per frame.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>The kept information lines (all of them with <see cref="HeadlessOptions.KeepLog"/>).</summary>
     public IReadOnlyList<string> Log => Runtime.Log.Lines;
 
     public long Frames => Runtime.Clock.FrameCount;

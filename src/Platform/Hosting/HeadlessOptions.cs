@@ -8,6 +8,12 @@ public sealed class HeadlessOptions
 
     public RuntimeOptions Runtime { get; init; } = new();
 
+    /// <summary>
+    /// Keep every line the runtime logs, for a test that reads the whole log back; otherwise only the
+    /// latest <see cref="RuntimeLog.DefaultKeep"/> lines stay in memory.
+    /// </summary>
+    public bool KeepLog { get; init; }
+
     /// <summary>Runs on the new runtime before the first frame (register resources, services …).</summary>
     public Action<Runtime>? Configure { get; init; }
 }

@@ -203,8 +203,12 @@ public sealed class ParticleSystem : Component
         Stop(clear: true);
     }
 
-    /// <summary>Advances by <paramref name="dt"/> seconds of game time.</summary>
-    internal void Simulate(float dt)
+    /// <summary>
+    /// Advances by <paramref name="dt"/> seconds. The render world calls it with each frame's game
+    /// time; a caller may add time of its own, for example to let an effect play out while game
+    /// time stands still.
+    /// </summary>
+    public void Simulate(float dt)
     {
         var gravity = new Vector3(0f, -Gravity * dt, 0f);
         for (var i = 0; i < count; i++)

@@ -16,6 +16,8 @@ namespace GobDuel.Platform;
 /// <para>While an advert is showing it captures all input: a press in progress is released without a
 /// click, and nothing reaches the UI until it closes. Reading keys through <see cref="Input"/> is not
 /// affected.</para>
+/// <para>While a scene load is pending the UI takes no input either: the scene on screen is being
+/// replaced, and nothing in it may be focused, pressed or clicked any more.</para>
 /// </summary>
 public sealed class UISystem : RuntimeSystem
 {
@@ -92,6 +94,19 @@ public sealed class UISystem : RuntimeSystem
                 overlay.HandlePointer(events[i]);
             overlay.HandleKeys(input);
             dispatch.Settle();
+            layout.ApplyTints();
+            return;
+        }
+
+        if (Runtime.Scenes.HasPendingLoad)
+        {
+            // The scene is on its way out: a press now would act on a screen the player has left
+            // (Continue after Retry pays for a match that is being replaced; Bonus after Play wins).
+            // A stick hold is left alone: the joystick goes with its scene, and a release now must
+            // not throw a spit.
+            pointer.Cancel();
+            pointer.SetHovered(null);
+            focus.Clear();
             layout.ApplyTints();
             return;
         }

@@ -87,7 +87,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_but_the_hidden_check()
+    public void Help_lists_every_option()
     {
         var (outcome, output, error) = Parse("--help");
 
@@ -95,9 +95,9 @@ public sealed class CommandLineTests
         Assert.Null(outcome.Options);
         Assert.Equal("", error);
         foreach (var option in new[] { "--scene", "home|match|bonus|startup|0|1|2", "--prefs", "--seed", "--autoplay", "--matches",
-                     "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot", "--stats", "--json" })
+                     "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot",
+                     "--check-screenshot", "--stats", "--json" })
             Assert.Contains(option, output);
-        Assert.DoesNotContain("--check-screenshot", output);
     }
 
     [Fact]

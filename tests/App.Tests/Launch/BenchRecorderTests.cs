@@ -21,7 +21,7 @@ public sealed class BenchRecorderTests
         foreach (var ms in order)
             bench.Add(new FrameReport(Ms(ms), Ms(0.5), Ms(0.25), Ms(ms / 2.0), 12, 3456), 1000);
 
-        var f = Fields(bench.Report(drawn: true, peakBytes: 64L * 1024 * 1024));
+        var f = Fields(bench.Report(drawn: true, peakBytes: 64L * 1024 * 1024, heapBytes: 3L * 512 * 1024));
 
         Assert.Equal("100", f["frames"]);
         Assert.Equal("50", f["median_ms"]);
@@ -35,6 +35,7 @@ public sealed class BenchRecorderTests
         Assert.Equal("3456", f["vertices"]);
         Assert.Equal("0", f["alloc_bytes_per_frame"]);
         Assert.Equal("64", f["peak_mb"]);
+        Assert.Equal("1.5", f["heap_mb"]);
     }
 
     [Fact]
@@ -48,7 +49,39 @@ public sealed class BenchRecorderTests
             bench.Add(new FrameReport(1, 1, 0, 0, 0, 0), total);
         }
 
-        Assert.Equal("8", Fields(bench.Report(drawn: false, peakBytes: 0))["alloc_bytes_per_frame"]);
+        Assert.Equal("8", Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0))["alloc_bytes_per_frame"]);
+    }
+
+    [Fact]
+    public void Hitches_are_frames_over_16_point_7_ms_after_each_scenes_first_frame_over_the_whole_run()
+    {
+        var bench = new BenchRecorder(4); // a ring smaller than the run: hitches still count from the start
+        bench.Add(new FrameReport(Ms(300), 0, 0, 0, 0, 0, SceneLoaded: true), 0); // start-up: neither
+        bench.Add(new FrameReport(Ms(16.8), 0, 0, 0, 0, 0), 0);                   // a hitch
+        bench.Add(new FrameReport(Ms(16.7), 0, 0, 0, 0, 0), 0);                   // just in time
+        bench.Add(new FrameReport(Ms(48), 0, 0, 0, 0, 0, SceneLoaded: true), 0);  // the next scene's first frame
+        bench.Add(new FrameReport(Ms(30), 0, 0, 0, 0, 0, SceneLoaded: true), 0);  // a quicker load
+        for (var i = 0; i < 6; i++)
+            bench.Add(new FrameReport(Ms(i == 2 ? 25 : 5), 0, 0, 0, 0, 0), 0);    // one more hitch
+
+        var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0));
+
+        Assert.Equal(("2", "48"), (f["hitches"], f["scene_load_ms"]));
+    }
+
+    [Fact]
+    public void Logic_and_physics_report_the_mean_beside_the_median()
+    {
+        var bench = new BenchRecorder(100);
+        bench.Add(new FrameReport(Ms(100), Ms(100), Ms(100), 0, 0, 0), 0);
+        // A fixed step in every fourth frame: the typical frame steps no physics, the mean shows its cost.
+        for (var i = 0; i < 8; i++)
+            bench.Add(new FrameReport(Ms(5), Ms(i % 4 == 0 ? 2 : 1), Ms(i % 4 == 0 ? 4 : 0), 0, 0, 0), 0);
+
+        var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0));
+
+        Assert.Equal(("1", "1.25"), (f["logic_ms"], f["logic_mean_ms"]));
+        Assert.Equal(("0", "1"), (f["physics_ms"], f["physics_mean_ms"]));
     }
 
     [Fact]
@@ -59,7 +92,7 @@ public sealed class BenchRecorderTests
         for (var i = 1; i <= 25; i++)
             bench.Add(new FrameReport(Ms(i), 0, 0, 0, 0, 0), 0);
 
-        var f = Fields(bench.Report(drawn: false, peakBytes: 0));
+        var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0));
 
         Assert.Equal("10", f["frames"]);
         Assert.Equal("25", f["max_ms"]);

@@ -8,16 +8,20 @@ namespace GobDuel.App.Tests.Launch;
 /// <summary>The entry point end to end, headless (window runs are covered by the CI smoke run).</summary>
 public sealed class LauncherTests : IDisposable
 {
-    // Each test gets its own preference file, never the user's.
-    private readonly string prefs = Path.Combine(Path.GetTempPath(), $"gobduel-launcher-{Guid.NewGuid():N}.db");
+    // Each test gets a folder of its own for the preference file and the log files beside it, never the user's.
+    private readonly string folder = Directory.CreateTempSubdirectory("gobduel-launcher-").FullName;
+    private readonly string prefs;
 
-    public LauncherTests() => GameStatics.Reset();
+    public LauncherTests()
+    {
+        prefs = Path.Combine(folder, "test-prefs.db");
+        GameStatics.Reset();
+    }
 
     public void Dispose()
     {
         GameStatics.Reset();
-        foreach (var file in new[] { prefs, prefs + "-wal", prefs + "-shm" })
-            File.Delete(file);
+        Directory.Delete(folder, recursive: true);
     }
 
     private sealed class FrameCounter : Component
@@ -90,18 +94,24 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(5, FrameCounter.Updates);
     }
 
-    [Fact]
-    public void Bench_prints_one_report_line_with_every_headless_figure()
+    [Theory]
+    [InlineData("120", "119")] // the first frame builds the scene and is left out
+    [InlineData("1", "0")]     // nothing left to measure, still a report
+    public void Bench_prints_one_report_line_with_every_headless_figure(string frames, string measured)
     {
-        var (code, output, _) = Run(Catalog(), "--headless", "--frames", "120", "--bench");
+        var (code, output, _) = Run(Catalog(), "--headless", "--frames", frames, "--bench");
 
         Assert.Equal(0, code);
         var line = Assert.Single(output.TrimEnd().Split('\n'));
         Assert.StartsWith("bench: ", line);
         var pairs = line["bench: ".Length..].Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        Assert.Equal(new[] { "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "physics_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "startup_ms" },
+        Assert.Equal(new[]
+            {
+                "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "logic_mean_ms", "physics_ms", "physics_mean_ms",
+                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms",
+            },
             pairs.Keys);
-        Assert.Equal("119", pairs["frames"]); // the first frame builds the scene and is left out
+        Assert.Equal(measured, pairs["frames"]);
         foreach (var value in pairs.Values)
             Assert.True(double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number >= 0, value);
         Assert.Equal("0", pairs["alloc_bytes_per_frame"]);
@@ -216,5 +226,70 @@ public sealed class LauncherTests : IDisposable
         {
             File.Delete(blocker);
         }
+    }
+
+    /// <summary>Logs two lines and a warning when it starts, and notes how many lines the runtime kept.</summary>
+    private sealed class Chatter : Component
+    {
+        public static int KeptLines = -1;
+
+        protected override void Start()
+        {
+            DebugLog.Log("Gathering is done");
+            DebugLog.Log(" Game State: Busy");
+            DebugLog.LogWarning("no opponent left");
+            KeptLines = Runtime.Require.Log.Lines.Count + Runtime.Require.Log.Problems.Count;
+        }
+    }
+
+    private (int code, string stdout, string stderr) RunCapturingConsole(SceneCatalog catalog, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            var (code, output, error) = Run(catalog, args);
+            return (code, output + stdout, error + stderr);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Fact]
+    public void The_log_goes_to_the_console_as_before_and_to_a_file_beside_the_prefs_while_the_game_keeps_none_in_memory()
+    {
+        Chatter.KeptLines = -1;
+        var catalog = Catalog(() => new SceneObject("chatter").AddComponent<Chatter>());
+
+        var (code, stdout, stderr) = RunCapturingConsole(catalog, "--headless", "--frames", "2");
+
+        Assert.Equal(0, code);
+        Assert.Equal("Gathering is done\n Game State: Busy\n", stdout);
+        Assert.Equal("warning: no opponent left\n", stderr);
+        var file = File.ReadAllLines(Path.Combine(folder, "gobduel.log"));
+        Assert.StartsWith("Gob Duel log, run started ", file[0]);
+        Assert.Equal(["Gathering is done", " Game State: Busy", "warning: no opponent left"], file[1..]);
+        Assert.Equal(0, Chatter.KeptLines);
+    }
+
+    [Fact]
+    public void A_LogFile_that_cannot_be_made_costs_one_line_on_standard_error_and_the_game_runs_on()
+    {
+        FrameCounter.Updates = 0;
+        Directory.CreateDirectory(Path.Combine(folder, "gobduel.log"));
+        var catalog = Catalog(() => new SceneObject("counter").AddComponent<FrameCounter>());
+
+        var (code, output, error) = Run(catalog, "--headless", "--frames", "30");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("log file: cannot write " + Path.Combine(folder, "gobduel.log"), Assert.Single(error.TrimEnd().Split('\n')));
+        Assert.Equal(30, FrameCounter.Updates);
     }
 }

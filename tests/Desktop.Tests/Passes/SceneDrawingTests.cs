@@ -179,6 +179,42 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
+    public void F_3_outlines_every_collider_and_keep_out_in_a_scene_without_debug_lines_and_says_what_they_are()
+    {
+        using var host = Open();
+        TestScene.Camera(Eye, Vector3.Zero, Black);
+        // A wall's box with no renderer, and a head's keep-out: nothing of either is drawn until F3.
+        var wall = new SceneObject("Wall") { Tag = "Wall" };
+        wall.AddComponent(new BoxCollider { Size = new Vector3(3f, 2f, 0.5f) });
+        var head = new SceneObject("Head");
+        head.Transform.Position = new Vector3(2.5f, 0f, 0f);
+        head.AddComponent(new CameraKeepOut { Radii = new Vector3(0.5f) });
+        static bool Coloured(RColor c) => c.R > 60 || c.G > 60 || c.B > 60;
+        static bool Pink(RColor c) => c.R > 200 && c.G < 120 && c.B > 150;
+
+        var off = Frame(host);
+        host.SetDiagnostics(true);
+        var on = Frame(host);
+
+        var scene = new Rectangle(0f, 0f, on.Width, on.Height * 0.8f);
+        Assert.Equal(0, off.Count(scene, Coloured));
+        Assert.True(on.Count(scene, c => Near(c, ColliderOutlinePass.Wall)) > 200, "the wall's outline");
+        Assert.True(on.Count(scene, Pink) > 100, "the keep-out's outline");
+        Assert.Equal((1, 1), (host.Passes.Colliders.Colliders, host.Passes.Colliders.KeepOuts));
+        Assert.Contains("colliders 1", host.Passes.Legend.Text);
+        Assert.Contains("camera keep-outs 1", host.Passes.Legend.Text);
+        var strip = new Rectangle(0f, on.Height - 20f, on.Width * 0.5f, 16f);
+        Assert.True(on.Count(strip, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "the legend's text along the bottom");
+
+        host.SetDiagnostics(false);
+        Frame(host);
+        Assert.Equal("", host.Passes.Legend.Text);
+    }
+
+    private static bool Near(RColor c, RColor expected) =>
+        Math.Abs(c.R - expected.R) <= 12 && Math.Abs(c.G - expected.G) <= 12 && Math.Abs(c.B - expected.B) <= 12;
+
+    [WindowFact]
     public void DebugLines_show_only_while_diagnostics_are_on()
     {
         using var host = Open();
@@ -334,6 +370,47 @@ public sealed class SceneDrawingTests
         Assert.True(shown.Count(title, c => c.R > 230 && c.G > 230 && c.B > 230) > 500, "the title is missing");
         Assert.False(host.Passes.Adverts.Shown);
         Assert.True(IsMagenta(At(host, gone, buttonRect.X + 14f, buttonRect.Y + buttonRect.Height / 2f)));
+    }
+
+    [WindowFact]
+    public void An_adverts_picture_is_drawn_lit_in_its_frame_the_right_way_up_with_the_badge()
+    {
+        using var host = Open();
+        var ads = HouseAdService.Install(host.Runtime);
+        ads.Initialize();
+        // A red box over a green one, seen square on, on a blue ground; no swing, so the frame is exact.
+        var picture = new AdPicture
+        {
+            Eye = new Vector3(0f, 1f, -5f),
+            Target = new Vector3(0f, 1f, 0f),
+            FieldOfView = 40f,
+            Background = new Color(0f, 0f, 1f),
+            SwingDegrees = 0f,
+        };
+        picture.Add(Primitives.Box(0.8f), new GobDuel.Platform.Material(new Color(1f, 0f, 0f)) { Unlit = true }, Matrix4x4.CreateTranslation(0f, 1.6f, 0f));
+        picture.Add(Primitives.Box(0.8f), new GobDuel.Platform.Material(new Color(0f, 1f, 0f)) { Unlit = true }, Matrix4x4.CreateTranslation(0f, 0.4f, 0f));
+        ads.RewardedAdverts.Insert(0, new HouseAdvert("Pictured", "A picture of boxes.", picture));
+        ads.ShowRewardedVideo(null);
+        static bool IsRed(RColor c) => c.R > 200 && c.G < 60 && c.B < 60;
+        static bool IsGreen(RColor c) => c.G > 200 && c.R < 60 && c.B < 60;
+        static bool IsBlue(RColor c) => c.B > 200 && c.R < 60 && c.G < 60;
+
+        var shown = Frame(host);
+        var o = ads.Current;
+        var frame = Pixels(host, shown, o.PictureRect);
+        var whole = new Rectangle(0, 0, shown.Width, shown.Height);
+        var top = frame with { Height = frame.Height / 2f };
+        var bottom = top with { Y = frame.Y + frame.Height / 2f };
+
+        Assert.True(host.Passes.Adverts.PictureShown);
+        Assert.True(shown.Count(frame, IsBlue) > frame.Width * frame.Height / 3f, "the picture's ground is missing");
+        Assert.True(shown.Count(top, IsRed) > 1000 && shown.Count(bottom, IsRed) < 50, "the red box is not on top");
+        Assert.True(shown.Count(bottom, IsGreen) > 1000 && shown.Count(top, IsGreen) < 50, "the green box is not below");
+        // Nothing of the picture spills out of its frame.
+        Assert.Equal(shown.Count(whole, IsRed), shown.Count(frame, IsRed));
+        var accent = Colors.ToRaylib(o.AccentColor);
+        Near(accent, At(host, shown, o.BadgeRect.X + 10f, o.BadgeRect.Y + o.BadgeRect.Height / 2f), tolerance: 2);
+        Assert.True(shown.Count(Pixels(host, shown, o.BadgeRect), IsDark) > 100, "the badge's word is missing");
     }
 
     [WindowFact]

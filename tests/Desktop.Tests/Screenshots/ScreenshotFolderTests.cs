@@ -3,12 +3,12 @@ namespace GobDuel.Desktop.Tests.Screenshots;
 public sealed class ScreenshotFolderTests
 {
     private const string Home = "/home/pat";
-    private const string Work = "/work/here";
+    private const string Data = "/home/pat/.local/share/gobduel";
 
     private static string Resolve(string? envPictures, string? userDirs, params string[] existing) =>
         ScreenshotFolder.Resolve(
             name => name == "XDG_PICTURES_DIR" ? envPictures : null,
-            Home, "", Work, existing.Contains, _ => userDirs);
+            Home, "", Data, existing.Contains, _ => userDirs);
 
     [Theory]
     [InlineData("/data/shots", null, new[] { "/data/shots", "/home/pat/Pictures" }, "/data/shots")]
@@ -16,8 +16,8 @@ public sealed class ScreenshotFolderTests
     [InlineData("/gone", null, new[] { "/home/pat/Pictures" }, "/home/pat/Pictures")]
     [InlineData(null, "XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", new[] { "/home/pat/Bilder", "/home/pat/Pictures" }, "/home/pat/Bilder")]
     [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", new[] { "/home/pat/Pictures" }, "/home/pat/Pictures")]
-    [InlineData(null, null, new string[0], Work)]
-    [InlineData("relative/path", null, new string[0], Work)]
+    [InlineData(null, null, new string[0], Data)]
+    [InlineData("relative/path", null, new string[0], Data)]
     public void Pictures_folder_is_the_first_that_exists(string? env, string? userDirs, string[] existing, string expected) =>
         Assert.Equal(expected, Resolve(env, userDirs, existing));
 

@@ -64,13 +64,22 @@ public sealed class MatchRecordTests : MatchTest
     {
         Host.Runtime.Preferences = PreferenceStoreFactory.OpenFile(Path.Combine(folder, "prefs.db"));
         StartMatch();
-        var bot = GamePlaybooks.Register(new AutoplayBot(Host.Runtime, 11));
+        var bot = GamePlaybooks.Register(new AutoplayBot(Host.Runtime, 13));
         var starts = new List<int> { 0 };
-        var ends = new List<(int Line, bool Win, float PlayerBar, float PlayerStart)>();
-        ScoreManager.GameResultDelegate onResult = win => ends.Add((Log.Count, win, PlayerBar.Value, PlayerBar.MaxValue));
+        // Per match (scene load), its last result: a loss continued with a video ends again in the same match.
+        var results = new List<(int Load, int Line, bool Win, float PlayerBar, float PlayerStart, bool Continued)>();
+        ScoreManager.GameResultDelegate onResult = win =>
+        {
+            var current = Host.Runtime.Scenes.LoadCount;
+            var continued = results.Count > 0 && results[^1].Load == current;
+            if (continued)
+                results.RemoveAt(results.Count - 1);
+            results.Add((current, Log.Count, win, PlayerBar.Value, PlayerBar.MaxValue, continued));
+        };
         ScoreManager.gameResultEvent += onResult;
         var load = Host.Runtime.Scenes.LoadCount;
-        for (var frame = 0; frame < 40_000 && ends.Count < 3; frame++)
+        // Until three matches have ended and the third has been left.
+        for (var frame = 0; frame < 60_000 && !(results.Count == 3 && Host.Runtime.Scenes.LoadCount != results[2].Load); frame++)
         {
             bot.Tick();
             Step();
@@ -79,6 +88,7 @@ public sealed class MatchRecordTests : MatchTest
             load = Host.Runtime.Scenes.LoadCount;
         }
         ScoreManager.gameResultEvent -= onResult;
+        var ends = results;
 
         var rows = Rows();
         Assert.Equal(3, rows.Count);
@@ -103,7 +113,7 @@ public sealed class MatchRecordTests : MatchTest
             Assert.Equal(hits.Select(h => h.Power!.Value), players.Select((s, n) => (s, n)).Where(p => p.s.Power is not null).Select(p => row.SpitPowers[p.n]));
             Assert.Equal(players.Count, row.SpitPowers.Count);
             // The player's bar shows what the opponent took, up to its floor at 0 on a loss.
-            if (ends[i].Win)
+            if (ends[i].Win && !ends[i].Continued)
                 Assert.Equal((int)(ends[i].PlayerStart - ends[i].PlayerBar), row.DamageTaken);
             else
                 Assert.True(row.DamageTaken >= ends[i].PlayerStart, $"a loss took at least the whole bar, {row.DamageTaken}");

@@ -53,6 +53,8 @@ public sealed class ReplayTests : MatchTest
         }
         StartMatch();
         WaitForPlayersTurn();
+        // Long enough before the hit for a whole replay's worth of recording.
+        Host.StepSeconds(ReplayDirector.LeadSeconds);
         Shoot(win ? AxesOnto("Mouth") : new Vector2(1f, 1f));
         StepUntil(() => Find(win ? "WinScreen" : "LoseScreen").ActiveInHierarchy, 600);
         Step(10);
@@ -132,9 +134,11 @@ public sealed class ReplayTests : MatchTest
         PlayToTheEnd(win: true);
         var tracked = new List<Transform>();
         Recorder.CopyTracked(tracked);
+        // The view goes on closing in on the knockout whenever the world is not held: the camera is left out.
+        tracked.Remove(Find("Main Camera").Transform);
         var placements = tracked.Select(t => (t.LocalPosition, t.LocalRotation, t.LocalScale)).ToArray();
         var renderers = Host.Runtime.GetSystem<RenderWorld>().Renderers.Length;
-        var view = (LiveCamera, Brain.CurrentState);
+        var view = LiveCamera;
         var match = MatchSnapshot();
 
         foreach (var seconds in new[] { 0.5f, 6f, 9f })
@@ -159,7 +163,7 @@ public sealed class ReplayTests : MatchTest
             Assert.Equal(ReplayPhase.Finished, Recorder.Phase);
             Assert.Equal(placements, tracked.Select(t => (t.LocalPosition, t.LocalRotation, t.LocalScale)));
             Assert.Equal(renderers, Host.Runtime.GetSystem<RenderWorld>().Renderers.Length);
-            Assert.Equal(view, (LiveCamera, Brain.CurrentState));
+            Assert.Equal(view, LiveCamera);
             Assert.Equal(match, MatchSnapshot());
             Assert.True(Find("WinScreen").ActiveInHierarchy && HudCanvas.Enabled);
         }
@@ -212,11 +216,12 @@ public sealed class ReplayTests : MatchTest
         var playbook = new MatchPlaybook();
         bot.Use(MatchScene.Name, playbook).Use(HomeScene.Name, new RetryFromHome());
         StartMatch();
-        var results = 0;
-        ScoreManager.GameResultDelegate count = _ => results++;
+        // A match continued after a loss ends again in the same load and stays one row.
+        var ended = new HashSet<int>();
+        ScoreManager.GameResultDelegate count = _ => ended.Add(Host.Runtime.Scenes.LoadCount);
         ScoreManager.gameResultEvent += count;
         var playbackFrames = 0;
-        for (var frame = 0; frame < 60_000 && results < 8; frame++)
+        for (var frame = 0; frame < 60_000 && ended.Count < 8; frame++)
         {
             bot.Tick();
             Step();
@@ -233,9 +238,9 @@ public sealed class ReplayTests : MatchTest
 
         Assert.True(playbook.ReplaysWatched > 0, "some replays are watched to their end");
         Assert.True(playbook.ReplaysSkipped > 0, "some are skipped partway");
-        Assert.True(playbook.ReplaysWatched + playbook.ReplaysSkipped < results, "after some matches there is no replay at all");
+        Assert.True(playbook.ReplaysWatched + playbook.ReplaysSkipped < ended.Count, "after some matches there is no replay at all");
         Assert.True(playbackFrames > 0);
-        Assert.Equal(results, MatchRecords.ReadAll(store).Count);
+        Assert.Equal(ended.Count, MatchRecords.ReadAll(store).Count);
     }
 
     /// <summary>In the lobby, straight back to a match.</summary>

@@ -170,6 +170,32 @@ public class BonusSceneTests : GameTest
         Host.StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == "home", 10);
     }
 
+    /// <summary>Keys pressed once the round is over, Tab first so that a control could take them.</summary>
+    [Theory]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Enter })]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Space })]
+    [InlineData(new[] { Key.Tab, Key.Enter, Key.Tab, Key.Enter })]
+    public void The_complete_panel_keeps_the_keyboard_to_itself(Key[] keys)
+    {
+        for (var i = 0; i < 7; i++)
+            Press("SlapSandBagButton");
+        Assert.True(SceneObject.Find("CompletePanel")!.ActiveInHierarchy);
+        var ui = Host.Runtime.GetSystem<UISystem>();
+        var slaps = Log.Count(l => l.StartsWith("profilepicture/", StringComparison.Ordinal));
+
+        foreach (var key in keys)
+        {
+            Host.PressKey(key);
+            // Nothing after a first Enter: the way home is loading by then.
+            if (key == Key.Tab)
+                Assert.Equal(Host.Runtime.Scenes.HasPendingLoad ? null : "CompleteHomeButton", ui.Focused?.SceneObject.Name);
+        }
+        Host.StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == "home", 10);
+
+        // No slap under the panel: only its own Home button took a key.
+        Assert.Equal(slaps, Log.Count(l => l.StartsWith("profilepicture/", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Space_shoves_the_practice_block_for_its_own_137_seconds()
     {
@@ -194,6 +220,28 @@ public class BonusSceneTests : GameTest
         Assert.DoesNotContain(Log, l => l.StartsWith("profilepicture/", StringComparison.Ordinal));
         Assert.Equal(75, GlobalValues.EnemyHealth);
         Assert.True(BodyOf(SceneObject.Find("SandBag")!).IsKinematic);
+    }
+
+    /// <summary>Space has one meaning at a time: the focused button's press, or the block's shove when no button has the focus.</summary>
+    [Theory]
+    [InlineData(true, 64, true)]
+    [InlineData(false, 75, false)]
+    public void Space_presses_a_focused_slap_button_or_shoves_the_block_never_both(bool focusFirst, int healthAfter, bool blockStaysPut)
+    {
+        var block = BodyOf(SceneObject.FindFirstObjectOfType<testScript>()!.SceneObject);
+        if (focusFirst)
+        {
+            Host.PressKey(Key.Tab);
+            Host.PressKey(Key.Tab);
+            Assert.Equal("SlapSandBagButton", Host.Runtime.GetSystem<UISystem>().Focused?.SceneObject.Name);
+        }
+
+        Host.KeyDown(Key.Space);
+        Host.Step();
+
+        Assert.Equal(healthAfter, GlobalValues.EnemyHealth);
+        Assert.Equal(blockStaysPut, block.IsKinematic);
+        Host.KeyUp(Key.Space);
     }
 
     [Fact]

@@ -136,3 +136,54 @@ public class FinishedMatchTests : MatchTest
         Assert.False(Joystick.ActiveInHierarchy);
     }
 }
+
+/// <summary>Presses that arrive while the way out of the match is loading.</summary>
+public class LeavingTheMatchTests : MatchTest
+{
+    /// <summary>
+    /// screen: "lose" (a loss with 60 coins) or "pause"; first: the button that starts a load; then:
+    /// a button of the same screen pressed before that load is done.
+    /// </summary>
+    [Theory]
+    [InlineData("lose", "Retry", "ContinueWithCoin", MatchScene.Name)]   // the continue would pay for a match being replaced
+    [InlineData("lose", "BackHome", "Retry", HomeScene.Name)]
+    [InlineData("pause", "Restart", "Home", MatchScene.Name)]
+    [InlineData("pause", "Home", "Resume", HomeScene.Name)]
+    [InlineData("pause", "Home", "Escape", HomeScene.Name)]               // a key the HUD reads itself
+    public void A_press_while_the_way_out_loads_does_nothing(string screen, string first, string then, string expectedScene)
+    {
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 60);
+        if (screen == "lose")
+            Prefs.SetInt(PreferenceKeys.PlayerHealth, 10);
+        StartMatch();
+        WaitForPlayersTurn();
+        if (screen == "lose")
+        {
+            Shoot(AxesOnto("Mouth"));
+            StepUntil(() => Find("LoseScreen").ActiveInHierarchy, 600);
+        }
+        else
+        {
+            Host.PressKey(Key.Escape);
+        }
+        var loads = Host.Runtime.Scenes.LoadCount;
+
+        TapButton(first);
+        Assert.True(Host.Runtime.Scenes.HasPendingLoad);
+        if (then == "Escape")
+        {
+            Host.PressKey(Key.Escape);
+            Assert.True(Find("PauseMenu").ActiveInHierarchy);
+        }
+        else
+        {
+            TapButton(then);
+            Assert.True(Find(then).ActiveInHierarchy);
+        }
+        StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
+
+        Assert.Equal(expectedScene, Host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(loads + 1, Host.Runtime.Scenes.LoadCount);
+        Assert.Equal(60, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+    }
+}

@@ -10,6 +10,7 @@ public class LobbyAutoplayTests : LobbyTest
     [Fact]
     public void The_bot_buys_and_selects_the_skins_it_can_afford_upgrades_with_the_rest_and_plays_through_the_lobby()
     {
+        HouseAdService.Install(Host.Runtime, enabled: false);
         OpenLobby(coins: 430);
         var bot = GamePlaybooks.Register(new AutoplayBot(Host.Runtime, 3));
         var results = new List<bool>();

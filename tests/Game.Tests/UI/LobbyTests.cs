@@ -170,3 +170,38 @@ public class LobbyTests : LobbyTest
         return false;
     }
 }
+
+public class LobbyBonusTests : LobbyTest
+{
+    [Fact]
+    public void The_Bonus_button_takes_the_player_to_the_bonus_level()
+    {
+        OpenLobby(coins: 0);
+
+        TapButton("Bonus");
+        StepUntil(() => Host.Runtime.Scenes.ActiveBuildIndex == 2, 300);
+        Assert.Equal(BonusScene.Name, Host.Runtime.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>Play, then another lobby button before the match has loaded: the match comes, and nothing else happens.</summary>
+    [Theory]
+    [InlineData("Bonus")]
+    [InlineData("EarnCoinsAD")]
+    [InlineData("HealthUpgrade")]
+    public void A_press_while_the_match_loads_does_nothing(string then)
+    {
+        var ads = HouseAdService.Install(Host.Runtime, enabled: true);
+        OpenLobby(coins: 60);
+
+        TapButton("Play");
+        Assert.True(Host.Runtime.Scenes.HasPendingLoad);
+        TapButton(then);
+        StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
+        Step(60);
+
+        Assert.Equal(MatchScene.Name, Host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(0, ads.ShowCount);
+        Assert.Equal(60, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.Equal(100, Prefs.GetInt(PreferenceKeys.PlayerHealth));
+    }
+}

@@ -190,14 +190,20 @@ public class SettingsTests : LobbyTest
     public void A_match_started_straight_away_plays_no_sound_from_its_first_frame_while_sound_is_stored_off(int sound, bool heard)
     {
         Prefs.SetInt("Sound", sound);
+        var recording = new MixRecording(Host);
         StartMatch();
+        recording.AfterFrame();
+        AfterFrame = recording.AfterFrame;
         WaitForPlayersTurn();
 
         Shoot(AxesOnto("Mouth"));
         StepUntil(() => State == IngameState.WaitingForPlayer, 1000);
 
-        // A whole turn: gathering, spit, splat and the crowd, from the run's very first frame.
-        Assert.Equal(heard, Mixer.VoicesStarted > 0);
+        // A whole turn: music, the stands, gathering, spit, splat and the crowd's reaction, from the
+        // run's very first frame. The loops run on silently while sound is off, so switching it on
+        // brings them back where they are.
+        Assert.True(Mixer.VoicesStarted > 0);
+        Assert.Equal(heard, recording.Peak > 0f);
         Assert.Equal(heard ? 1f : 0f, Mixer.MasterVolume);
     }
 

@@ -6,6 +6,7 @@ namespace GobDuel.Game.Tests.UI;
 public class UIManagerTests : GameTest
 {
     private UIManager lobby = null!;
+    private AdManager ads = null!;
     private TextLabel level = null!, healthText = null!, powerText = null!, healthCaption = null!, powerCaption = null!;
     private Slider health = null!, power = null!;
     private Button healthButton = null!, powerButton = null!;
@@ -46,8 +47,9 @@ public class UIManagerTests : GameTest
             IncreaseHealthTxt = healthCaption,
             IncreasePowerTxt = powerCaption,
         });
+        ads = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager { uimanager = lobby });
         var play = new SceneObject("PlayButton", canvas.Transform).AddComponent<Button>();
-        play.OnClick.AddListener(lobby.OnPlayBtnClicked);
+        play.OnClick.AddListener(ads.PlayInterstitialAd);
     }
 
     private HouseAdService OpenHome(bool advertsOn = false, int coins = 0, int levelNo = 1)
@@ -98,7 +100,7 @@ public class UIManagerTests : GameTest
     {
         var adverts = OpenHome(advertsOn: false);
 
-        lobby.OnPlayBtnClicked();
+        ads.PlayInterstitialAd();
 
         Assert.Equal(0, adverts.ShowCount);
         Assert.True(Scenes.HasPendingLoad);
@@ -113,8 +115,10 @@ public class UIManagerTests : GameTest
     public void Play_shows_the_interstitial_first_and_loads_when_it_closes(bool skipped)
     {
         var adverts = OpenHome(advertsOn: true);
+        // How often one plays is the service's pacing, tested with the advert manager.
+        adverts.Pacing = InterstitialPacing.Unlimited();
 
-        lobby.OnPlayBtnClicked();
+        ads.PlayInterstitialAd();
 
         Assert.True(adverts.IsShowing);
         Assert.Equal(AdKind.Interstitial, adverts.Current.Kind);

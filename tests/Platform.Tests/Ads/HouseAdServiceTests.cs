@@ -5,11 +5,13 @@ namespace GobDuel.Platform.Tests.Ads;
 [Collection(AllocationCollection.Name)]
 public sealed class HouseAdServiceTests
 {
-    // 0.02 s frames: 50 frames are one second.
+    // 0.02 s frames: 50 frames are one second. These tests are about how adverts play, not how
+    // often: interstitials are not paced here (the pacing has tests of its own).
     private static (UIFixture ui, HouseAdService ads) Build(bool enabled = true)
     {
         var ui = new UIFixture(1280, 720);
         var ads = HouseAdService.Install(ui.Runtime, enabled);
+        ads.Pacing = InterstitialPacing.Unlimited();
         ads.Initialize();
         return (ui, ads);
     }
@@ -158,6 +160,7 @@ public sealed class HouseAdServiceTests
     {
         using var ui = new UIFixture();
         var ads = HouseAdService.Install(ui.Runtime);
+        ads.Pacing = InterstitialPacing.Unlimited();
         Assert.False(ads.IsRewardedVideoAvailable());
 
         ads.Initialize();
@@ -213,6 +216,7 @@ public sealed class HouseAdServiceTests
         ui.Host.PressKey(Key.Tab);
         Assert.Null(ui.UI.Focused);
         Assert.True(ui.UI.InputCaptured);
+        ui.Host.StepSeconds(ads.PressGraceSeconds);
         TapButton(ui, ads);
 
         Assert.False(ads.Current.Visible);
@@ -223,17 +227,38 @@ public sealed class HouseAdServiceTests
         Assert.Equal(1, middleClicks());
     }
 
-    [Fact]
-    public void Enter_presses_the_adverts_button()
+    /// <summary>
+    /// Enter, Space or a tap press the advert's button, but not in its first moment: a press then is
+    /// the second half of a double press on whatever opened the advert (Enter, Enter on a claim).
+    /// </summary>
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("Tap")]
+    public void Enter_Space_or_a_tap_press_the_adverts_button_once_its_first_moment_has_passed(string press)
     {
         var (ui, ads) = Build();
         using var owner = ui;
         var results = new List<bool>();
+        void Press()
+        {
+            switch (press)
+            {
+                case "Enter": ui.Host.PressKey(Key.Enter); break;
+                case "Space": ui.Host.PressKey(Key.Space); break;
+                default: TapButton(ui, ads); break;
+            }
+        }
         ads.ShowRewardedVideo(results.Add);
 
-        ui.Host.PressKey(Key.Enter);
+        Press();
+        Assert.True(ads.Current.Visible);
+        Assert.Empty(results);
 
+        ui.Host.StepSeconds(ads.PressGraceSeconds);
+        Press();
         Assert.Equal(new[] { false }, results);
+        Assert.False(ads.Current.Visible);
     }
 
     [Fact]
@@ -329,7 +354,8 @@ public sealed class HouseAdServiceTests
 
         var service = Assert.IsType<HouseAdService>(ui.Runtime.GetService<IAdService>());
         Assert.True(service.IsInitialized);
-        Assert.True(Adverts.IsInterstitialAvailable());
+        Assert.True(Adverts.IsRewardedVideoAvailable());
+        Assert.False(Adverts.IsInterstitialAvailable()); // paced: no match has started yet
         Assert.Same(service, Adverts.Service);
     }
 }

@@ -176,6 +176,84 @@ public class CameraBrainTests
     }
 
     [Fact]
+    public void A_camera_marked_cut_in_is_cut_to_while_time_stands_still_and_blended_away_from()
+    {
+        using var rig = new Rig(blend: 0.5f);
+        var a = rig.Virtual("A", Vector3.Zero);
+        rig.Host.Step();
+        var finish = rig.Virtual("Finish", new Vector3(0f, 3f, 0f));
+        finish.CutIn = true;
+        GameTime.TimeScale = 0f;
+
+        rig.Host.Step();
+        Assert.Same(finish, rig.Brain.ActiveVirtualCamera);
+        Assert.False(rig.Brain.IsBlending);
+        Assert.Equal(new Vector3(0f, 3f, 0f), rig.Position);
+
+        GameTime.TimeScale = 1f;
+        a.SceneObject.SetActive(false);
+        a.SceneObject.SetActive(true);
+        rig.Host.Step(2);
+        Assert.True(rig.Brain.IsBlending);
+        Assert.InRange(rig.Position.Y, 2.5f, 3f);
+    }
+
+    [Fact]
+    public void A_blend_through_a_keep_out_goes_round_it_with_the_near_plane_outside_and_ends_on_the_target()
+    {
+        using var rig = new Rig(blend: 0.5f);
+        rig.Camera.Near = 0.1f;
+        rig.Virtual("A", new Vector3(0f, 0f, 5f));
+        rig.Host.Step();
+        var head = new SceneObject("Head");
+        head.Transform.Position = new Vector3(0.05f, 0f, 0f);
+        var keepOut = head.AddComponent(new CameraKeepOut { Radii = new Vector3(0.5f) });
+        rig.Virtual("B", new Vector3(0f, 0f, -5f));
+
+        var reach = 0.1f * MathF.Sqrt(1f + MathF.Pow(MathF.Tan(MathF.PI / 6f), 2f) * (1f + rig.Camera.Aspect * rig.Camera.Aspect));
+        var closest = float.MaxValue;
+        var previous = rig.Position;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Host.Step();
+            var distance = Vector3.Distance(rig.Position, head.Transform.Position);
+            closest = MathF.Min(closest, distance);
+            Assert.True(distance >= 0.5f + reach - 1e-4f, $"frame {i}: {distance} from the centre");
+            // Round the surface, not a jump across it.
+            Assert.True(Vector3.Distance(previous, rig.Position) < 0.8f, $"frame {i}: jumped from {previous} to {rig.Position}");
+            previous = rig.Position;
+        }
+        // Round it closely, not in a wide swing.
+        Assert.InRange(closest, 0.5f + reach, 0.5f + reach + 0.15f);
+        Assert.Equal(new Vector3(0f, 0f, -5f), rig.Position);
+
+        // Without the keep-out the same blend runs straight through.
+        keepOut.Enabled = false;
+        rig.Virtual("C", new Vector3(0f, 0f, 5f));
+        rig.Host.Step(13);
+        Assert.True(Vector3.Distance(rig.Position, head.Transform.Position) < 0.5f, $"straight blend at {rig.Position}");
+    }
+
+    [Fact]
+    public void A_view_inside_a_keep_out_is_held_on_its_surface_until_the_keep_out_goes()
+    {
+        using var rig = new Rig();
+        rig.Camera.Near = 0f;
+        rig.Virtual("A", new Vector3(1.2f, 0f, 0f));
+        var head = new SceneObject("Head");
+        head.Transform.Position = new Vector3(1f, 0f, 0f);
+        head.AddComponent(new CameraKeepOut { Radii = new Vector3(0.5f) });
+
+        rig.Host.Step();
+        Assert.Equal(1.5f, rig.Position.X, 5);
+        Assert.Equal(0f, rig.Position.Y, 5);
+
+        head.SetActive(false);
+        rig.Host.Step();
+        Assert.Equal(new Vector3(1.2f, 0f, 0f), rig.Position);
+    }
+
+    [Fact]
     public void A_shake_moves_the_live_view_then_settles_exactly_back()
     {
         using var rig = new Rig();

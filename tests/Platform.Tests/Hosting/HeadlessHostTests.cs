@@ -71,6 +71,31 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void The_FrameReport_marks_each_scenes_first_frame()
+    {
+        var catalog = new SceneCatalog().Add("a", 0, () => new SceneObject("in a")).Add("b", 1, () => new SceneObject("in b"));
+        using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { Catalog = catalog } });
+        var marks = new List<bool>();
+        void Frame()
+        {
+            host.RunFrame(lastFrame: false);
+            marks.Add(host.LastFrame.SceneLoaded);
+        }
+
+        host.Runtime.Scenes.Load("a");
+        Frame();
+        Frame();
+        host.Runtime.Scenes.Load("b");
+        Frame();
+        Frame();
+        host.Runtime.Scenes.LoadAsync(0); // switches a few frames later
+        for (var i = 0; i < 5; i++)
+            Frame();
+
+        Assert.Equal(new[] { true, false, true, false, false, false, false, true, false }, marks);
+    }
+
+    [Fact]
     public void Only_one_runtime_is_current_per_thread_until_it_is_disposed()
     {
         var first = new HeadlessHost();

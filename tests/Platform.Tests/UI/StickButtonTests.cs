@@ -92,7 +92,7 @@ public sealed class StickButtonTests
                 ads.Initialize();
                 var results = new List<bool>();
                 ads.ShowRewardedVideo(results.Add);
-                s.Host.Step();
+                s.Host.StepSeconds(ads.PressGraceSeconds); // past the moment a press is not yet the advert's
                 s.Hold(source, down: true);
                 if (source == Source.Gamepad)
                     s.Host.KeyDown(Key.Enter); // the gamepad's button is not the advert's

@@ -63,10 +63,12 @@ public static class ArenaBuilder
 
         var scenery = new[]
         {
-            Static(root, "Ground", m.Ground, lit: true),
-            Static(root, "Walls", m.Walls, lit: true),
-            Static(root, "Props", m.Props, lit: true),
-            Static(root, "Lamp glow", m.Glow, lit: false),
+            // Ground and walls are flat and the sun stands behind the cameras, so no highlight of
+            // theirs ever reaches an eye: matte, they take the renderer's cheapest shading.
+            Static(root, "Ground", m.Ground, lit: true, glossiness: 0f),
+            Static(root, "Walls", m.Walls, lit: true, glossiness: 0f),
+            Static(root, "Props", m.Props, lit: true, glossiness: 0.1f),
+            Static(root, "Lamp glow", m.Glow, lit: false, glossiness: 0f),
         };
 
         var sunObject = new SceneObject("Sun", root.Transform);
@@ -138,11 +140,11 @@ public static class ArenaBuilder
         return MathF.Min(halfWidth + spacing * 0.5f, -halfWidth + spacing * (i + shift));
     }
 
-    private static MeshRenderer Static(SceneObject root, string name, Mesh mesh, bool lit)
+    private static MeshRenderer Static(SceneObject root, string name, Mesh mesh, bool lit, float glossiness)
     {
         var o = new SceneObject(name, root.Transform);
         var material = lit
-            ? new Material(Color.White) { Name = name, Glossiness = 0.1f }
+            ? new Material(Color.White) { Name = name, Glossiness = glossiness }
             : new Material(Color.White) { Name = name, Unlit = true, Emission = Palette.LampGlow };
         return o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
     }

@@ -20,6 +20,30 @@ public static class BonusArt
     internal static readonly Color CrateDark = new(0.63f, 0.46f, 0.25f);
     internal static readonly Color Practice = new(0.97f, 0.76f, 0.14f);
 
+    /// <summary>Where the sandbag's body sits above its root.</summary>
+    internal static readonly Vector3 SandBagBodyPosition = new(0f, 1.12f, 0f);
+
+    /// <summary>The sandbag's own pieces in its body's space: the burlap bag first, then its neck and weighted base.</summary>
+    internal static readonly Lazy<ArtPiece[]> SandBagBag = new(() => new[]
+    {
+        new ArtPiece("Bag", Primitives.Capsule(0.36f, 1.5f, 20, 6), Burlap, Vector3.Zero, Glossiness: 0.05f),
+        new ArtPiece("Neck", Primitives.Cylinder(0.09f, 0.32f, 12), Rubber, new Vector3(0f, -0.86f, 0f)),
+        new ArtPiece("Base", Primitives.Cylinder(0.48f, 0.16f, 24), Rubber, new Vector3(0f, -1.02f, 0f)),
+    });
+
+    /// <summary>The leather cover over the bag, in the body's space: what the slaps wear away.</summary>
+    internal static readonly Lazy<ArtPiece[]> SandBagCover = new(() =>
+    {
+        var band = Primitives.Torus(0.392f, 0.035f, 28, 8);
+        return new[]
+        {
+            new ArtPiece("Cover", Primitives.Capsule(0.39f, 1.56f, 20, 6), Leather, Vector3.Zero, Glossiness: 0.55f),
+            new ArtPiece("BandTop", band, Trim, new Vector3(0f, 0.5f, 0f)),
+            new ArtPiece("BandBottom", band, Trim, new Vector3(0f, -0.5f, 0f)),
+            new ArtPiece("Badge", Primitives.Cylinder(0.13f, 0.02f, 20), Trim, new Vector3(0f, 0.12f, -0.385f), MathX.Euler(90f, 0f, 0f)),
+        };
+    });
+
     /// <summary>The stage, its mat and side boards, the curtained backdrop with its sign board, the pillars.</summary>
     public static void BuildStage()
     {
@@ -48,13 +72,15 @@ public static class BonusArt
             Visual("Fold" + i, backdrop.Transform, fold, shade, new Vector3(-5.25f + i * 0.5f, 0f, -0.2f - (i % 2) * 0.05f));
         }
         Visual("Valance", backdrop.Transform, Primitives.Box(new Vector3(12f, 0.7f, 0.3f)), new Color(0.72f, 0.55f, 0.16f), new Vector3(0f, 1.9f, -0.4f));
-        // A sign board over the targets, left blank for the title text drawn by the interface.
-        Visual("SignBoard", backdrop.Transform, Primitives.Box(new Vector3(3.4f, 0.9f, 0.1f)), new Color(0.1f, 0.12f, 0.2f), new Vector3(0f, 0.6f, -0.45f));
 
         var post = Primitives.Cylinder(0.12f, 6f, 12);
         Visual("PillarLeft", null, post, new Color(0.72f, 0.55f, 0.16f), new Vector3(5.6f, 3f, 4.2f));
         Visual("PillarRight", null, post, new Color(0.72f, 0.55f, 0.16f), new Vector3(-5.6f, 3f, 4.2f));
     }
+
+    /// <summary>A drawn object made from <paramref name="piece"/>, placed under <paramref name="parent"/>.</summary>
+    internal static SceneObject Visual(in ArtPiece piece, Transform? parent) =>
+        Visual(piece.Name, parent, piece.Mesh, piece.Color, piece.Position, piece.Rotation, glossiness: piece.Glossiness);
 
     /// <summary>A drawn object with its own material, placed under <paramref name="parent"/>.</summary>
     internal static SceneObject Visual(string name, Transform? parent, Mesh mesh, Color color, Vector3 localPosition,

@@ -13,7 +13,7 @@ namespace GobDuel.Game.Scenes;
 ///     Legs
 ///     Body (hips)
 ///       ArmLeft, ArmRight (shoulders)
-///       Head (neck)
+///       Head (neck)                       keeps cameras out
 ///         Cheeks                          swell while gathering
 ///         Eyes, EarLeft, EarRight, Mouth  tagged regions: collider + aim mark
 ///         HitSpotEyes … HitSpotMouth      aim points
@@ -37,6 +37,15 @@ public static class CharacterBuilder
     public const float MouthColliderRadius = 0.075f;
     public static readonly Vector3 EyesColliderSize = new(0.32f, 0.13f, 0.1f);
     public const float HeadColliderRadius = 0.18f;
+
+    /// <summary>
+    /// Half sizes of the space around the head that no camera enters: the skull, the ears and most
+    /// of a hat, yet short of the first-person view point in front of the eyes.
+    /// </summary>
+    public static readonly Vector3 HeadKeepOutRadii = new(0.28f, 0.3f, 0.26f);
+
+    /// <summary>Center of that space from the head's center: a little up, where hats and hair add.</summary>
+    public static readonly Vector3 HeadKeepOutOffset = new(0f, 0.03f, 0f);
 
     // The marks sit in front of their regions' centres so that, seen from the front, they ring the
     // features instead of cutting through them; the ear marks float in front of the ears, clear of
@@ -75,6 +84,8 @@ public static class CharacterBuilder
         Visual(head.Transform, "Cheeks", CharacterMeshes.CheekPivot - NeckPivot, meshes.Cheeks, look, renderers);
 
         var toHead = HeadCenter - NeckPivot;
+        // On the animated head, so the space leans and turns with what is drawn.
+        head.AddComponent(new CameraKeepOut { Center = toHead + HeadKeepOutOffset, Radii = HeadKeepOutRadii });
         var marks = new MeshRenderer[4];
         var eyes = Region(head.Transform, "Eyes", EyesTag, toHead + EyesOffset, EyesMark.Value, out marks[0]);
         var eyesCollider = eyes.AddComponent(new BoxCollider { Size = EyesColliderSize });

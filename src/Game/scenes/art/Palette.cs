@@ -79,6 +79,12 @@ public static class Palette
     // Effects
     public static readonly Color Spit = Color.FromHex("#e4f6ff");
     public static readonly Color AimMark = Color.FromHex("#39ff88");
+
+    // What each face region is shown in when the crosshair rests on it: the richer, the warmer.
+    public static readonly Color RegionMouth = Color.FromHex("#ff5c7a");
+    public static readonly Color RegionEyes = Color.FromHex("#ffa23d");
+    public static readonly Color RegionEars = Color.FromHex("#ffe45c");
+    public static readonly Color RegionEarRight = Color.FromHex("#5cd8ff");
     public static readonly Color GaugeNeedle = Color.FromHex("#ffffff");
     public static readonly Color GaugeBack = Color.FromHex("#26223a");
 

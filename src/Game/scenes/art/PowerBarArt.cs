@@ -52,6 +52,12 @@ public static class PowerBarArt
     private static readonly Lazy<Mesh> dialMesh = new(BuildDial);
     private static readonly Lazy<Mesh> needleMesh = new(BuildNeedle);
 
+    /// <summary>The dial's mesh (vertex colours, drawn unlit in white), shared by every gauge.</summary>
+    internal static Mesh DialMesh => dialMesh.Value;
+
+    /// <summary>The needle's mesh, pointing up from the dial's centre.</summary>
+    internal static Mesh NeedleMesh => needleMesh.Value;
+
     /// <summary>The swing clip, shared by every gauge; read-only.</summary>
     public static AnimationClip Clip => clip.Value;
 
@@ -89,7 +95,7 @@ public static class PowerBarArt
         return Palette.Red;
     }
 
-    private static Material Unlit(string name) => new(Color.White) { Name = name, Unlit = true };
+    internal static Material Unlit(string name) => new(Color.White) { Name = name, Unlit = true };
 
     private static AnimationClip BuildClip() =>
         new AnimationClip(ClipName, SweepSeconds, WrapMode.PingPong)

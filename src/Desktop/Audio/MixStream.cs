@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using GobDuel.Platform;
+using Raylib_cs;
+
+namespace GobDuel.Desktop;
+
+/// <summary>
+/// One raylib audio stream that the device pulls the game's whole mix from: raylib calls back on
+/// its own thread for each stretch it needs and the <see cref="MixRenderer"/> fills it, so the mix
+/// goes on even while a frame is slow. Window thread for start and stop; raylib's thread for the
+/// callback, which must neither throw nor call raylib.
+/// </summary>
+internal sealed unsafe class MixStream : IDisposable
+{
+    // raylib's callback carries no user pointer: the one stream the device plays is reached from here.
+    private static MixRenderer? current;
+
+    private AudioStream stream;
+
+    public MixStream(MixRenderer renderer)
+    {
+        Renderer = renderer;
+        stream = Raylib.LoadAudioStream((uint)renderer.SampleRate, 32, MixRenderer.Channels);
+        current = renderer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+    }
+
+    public MixRenderer Renderer { get; }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * MixRenderer.Channels);
+        try
+        {
+            if (current is { } renderer)
+                renderer.Render(output);
+            else
+                output.Clear();
+        }
+        catch (Exception)
+        {
+            // An exception may not cross into raylib's thread: this stretch stays silent instead.
+            output.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (current == Renderer)
+            current = null;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        stream = default;
+    }
+}

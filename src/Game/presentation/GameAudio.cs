@@ -1,0 +1,155 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game;
+
+/// <summary>
+/// The run's music and interface sounds, on an object that survives scene loads: the music
+/// crossfades from the lobby's loop to the match's instead of stopping, and the click of a button
+/// that loads a scene is heard to its end. Sets the mix as the game balances it: the level of each
+/// bus and how far music and crowd step back under the effects. On the match's result the match
+/// loop fades out and, once the win or lose jingle has had its moment, the victory or defeat loop
+/// comes in; a continue after a loss brings the match loop back. Music runs on real time, so it
+/// plays on while the game is paused or the match is over.
+/// </summary>
+public sealed class GameAudio : Component
+{
+    public const float MusicLevel = 0.42f;
+    public const float EffectsLevel = 1f;
+    public const float CrowdLevel = 0.85f;
+    public const float InterfaceLevel = 0.55f;
+    public const float MusicDuck = 0.6f;
+    public const float CrowdDuck = 0.3f;
+
+    /// <summary>How long a loop takes to come in or go out in a change, in seconds.</summary>
+    public const float FadeSeconds = 1.2f;
+
+    /// <summary>Seconds between the result and the result loop, while the jingle plays.</summary>
+    public const float ResultDelay = 2f;
+
+    public static GameAudio? Instance;
+
+    public AudioSource? musicA;
+    public AudioSource? musicB;
+    public AudioSource? interfaceSource;
+
+    private readonly SynthRandom clickPick = new(77);
+    private AudioSource? playing;
+    private AudioSource? leaving;
+    private float startIn = -1f;
+    private float fadeIn = FadeSeconds;
+    private float fadeOut = FadeSeconds;
+    private bool showingResult;
+
+    /// <summary>The loop playing or about to come in.</summary>
+    public AudioClip? Music => playing?.Clip;
+
+    /// <summary>The run's instance, made on first use (with the warm-up of every clip) and kept across scene loads.</summary>
+    public static GameAudio Ensure()
+    {
+        if (Instance is { } live && !live.IsDestroyed && live.SceneObject.Runtime == Runtime.Current)
+            return live;
+        SoundWarmUp.Begin();
+        var o = new SceneObject("GameAudio");
+        SceneObject.DontDestroyOnLoad(o);
+        AudioSource Source(string name, AudioBus bus, bool loop) =>
+            new SceneObject(name, o.Transform).AddComponent(new AudioSource { Bus = bus, Loop = loop, Volume = loop ? 0f : 1f });
+        return o.AddComponent(new GameAudio
+        {
+            musicA = Source("MusicA", AudioBus.Music, loop: true),
+            musicB = Source("MusicB", AudioBus.Music, loop: true),
+            interfaceSource = Source("Interface", AudioBus.Interface, loop: false),
+        });
+    }
+
+    /// <summary>A button's or switch's click, on the interface bus; nothing while sound is off.</summary>
+    public static void Click()
+    {
+        if (GlobalValues.Sound != 0 || Instance is not { IsDestroyed: false } audio || audio.interfaceSource is not { } source)
+            return;
+        var clips = InterfaceSounds.Clicks;
+        source.PlayOneShot(clips[audio.clickPick.Range(0, clips.Length)], PlayVariation.Level());
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        var mixer = SceneObject.Runtime.GetSystem<AudioMixer>();
+        mixer.SetBusVolume(AudioBus.Music, MusicLevel);
+        mixer.SetBusVolume(AudioBus.Effects, EffectsLevel);
+        mixer.SetBusVolume(AudioBus.Crowd, CrowdLevel);
+        mixer.SetBusVolume(AudioBus.Interface, InterfaceLevel);
+        mixer.SetDuckDepth(AudioBus.Music, MusicDuck);
+        mixer.SetDuckDepth(AudioBus.Crowd, CrowdDuck);
+    }
+
+    protected override void OnEnable() => ScoreManager.gameResultEvent += OnResult;
+
+    protected override void OnDisable() => ScoreManager.gameResultEvent -= OnResult;
+
+    /// <summary>
+    /// Brings <paramref name="loop"/> in after <paramref name="delay"/> seconds, fading in over
+    /// <paramref name="fadeInSeconds"/>, while the loop that played fades out over
+    /// <paramref name="fadeOutSeconds"/>. The loop already playing goes on undisturbed.
+    /// </summary>
+    public void PlayMusic(AudioClip loop, float delay = 0f, float fadeInSeconds = FadeSeconds, float fadeOutSeconds = FadeSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        showingResult = false;
+        if (playing is not null && playing.Clip == loop)
+            return;
+        if (playing is not null && (playing.IsPlaying || startIn >= 0f))
+        {
+            leaving?.Stop();
+            leaving = playing;
+        }
+        playing = playing == musicA ? musicB : musicA;
+        if (playing is null)
+            return;
+        playing.Stop();
+        playing.Clip = loop;
+        playing.Volume = 0f;
+        fadeIn = MathF.Max(0.01f, fadeInSeconds);
+        fadeOut = MathF.Max(0.01f, fadeOutSeconds);
+        // Started from the next frame on: a scene asks for its music while it is being built.
+        startIn = MathF.Max(0f, delay);
+    }
+
+    protected override void Update()
+    {
+        var dt = GameTime.UnscaledDeltaTime;
+        // A result stops game time; only the continue after a loss starts it again in the match.
+        if (showingResult && GameTime.TimeScale > 0f && GameManager.GetInstance() is not null)
+            PlayMusic(MusicLibrary.Match);
+        if (startIn >= 0f)
+        {
+            startIn -= dt;
+            if (startIn <= 0f)
+                Begin();
+        }
+        if (playing is not null && startIn < 0f && playing.Volume < 1f)
+            playing.Volume = MathF.Min(1f, playing.Volume + dt / fadeIn);
+        if (leaving is not null)
+        {
+            leaving.Volume = MathF.Max(0f, leaving.Volume - dt / fadeOut);
+            if (leaving.Volume == 0f)
+            {
+                leaving.Stop();
+                leaving = null;
+            }
+        }
+    }
+
+    private void Begin()
+    {
+        startIn = -1f;
+        playing?.Play();
+    }
+
+    private void OnResult(bool win)
+    {
+        PlayMusic(win ? MusicLibrary.Victory : MusicLibrary.Defeat, ResultDelay, FadeSeconds, fadeOutSeconds: 0.5f);
+        showingResult = true;
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}

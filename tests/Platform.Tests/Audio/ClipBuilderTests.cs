@@ -1,0 +1,89 @@
+namespace GobDuel.Platform.Tests.Audio;
+
+public class ClipBuilderTests
+{
+    private static readonly float Ceiling = MathF.Pow(10f, -1f / 20f) * short.MaxValue;
+
+    private static AudioClip Burst(int seed, float peakDb = ClipBuilder.DefaultPeakDb) => new ClipBuilder(0.3f, seed)
+        // Starts at full level on purpose: the finishing fade has to make it start on zero.
+        .Add(new SynthNoise { Duration = 0.3f, Level = 1f, FromHz = 1500f, ToHz = 300f, Envelope = new SynthEnvelope(0.0001f, 0.2f, 0.1f, 1f, 0.0001f) })
+        .Add(new SynthVoice { Duration = 0.3f, Wave = Waveform.Sine, Phase = 0.25f, FromHz = 400f, ToHz = 100f, Level = 1f, Envelope = new SynthEnvelope(0.0001f, 0.3f, 0.1f, 1f, 0.0001f) })
+        .ToClip("burst", peakDb);
+
+    /// <summary>The largest step between neighbouring samples within the clip's first and last millisecond.</summary>
+    internal static int EdgeStep(AudioClip clip)
+    {
+        var ms = clip.SampleRate / 1000;
+        var s = clip.Samples;
+        var step = Math.Max(Math.Abs((int)s[0]), Math.Abs((int)s[^1]));
+        for (var i = 1; i < ms; i++)
+        {
+            step = Math.Max(step, Math.Abs(s[i] - s[i - 1]));
+            step = Math.Max(step, Math.Abs(s[^i] - s[^(i + 1)]));
+        }
+        return step;
+    }
+
+    [Fact]
+    public void A_one_shot_starts_and_ends_on_zero_without_a_step_even_when_its_layers_start_at_full_level()
+    {
+        var clip = Burst(3);
+        Assert.Equal(0, clip.Samples[0]);
+        Assert.Equal(0, clip.Samples[^1]);
+        // Under 1.5 % of full scale: a fade, not a click.
+        Assert.InRange(EdgeStep(clip), 0, 500);
+    }
+
+    [Theory]
+    [InlineData(ClipBuilder.DefaultPeakDb)]
+    [InlineData(0f)]
+    [InlineData(6f)]
+    public void The_peak_lands_where_asked_but_never_above_minus_1_dBFS(float peakDb)
+    {
+        var peak = Burst(3, peakDb).Samples.Max(s => Math.Abs((int)s));
+        var expected = MathF.Pow(10f, MathF.Min(peakDb, -1f) / 20f) * short.MaxValue;
+        Assert.InRange(peak, expected - 2, Ceiling + 1);
+    }
+
+    [Fact]
+    public void The_same_seed_repeats_the_sound_and_another_seed_changes_it()
+    {
+        Assert.Equal(Burst(3).Samples, Burst(3).Samples);
+        Assert.NotEqual(Burst(3).Samples, Burst(4).Samples);
+    }
+
+    [Fact]
+    public void A_loop_runs_from_its_end_into_its_start_without_a_seam()
+    {
+        // A long note rings past the loop's end: its tail comes back in at the start.
+        var loop = new ClipBuilder(1f, seed: 5, tailSeconds: 0.5f)
+            .Add(new SynthVoice { Start = 0.7f, Duration = 0.7f, Wave = Waveform.Sawtooth, FromHz = 220f, Level = 0.8f, Envelope = SynthEnvelope.Swell(0.01f, 0.3f) })
+            .ToLoop("ring");
+        var s = loop.Samples;
+        var typical = 0;
+        for (var i = 1; i < s.Length; i++)
+            typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
+
+        Assert.Equal(44_100, loop.SampleCount);
+        Assert.True(Math.Abs(s[0]) > 1000, "the tail reaches the start");
+        Assert.InRange(Math.Abs(s[0] - s[^1]), 0, typical);
+    }
+
+    [Fact]
+    public void A_falling_glide_and_a_closing_filter_take_the_sound_down()
+    {
+        static int Crossings(short[] s, int from, int to)
+        {
+            var n = 0;
+            for (var i = from + 1; i < to; i++)
+                n += (s[i - 1] < 0) != (s[i] < 0) ? 1 : 0;
+            return n;
+        }
+        var voice = new ClipBuilder(1f, 1).Add(new SynthVoice { Duration = 1f, Wave = Waveform.Sine, FromHz = 800f, ToHz = 200f }).ToClip("fall").Samples;
+        var noise = new ClipBuilder(1f, 1).Add(new SynthNoise { Duration = 1f, FromHz = 8000f, ToHz = 200f, Envelope = SynthEnvelope.Swell(0.01f, 0.05f) }).ToClip("close").Samples;
+
+        Assert.InRange(Crossings(voice, 0, 4410), 140, 160);        // 800 Hz at the start, a little lower by 0.1 s
+        Assert.InRange(Crossings(voice, 39690, 44100), 38, 44);     // about 200 Hz at the end
+        Assert.True(Crossings(noise, 0, 4410) > 4 * Crossings(noise, 39690, 44100));
+    }
+}

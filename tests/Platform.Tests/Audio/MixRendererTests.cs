@@ -1,0 +1,190 @@
+using GobDuel.TestSupport;
+
+namespace GobDuel.Platform.Tests.Audio;
+
+/// <summary>
+/// The mix a player hears, rendered in step with headless frames of 0.02 s (882 sample frames
+/// each) as the device would pull it.
+/// </summary>
+public class MixRendererTests
+{
+    private const int Rate = AudioClip.DefaultSampleRate;
+    private const int FrameSamples = 882;
+    private static readonly float Ceiling = MathF.Pow(10f, MixRenderer.CeilingDb / 20f);
+
+    private static AudioClip Tone(float seconds, float hz = 220f, float level = 0.9f) =>
+        new ToneSynth(seconds).Tone(0f, seconds, hz, level).ToClip("tone");
+
+    private sealed class Rig : IDisposable
+    {
+        public readonly HeadlessHost Host = new(new HeadlessOptions { FrameTime = 0.02f });
+        public readonly MixRenderer Renderer = new(Rate);
+        public readonly List<float> Heard = new();
+        private readonly float[] frame = new float[FrameSamples * MixRenderer.Channels];
+
+        public AudioMixer Mixer => Host.Runtime.GetSystem<AudioMixer>();
+
+        public AudioSource Source(AudioBus bus, AudioClip clip, bool loop = false, float pan = 0f) =>
+            new SceneObject(bus.ToString()).AddComponent(new AudioSource { Bus = bus, Clip = clip, Loop = loop, Pan = pan });
+
+        /// <summary>Runs frames, each followed by its stretch of sound.</summary>
+        public void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Host.Step();
+                Renderer.Publish(Mixer);
+                Renderer.Render(frame);
+                Heard.AddRange(frame);
+            }
+        }
+
+        public float Peak(int fromFrame, int toFrame, int channel = -1)
+        {
+            var peak = 0f;
+            for (var i = fromFrame * FrameSamples; i < toFrame * FrameSamples; i++)
+            {
+                for (var c = 0; c < 2; c++)
+                {
+                    if (channel < 0 || channel == c)
+                        peak = MathF.Max(peak, MathF.Abs(Heard[2 * i + c]));
+                }
+            }
+            return peak;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void A_cut_voice_fades_out_within_the_ramp_instead_of_stopping_dead()
+    {
+        using var rig = new Rig();
+        // 237 Hz: the cut after 10 frames falls 0.4 of a cycle in, far from a zero crossing.
+        var source = rig.Source(AudioBus.Music, Tone(5f, 237f));
+        source.Play();
+        rig.Step(10);
+        var cutAt = rig.Heard.Count / 2;
+        source.Stop();
+        rig.Step(3);
+
+        // The largest step between neighbouring samples after the cut is no bigger than the tone's own.
+        var toneStep = 0f;
+        var afterStep = 0f;
+        for (var i = cutAt - FrameSamples; i < cutAt + FrameSamples; i++)
+        {
+            var step = MathF.Abs(rig.Heard[2 * (i + 1)] - rig.Heard[2 * i]);
+            if (i < cutAt) toneStep = MathF.Max(toneStep, step);
+            else afterStep = MathF.Max(afterStep, step);
+        }
+        Assert.True(afterStep <= toneStep * 1.05f, $"step {afterStep} after the cut, {toneStep} in the tone");
+        // Silent once the ramp (10 ms) and the limiter's look-ahead (3 ms) are over.
+        var silentFrom = cutAt + (int)(0.014f * Rate);
+        Assert.All(Enumerable.Range(silentFrom, FrameSamples).Select(i => rig.Heard[2 * i]), x => Assert.Equal(0f, x));
+        Assert.Equal(0, rig.Renderer.PlayingCount);
+    }
+
+    [Fact]
+    public void Many_loud_voices_together_stay_under_the_ceiling()
+    {
+        using var rig = new Rig();
+        for (var i = 0; i < 8; i++)
+            rig.Source(AudioBus.Effects, Tone(2f, 200f + 37f * i, 1f)).Play();
+        rig.Step(50);
+
+        var peak = rig.Peak(0, 50);
+        Assert.InRange(peak, Ceiling * 0.9f, Ceiling * 1.001f);
+    }
+
+    [Fact]
+    public void Music_steps_back_while_an_effect_sounds_and_comes_back_after()
+    {
+        using var rig = new Rig();
+        rig.Mixer.SetDuckDepth(AudioBus.Music, 0.6f);
+        rig.Source(AudioBus.Music, Tone(10f, 330f, 0.3f), loop: true).Play();
+        rig.Step(25);
+        var alone = rig.Peak(20, 25);
+        var effect = rig.Source(AudioBus.Effects, Tone(0.4f, 2000f, 0.6f), pan: 1f);
+        effect.Play();
+        rig.Step(120);
+
+        // The left side has the music only: the effect is panned fully right.
+        var ducked = rig.Peak(32, 44, channel: 0);
+        var after = rig.Peak(135, 145, channel: 0);
+        Assert.InRange(ducked / alone, 0.35f, 0.6f);
+        Assert.InRange(after / alone, 0.97f, 1.03f);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0)]
+    [InlineData(1f, 1)]
+    public void A_voice_panned_to_one_side_is_silent_on_the_other(float pan, int side)
+    {
+        using var rig = new Rig();
+        rig.Source(AudioBus.Music, Tone(1f), pan: pan).Play();
+        rig.Step(10);
+        Assert.True(rig.Peak(2, 10, side) > 0.5f);
+        Assert.Equal(0f, rig.Peak(0, 10, 1 - side));
+    }
+
+    [Fact]
+    public void A_loop_goes_round_without_a_gap_and_one_shots_play_on_between_publishes()
+    {
+        using var rig = new Rig();
+        var loop = rig.Source(AudioBus.Crowd, Tone(0.05f, 400f), loop: true);
+        loop.Play();
+        rig.Source(AudioBus.Effects, Tone(0.3f, 900f)).Play();
+        rig.Step(5);
+
+        // No publish for half a second, as in a slow frame: the renderer carries on alone.
+        var stretch = new float[Rate];
+        rig.Renderer.Render(stretch);
+
+        var zeros = 0;
+        var longest = 0;
+        for (var i = 0; i < stretch.Length / 2; i++)
+        {
+            zeros = stretch[2 * i] == 0f && MathF.Abs(stretch[2 * i + 1]) == 0f ? zeros + 1 : 0;
+            longest = Math.Max(longest, zeros);
+        }
+        Assert.True(longest < 10, $"{longest} silent samples in a row");
+        rig.Step(20);
+        Assert.Equal(1, rig.Renderer.PlayingCount);
+    }
+
+    [Fact]
+    public void Master_volume_0_is_silence_from_the_first_sample()
+    {
+        using var rig = new Rig();
+        rig.Mixer.MasterVolume = 0f;
+        rig.Source(AudioBus.Music, Tone(2f), loop: true).Play();
+        rig.Source(AudioBus.Effects, Tone(0.5f)).Play();
+        rig.Step(30);
+        Assert.All(rig.Heard, x => Assert.Equal(0f, x));
+
+        rig.Mixer.MasterVolume = 1f;
+        rig.Step(5);
+        Assert.True(rig.Peak(31, 35) > 0.3f);
+    }
+
+    [Fact]
+    public void Publishing_and_rendering_allocate_nothing()
+    {
+        using var rig = new Rig();
+        var bed = rig.Source(AudioBus.Crowd, Tone(1f), loop: true);
+        bed.Play();
+        var effects = rig.Source(AudioBus.Effects, Tone(0.1f, 700f));
+        var frame = new float[FrameSamples * MixRenderer.Channels];
+
+        Allocations.AssertNone(warmUp: 50, frames: 200, i =>
+        {
+            // A new effect every few frames: voices start, end and fade out all the time.
+            if (i % 7 == 0)
+                effects.Play();
+            bed.Volume = 0.5f + 0.5f * MathF.Sin(i * 0.1f);
+            rig.Host.Step();
+            rig.Renderer.Publish(rig.Mixer);
+            rig.Renderer.Render(frame);
+        });
+    }
+}
