@@ -40,9 +40,6 @@ public sealed class ReplayDirector : Component
     public Transform? playerFace;
     public Transform? opponentFace;
 
-    /// <summary>Plays the recorded sounds.</summary>
-    public AudioSource? voice;
-
     /// <summary>Things drawn in the world that belong to play, not to the replay (the power gauge on the camera): hidden while it plays.</summary>
     public SceneObject[] hiddenWhileReplaying = Array.Empty<SceneObject>();
 
@@ -103,8 +100,7 @@ public sealed class ReplayDirector : Component
 
     protected override void Start()
     {
-        recorder!.Voice = voice;
-        recorder.Begin();
+        recorder!.Begin();
     }
 
     protected override void Update()

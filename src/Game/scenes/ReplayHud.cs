@@ -7,7 +7,7 @@ namespace GobDuel.Game.Scenes;
 /// <summary>
 /// The replay of the finishing hit in the match scene: a Replay button on a tab above each end
 /// screen's panel, the replay's own screen (black bars, a "REPLAY" caption, a progress bar and a
-/// Skip button), its circling camera and its voice, and the <see cref="ReplayDirector"/> wired to them.
+/// Skip button), its circling camera, and the <see cref="ReplayDirector"/> wired to them.
 /// </summary>
 public static class ReplayHud
 {
@@ -23,7 +23,6 @@ public static class ReplayHud
         cameraObject.SetActive(false);
 
         var screen = BuildScreen(out var progressFill, out var skip);
-        var voice = new SceneObject("ReplayVoice").AddComponent(new AudioSource { Volume = 0.9f });
         var director = new SceneObject("ReplayDirector").AddComponent(new ReplayDirector
         {
             hud = hud.Canvas.GetComponent<Canvas>(),
@@ -32,7 +31,6 @@ public static class ReplayHud
             replayCamera = camera,
             playerFace = playerFace,
             opponentFace = opponentFace,
-            voice = voice,
             hiddenWhileReplaying = hiddenWhileReplaying,
         });
         skip.OnClick.AddListener(director.Skip);

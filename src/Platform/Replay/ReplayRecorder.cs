@@ -18,7 +18,8 @@ namespace GobDuel.Platform;
 /// renderer, particle and animator back as it was when the playback began.
 /// <para>What was destroyed since it was recorded (a spit gone at its impact), or is inactive now,
 /// is shown by stand-ins made at <see cref="Begin"/>: a mesh renderer or particle system taking the
-/// look of the original.</para>
+/// look of the original. The sounds play again at the playback's speed through voices of the
+/// recorder's own, made there too, each on the bus of the source it came from.</para>
 /// <para>The recorder runs after the camera brain in the late phase, so a sample holds the view as
 /// drawn; the playback runs before it (<see cref="PlaybackStep"/>), so a virtual camera of the
 /// replay's own can frame the replayed placements in the same frame. Events: <see cref="Started"/>
@@ -75,6 +76,7 @@ public sealed class ReplayRecorder : RuntimeSystem
         public double Time;
         public AudioClip Clip;
         public float Volume;
+        public AudioBus Bus;
     }
 
     // The ring of samples.
@@ -107,6 +109,8 @@ public sealed class ReplayRecorder : RuntimeSystem
 
     // Sounds started while recording.
     private readonly Sound[] sounds = new Sound[Sounds];
+    // The replay's own voices, one per bus, so each sound comes back in its part of the mix.
+    private readonly AudioSource?[] voices = new AudioSource?[AudioMixer.BusCount];
     private int soundCount;
     private long lastVoiceSeen;
 
@@ -184,9 +188,6 @@ public sealed class ReplayRecorder : RuntimeSystem
     /// <summary>Stopwatch ticks the last recorded frame took.</summary>
     public long LastRecordTicks => lastRecordTicks;
 
-    /// <summary>Plays the recorded sounds during a playback, at the playback's speed. None: a silent replay.</summary>
-    public AudioSource? Voice { get; set; }
-
     public event Action? Started;
     public event Action? Ended;
 
@@ -246,8 +247,11 @@ public sealed class ReplayRecorder : RuntimeSystem
         AssignStandIns();
         phase = ReplayPhase.Playing;
         HoldWorld(true);
-        if (Voice is not null)
-            Voice.Pitch = (float)speed;
+        foreach (var voice in voices)
+        {
+            if (voice is { IsDestroyed: false })
+                voice.Pitch = (float)speed;
+        }
         Started?.Invoke();
         return true;
     }
@@ -259,7 +263,11 @@ public sealed class ReplayRecorder : RuntimeSystem
             return;
         RestoreLive();
         ReleaseStandIns();
-        Voice?.Stop();
+        foreach (var voice in voices)
+        {
+            if (voice is { IsDestroyed: false })
+                voice.Stop();
+        }
         playedSample = -1;
         phase = ReplayPhase.Returning;
         returningFrames = 0;
@@ -376,6 +384,7 @@ public sealed class ReplayRecorder : RuntimeSystem
         Array.Clear(systems);
         Array.Clear(standInRenderers);
         Array.Clear(standInSystems);
+        Array.Clear(voices);
         roots.Clear();
         warnedFull = false;
     }
@@ -473,6 +482,7 @@ public sealed class ReplayRecorder : RuntimeSystem
             sound.Time = now;
             sound.Clip = v.Clip;
             sound.Volume = v.Source.Mute ? 0f : MathX.Clamp01(v.Source.Volume * v.VolumeScale);
+            sound.Bus = v.Source.Bus;
             soundCount++;
         }
         lastVoiceSeen = seen;
@@ -775,13 +785,11 @@ public sealed class ReplayRecorder : RuntimeSystem
     /// <summary>Starts the sounds recorded in (<paramref name="from"/>, <paramref name="to"/>], the start itself included in the first frame.</summary>
     private void PlaySounds(double from, double to, bool first)
     {
-        if (Voice is not { IsActiveAndEnabled: true } voice)
-            return;
         for (var i = Math.Max(0, soundCount - Sounds); i < soundCount; i++)
         {
             ref var sound = ref sounds[i % Sounds];
             var after = first ? sound.Time >= from - 1e-9 : sound.Time > from + 1e-9;
-            if (after && sound.Time <= to + 1e-9 && sound.Volume > 0f)
+            if (after && sound.Time <= to + 1e-9 && sound.Volume > 0f && voices[(int)sound.Bus] is { IsActiveAndEnabled: true } voice)
                 voice.PlayOneShot(sound.Clip, sound.Volume);
         }
     }
@@ -843,6 +851,8 @@ public sealed class ReplayRecorder : RuntimeSystem
                 var p = new SceneObject("ReplayStandInParticles" + i);
                 standInSystems[i] = p.AddComponent(new ParticleSystem { PlayOnAwake = false, MaxParticles = ParticlesPerSystem, SeedFromRuntime = false });
             }
+            for (var bus = 0; bus < voices.Length; bus++)
+                voices[bus] = new SceneObject("ReplayVoice" + (AudioBus)bus).AddComponent(new AudioSource { Bus = (AudioBus)bus });
         }
     }
 

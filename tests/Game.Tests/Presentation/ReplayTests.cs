@@ -82,9 +82,15 @@ public sealed class ReplayTests : MatchTest
         var samples = 0;
         var spitSeen = false;
         var reactionSeen = false;
+        var mixer = Host.Runtime.GetSystem<AudioMixer>();
+        var sounds = new HashSet<long>();
+        var othersStarted = false;
+        var voicesBefore = mixer.VoicesStarted;
 
         // The playback's first frame is the one the button starts it in.
         TapButton(replayButton);
+        // The button's own click sounds as it is pressed; from then on only the replay does.
+        var voicesAfterTap = mixer.VoicesStarted;
         Assert.False(HudCanvas.Enabled);
         Assert.True(Find(ReplayHud.ScreenName).ActiveInHierarchy);
         for (var frame = 0; frame < 1000 && Recorder.Phase == ReplayPhase.Playing; frame++)
@@ -98,6 +104,15 @@ public sealed class ReplayTests : MatchTest
                 Assert.Equal("ReplayCam", LiveCamera);
             spitSeen |= Host.Runtime.GetSystem<RenderWorld>().Renderers.ToArray().Any(r => r.SceneObject.Name.StartsWith("ReplayStandIn", StringComparison.Ordinal));
             reactionSeen |= Recorder.InCoda && struckAnimator.IsInState(CharacterAnimations.SpitOnState);
+            foreach (var voice in mixer.Voices)
+            {
+                if (voice.Id <= voicesBefore)
+                    continue;
+                if (voice.Source.Name.StartsWith("ReplayVoice", StringComparison.Ordinal))
+                    sounds.Add(voice.Id);
+                else if (voice.Id > voicesAfterTap)
+                    othersStarted = true;
+            }
             if (Recorder.PlayedSample < 0)
                 continue;
             samples++;
@@ -117,6 +132,9 @@ public sealed class ReplayTests : MatchTest
         Assert.Equal(201, samples);
         Assert.True(spitSeen, "the spit, gone at its impact, flies again");
         Assert.True(reactionSeen, "the struck character reacts in the replay");
+        // The gathering and the spit of the throw at least, and nothing from the game itself.
+        Assert.True(sounds.Count >= 2, $"{sounds.Count} sounds replayed");
+        Assert.False(othersStarted);
         Assert.Equal(match, MatchSnapshot());
         Assert.True(HudCanvas.Enabled);
         Assert.True(Find(endScreen).ActiveInHierarchy);

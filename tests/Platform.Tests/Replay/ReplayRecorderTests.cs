@@ -286,9 +286,7 @@ public sealed class ReplayRecorderTests : IDisposable
     [Fact]
     public void The_recorded_sounds_play_again_at_the_playbacks_speed()
     {
-        var source = thrower.AddComponent(new AudioSource { Volume = 0.8f });
-        var voice = new SceneObject("Voice").AddComponent(new AudioSource());
-        recorder.Voice = voice;
+        var source = thrower.AddComponent(new AudioSource { Volume = 0.8f, Bus = AudioBus.Crowd });
         var clip = new AudioClip("Tick", new short[4410]);
         host.StepSeconds(1f);
         source.PlayOneShot(clip, 0.5f);
@@ -299,9 +297,8 @@ public sealed class ReplayRecorderTests : IDisposable
         recorder.Play(0.5, 2.0, 0.0);
         var frames = host.StepUntil(() => mixer.VoicesStarted > started, 200);
 
-        var played = Assert.Single(mixer.Voices.ToArray(), v => v.Source == voice);
-        Assert.Equal(clip, played.Clip);
-        Assert.Equal(0.5f, played.Pitch);
+        var played = Assert.Single(mixer.Voices.ToArray(), v => v.Source != source);
+        Assert.Equal((clip, AudioBus.Crowd, 0.5f), (played.Clip, played.Bus, played.Pitch));
         Assert.Equal(0.4f, played.Volume, 4);
         // Recorded 1.5 s before the finish, half a second into the two seconds shown: a second into the playback.
         Assert.InRange(frames, 49, 51);
