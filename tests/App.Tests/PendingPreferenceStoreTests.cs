@@ -37,4 +37,18 @@ public sealed class PendingPreferenceStoreTests : IDisposable
         using var reopened = (SqlitePreferenceStore)PreferenceStoreFactory.OpenFile(file);
         Assert.Equal((40, "Gus"), (reopened.GetInt("Coins"), reopened.GetString("Name")));
     }
+
+    [Fact]
+    public void Rows_go_to_the_opened_store_in_its_file()
+    {
+        var table = new RecordTable("scores", new RecordColumn("points", RecordKind.Integer));
+        var pending = new PendingPreferenceStore(() => PreferenceStoreFactory.OpenFile(file));
+
+        var id = pending.AddRecord(table, new object[] { 12 });
+        Assert.True(pending.ReplaceRecord(table, id, new object[] { 15 }));
+        pending.Dispose();
+
+        using var reopened = (SqlitePreferenceStore)PreferenceStoreFactory.OpenFile(file);
+        Assert.Equal(15L, Assert.Single(reopened.ReadRecords(table)).Integer("points"));
+    }
 }

@@ -9,12 +9,14 @@ namespace GobDuel.PrefsChild;
 /// transaction, prints "done" and ends.
 /// <c>hold FILE KEY VALUE</c>: stores the integer inside a transaction, prints "inside" and waits to
 /// be killed before the commit.
+/// <c>row FILE KEY VALUE</c>: stores the integer and adds a row to the table "scores" inside one
+/// transaction, prints "inside" and waits to be killed before the commit.
 /// <c>show FILE KEY</c>: opens the store as the game does, prints "store TYPE" and "KEY VALUE" (or
 /// "KEY missing"), stores VALUE + 1, prints "done" and ends. The store's problem lines go to standard error.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: set FILE KEY VALUE | fill FILE PREFIX COUNT | add FILE KEY COUNT | hold FILE KEY VALUE | show FILE KEY";
+    private const string Usage = "usage: set FILE KEY VALUE | fill FILE PREFIX COUNT | add FILE KEY COUNT | hold FILE KEY VALUE | row FILE KEY VALUE | show FILE KEY";
 
     public static int Main(string[] args)
     {
@@ -42,6 +44,17 @@ public static class Program
                 store.InTransaction(() =>
                 {
                     store.SetInt(key, number);
+                    Say("inside");
+                    WaitToBeKilled();
+                });
+                return 0;
+            case "row":
+                var scores = new RecordTable("scores",
+                    new RecordColumn("player", RecordKind.Text), new RecordColumn("points", RecordKind.Integer), new RecordColumn("seconds", RecordKind.Real));
+                store.InTransaction(() =>
+                {
+                    store.SetInt(key, number);
+                    ((IRecordStore)store).AddRecord(scores, new object[] { "Killed", number, 0.0 });
                     Say("inside");
                     WaitToBeKilled();
                 });

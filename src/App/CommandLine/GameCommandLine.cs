@@ -54,6 +54,8 @@ public static partial class GameCommandLine
             Fps = result.GetValue(o.Fps),
             ScreenshotPath = result.GetValue(o.Screenshot),
             CheckScreenshotPath = result.GetValue(o.CheckScreenshot),
+            Stats = result.GetValue(o.Stats),
+            Json = result.GetValue(o.Json),
         };
         // An empty variable counts as unset, as the shell's convention has it.
         if (options.PrefsPath is null
@@ -62,6 +64,9 @@ public static partial class GameCommandLine
             return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{fromEnvironment}' is not a usable file path.");
         if (result.GetValue(o.Window) is { } size)
             options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
+
+        if (options.Json && !options.Stats)
+            return Fail(error, "--json goes with --stats: it prints the match record as JSON.");
 
         if (options.Headless)
         {
@@ -90,7 +95,7 @@ public static partial class GameCommandLine
     {
         public readonly RootCommand Root = new(
             "Gob Duel: a turn-based 3D duel; spit in your opponent's face before it spits in yours.\n" +
-            "Exit codes: 0 done, 2 a bad command line or an unknown scene, 3 no display to open a window on, 4 the --screenshot picture could not be written.");
+            "Exit codes: 0 done, 2 a bad command line, an unknown scene or (with --stats) a store that cannot be read, 3 no display to open a window on, 4 the --screenshot picture could not be written.");
 
         public readonly Option<SceneChoice> Scene = new("--scene")
         {
@@ -179,6 +184,16 @@ public static partial class GameCommandLine
             CustomParser = r => ParsePath(r, "--screenshot", mustBePng: true),
         };
 
+        public readonly Option<bool> Stats = new("--stats")
+        {
+            Description = "Print the match record (wins, losses, accuracy per face region, damage per match …) as a table and exit; the store is only read.",
+        };
+
+        public readonly Option<bool> Json = new("--json")
+        {
+            Description = "With --stats: print the figures as JSON.",
+        };
+
         public readonly Option<string?> CheckScreenshot = new("--check-screenshot")
         {
             Description = "Check that a PNG is a real picture, not one flat colour, and exit (0 when it is, 1 when not); no window needed. CI checks its screenshot with it.",
@@ -201,6 +216,8 @@ public static partial class GameCommandLine
             Root.Options.Add(Fullscreen);
             Root.Options.Add(Fps);
             Root.Options.Add(Screenshot);
+            Root.Options.Add(Stats);
+            Root.Options.Add(Json);
             Root.Options.Add(CheckScreenshot);
         }
     }

@@ -46,6 +46,12 @@ public sealed record GameOptions
     /// <summary>Write a PNG of the last drawn frame here at exit (--screenshot).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Print the match record's figures and exit, without a window or a game (--stats).</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>With <see cref="Stats"/>: as JSON instead of a plain table (--json).</summary>
+    public bool Json { get; init; }
+
     /// <summary>Only check that this PNG is not blank, then exit (hidden --check-screenshot, for CI).</summary>
     public string? CheckScreenshotPath { get; init; }
 }

@@ -30,6 +30,9 @@ public static class GameLauncher
         if (options.CheckScreenshotPath is { } picture)
             return CheckScreenshot(picture, output, error);
 
+        if (options.Stats)
+            return StatsReport.Run(options.PrefsPath, options.Json, output, error);
+
         if (options.Scene.Resolve(catalog) is not { } start)
         {
             var which = options.Scene.Name is { } name ? $"named \"{name}\"" : $"with build index {options.Scene.BuildIndex}";

@@ -5,9 +5,10 @@ namespace GobDuel.App.Launch;
 /// <summary>
 /// A preference store still being opened on a worker thread: each call waits until the opening is done,
 /// then goes to the store it gave, so the window can open meanwhile (opening the SQLite file takes 20
-/// to 30 ms of a start of about 200). Disposing disposes that store.
+/// to 30 ms of a start of about 200). Disposing disposes that store. Record tables go to the same
+/// store (both kinds keep them).
 /// </summary>
-internal sealed class PendingPreferenceStore : IPreferenceStore, IDisposable
+internal sealed class PendingPreferenceStore : IPreferenceStore, IRecordStore, IDisposable
 {
     private readonly Task<IPreferenceStore> opening;
 
@@ -43,6 +44,14 @@ internal sealed class PendingPreferenceStore : IPreferenceStore, IDisposable
     public T InTransaction<T>(Func<T> changes) => Store.InTransaction(changes);
 
     public void InTransaction(Action changes) => Store.InTransaction(changes);
+
+    public long AddRecord(RecordTable table, IReadOnlyList<object> values) => Records.AddRecord(table, values);
+
+    public bool ReplaceRecord(RecordTable table, long id, IReadOnlyList<object> values) => Records.ReplaceRecord(table, id, values);
+
+    public IReadOnlyList<StoredRecord> ReadRecords(RecordTable table) => Records.ReadRecords(table);
+
+    private IRecordStore Records => Store as IRecordStore ?? throw new InvalidOperationException("The opened preference store keeps no record tables.");
 
     public void Dispose() => (Store as IDisposable)?.Dispose();
 }

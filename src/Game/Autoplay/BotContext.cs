@@ -15,6 +15,7 @@ public sealed class BotContext
 
     private readonly Step[] steps = new Step[Capacity];
     private readonly Random random;
+    private readonly Random sideRandom;
     private int head;
     private int count;
     private Vector2 pointer;
@@ -37,6 +38,7 @@ public sealed class BotContext
     {
         Runtime = runtime;
         random = new Random(seed);
+        sideRandom = new Random(unchecked(seed * 31 + 0x5EED));
         pointer = new Vector2(runtime.ScreenWidth * 0.5f, runtime.ScreenHeight * 0.5f);
     }
 
@@ -62,6 +64,13 @@ public sealed class BotContext
 
     /// <summary>A uniform number in [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    /// <summary>
+    /// As <see cref="Range(float, float)"/>, from a second source seeded with the same seed, for the
+    /// choices about watching (the replay): they do not shift the draws of play, so a seed plays its
+    /// matches as it did before those choices existed.
+    /// </summary>
+    public float SideRange(float min, float max) => min + (float)sideRandom.NextDouble() * (max - min);
 
     /// <summary><paramref name="at"/> moved by up to <paramref name="radius"/> in each axis, as an imprecise finger would.</summary>
     public Vector2 Jitter(Vector2 at, float radius) => at + new Vector2(Range(-radius, radius), Range(-radius, radius));

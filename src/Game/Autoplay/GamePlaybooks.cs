@@ -64,7 +64,9 @@ public static class GamePlaybooks
 /// with a seeded error (so it also misses), holds while the power bar swings, and releases before or
 /// at the time limit; answers the end screens: claims a win, plainly or with a video (seeded), and
 /// retries a loss or now and then continues it with a video. Adverts are watched or closed early as
-/// <see cref="AdvertWatcher"/> decides.
+/// <see cref="AdvertWatcher"/> decides. After some matches it first watches the replay of the
+/// finishing hit, to its end or skipping it partway with the Skip button or Escape; after the others
+/// it leaves the replay alone.
 /// </summary>
 public sealed class MatchPlaybook : IBotPlaybook
 {
@@ -91,6 +93,23 @@ public sealed class MatchPlaybook : IBotPlaybook
     /// <summary>Share of losses the bot tries to continue with a video rather than retry.</summary>
     public float VideoContinueChance { get; set; } = 0.25f;
 
+    /// <summary>Share of finished matches after which the replay is watched.</summary>
+    public float ReplayChance { get; set; } = 0.5f;
+
+    /// <summary>Share of watched replays skipped partway.</summary>
+    public float SkipChance { get; set; } = 0.4f;
+
+    // The scene load whose end screen was answered about the replay, and when to skip the one on show.
+    private int replayDecidedFor = -1;
+    private float skipAfter = -1f;
+    private double skipAt = -1.0;
+    private bool replayOnShow;
+    private bool replaySkipped;
+
+    /// <summary>Replays watched to their end, and skipped partway, so far.</summary>
+    public int ReplaysWatched { get; private set; }
+    public int ReplaysSkipped { get; private set; }
+
     public void Tick(BotContext bot)
     {
         if (adverts.Handle(bot))
@@ -100,6 +119,8 @@ public sealed class MatchPlaybook : IBotPlaybook
             bot.Wait(0.3f);
             return;
         }
+        if (WatchReplay(bot))
+            return;
         if (GamePlaybooks.PressableCenterOf("Claim") is { } claim)
         {
             var choice = bot.Range(0f, 1f) < VideoClaimChance ? GamePlaybooks.PressableCenterOf("ClaimWithVideo") ?? claim : claim;
@@ -124,6 +145,59 @@ public sealed class MatchPlaybook : IBotPlaybook
             return;
         }
         Shoot(bot, manager, joystickObject);
+    }
+
+    /// <summary>
+    /// True while the replay is what the bot is busy with: on show (waiting for its end, or skipping
+    /// it when the time comes), or just asked for from the end screen.
+    /// </summary>
+    private bool WatchReplay(BotContext bot)
+    {
+        var screen = SceneObject.Find(Scenes.ReplayHud.ScreenName);
+        if (screen is { ActiveInHierarchy: true })
+        {
+            replayOnShow = true;
+            if (skipAfter >= 0f && skipAt < 0.0)
+                skipAt = bot.Time + skipAfter;
+            if (skipAt >= 0.0 && bot.Time >= skipAt)
+            {
+                skipAfter = -1f;
+                skipAt = -1.0;
+                replaySkipped = true;
+                ReplaysSkipped++;
+                if (bot.SideRange(0f, 1f) < 0.5f && GamePlaybooks.CenterOf("ReplaySkip") is { } skip)
+                    bot.Tap(skip);
+                else
+                    bot.PressKey(Key.Escape);
+                bot.Wait(0.5f);
+                return true;
+            }
+            bot.Wait(0.1f);
+            return true;
+        }
+        if (replayOnShow)
+        {
+            replayOnShow = false;
+            if (!replaySkipped)
+                ReplaysWatched++;
+            replaySkipped = false;
+        }
+        var load = bot.Runtime.Scenes.LoadCount;
+        if (replayDecidedFor == load)
+            return false;
+        var button = GamePlaybooks.CenterOf("ReplayWin") ?? GamePlaybooks.CenterOf("ReplayLose");
+        if (button is not { } at)
+            return false;
+        replayDecidedFor = load;
+        if (bot.SideRange(0f, 1f) >= ReplayChance)
+            return false;
+        var skips = bot.SideRange(0f, 1f) < SkipChance;
+        skipAfter = skips ? bot.SideRange(1.5f, 7f) : -1f;
+        skipAt = -1.0;
+        bot.Wait(bot.SideRange(0.6f, 1.4f));
+        bot.Tap(at);
+        bot.Wait(0.5f);
+        return true;
     }
 
     private void Shoot(BotContext bot, GameManager manager, SceneObject joystickObject)

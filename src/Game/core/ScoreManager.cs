@@ -16,6 +16,12 @@ public sealed class ScoreManager : Component
     /// <summary>Raised inside <see cref="DecreaseHealth"/>, on the main thread, before the state becomes Ingame_MatchOver.</summary>
     public static event GameResultDelegate? gameResultEvent;
 
+    /// <summary>
+    /// Raised inside <see cref="DecreaseHealth"/> once the struck side's bar has moved, with that
+    /// side and the damage (before the bar's floor at 0 cuts it), before the result is checked.
+    /// </summary>
+    public static event Action<PlayerType, int>? HealthDecreased;
+
     public int earnCoinScore;
     public Slider? playerHealth;
     public Slider? opponentHealth;
@@ -73,6 +79,7 @@ public sealed class ScoreManager : Component
                 scoreDecreaseText.SetActive(true);
             }
             Invoke(nameof(DisableScorePopup), 2f);
+            HealthDecreased?.Invoke(playerType, damage);
         }
 
         if (playerHealth is not null && playerHealth.Value <= 0f)
@@ -100,5 +107,6 @@ public sealed class ScoreManager : Component
     {
         instance = null;
         gameResultEvent = null;
+        HealthDecreased = null;
     }
 }

@@ -40,6 +40,12 @@ public sealed class DestroySpit : Component
     /// <summary>How long the splash stays before it is removed, in seconds of game time.</summary>
     public float splashLifetime = 2f;
 
+    /// <summary>
+    /// Raised when a spit is decided, before it scores: with the thrower and the tag of what decided
+    /// it (a face region, or "Enemy", "Player" or "Wall" for a miss).
+    /// </summary>
+    public static event Action<PlayerType, string>? SpitDecided;
+
     private Rigidbody? body;
     private double thrownAt = -1;
     private bool decided;
@@ -98,6 +104,7 @@ public sealed class DestroySpit : Component
         {
             if (hitTag == "Enemy" || hitTag == "Wall")
             {
+                SpitDecided?.Invoke(PlayerType.Player, hitTag);
                 PlayParticleEffect();
                 Missed?.Invoke(Transform.Position, true);
                 manager.IngameState = IngameState.WaitingForAI;
@@ -106,6 +113,7 @@ public sealed class DestroySpit : Component
             var score = ScoreFor(hitTag, allowEarRight: true);
             if (score < 0)
                 return;
+            SpitDecided?.Invoke(PlayerType.Player, hitTag);
             ScoreManager.instance?.DecreaseHealth(score, PlayerType.OpponentAI);
             PlayParticleEffect();
             manager.IngameState = IngameState.WaitingForAI;
@@ -115,6 +123,7 @@ public sealed class DestroySpit : Component
         {
             if (hitTag == "Player" || hitTag == "Wall")
             {
+                SpitDecided?.Invoke(PlayerType.OpponentAI, hitTag);
                 PlayParticleEffect();
                 Missed?.Invoke(Transform.Position, false);
                 manager.IngameState = IngameState.WaitingForPlayer;
@@ -124,6 +133,7 @@ public sealed class DestroySpit : Component
                 var score = ScoreFor(hitTag, allowEarRight: false);
                 if (score >= 0)
                 {
+                    SpitDecided?.Invoke(PlayerType.OpponentAI, hitTag);
                     ScoreManager.instance?.DecreaseHealth(score, PlayerType.Player);
                     PlayParticleEffect();
                     manager.IngameState = IngameState.WaitingForPlayer;
@@ -152,7 +162,11 @@ public sealed class DestroySpit : Component
         hit.GetComponentInParent<CharacterHitPoints>()?.SpitOnParticleEffect?.Play();
     }
 
-    internal static void ResetStatics() => Missed = null;
+    internal static void ResetStatics()
+    {
+        Missed = null;
+        SpitDecided = null;
+    }
 
     private void PlayParticleEffect()
     {

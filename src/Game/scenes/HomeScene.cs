@@ -6,8 +6,8 @@ namespace GobDuel.Game.Scenes;
 
 /// <summary>
 /// The home scene (build index 0): the lobby with level, coins, health and spit power and their coin
-/// upgrades, the player's skin shop round the fighter on show in the yard, Play and Exit, and three
-/// popups over it: settings, rate and the opponent skin shop.
+/// upgrades, the player's skin shop round the fighter on show in the yard, Play and Exit, and four
+/// popups over it: settings, rate, the opponent skin shop and the match record (Stats).
 /// </summary>
 public static class HomeScene
 {
@@ -52,6 +52,7 @@ public static class HomeScene
         var playerShop = BuildShopOffer(lobby, "Player", -180f);
         var settings = BuildSettings(canvas, out var settingsBack);
         var rate = BuildRate(canvas);
+        var record = StatsPopup.Build(canvas, out var recordBack);
         var opponentSkins = SkinCatalog.LoadOpponentSkins();
         var opponents = BuildOpponents(canvas, opponentSkins);
 
@@ -83,6 +84,7 @@ public static class HomeScene
             rateMenuPopup = rate.Popup,
             settingMenuPopup = settings,
             skinMenuPopup = opponents.Popup,
+            statsMenuPopup = record,
             characterHealth = stats.Health,
             characterSpitPower = stats.Power,
             characterHealthText = stats.HealthText,
@@ -121,11 +123,13 @@ public static class HomeScene
         Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
         Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
         Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
+        Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
 
         settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
         rate.Back.OnClick.AddListener(manager.OnBackBtnClicked);
         opponents.Back.OnClick.AddListener(manager.OnBackBtnClicked);
+        recordBack.OnClick.AddListener(manager.OnBackBtnClicked);
     }
 
     private sealed class StatsParts

@@ -22,6 +22,7 @@ public static class MatchScene
         // The art's spit is hidden until its release and sits on the layer the aim ray skips.
         var parts = SpitArt.BuildSpit(root);
         root.AddComponent(new DestroySpit { particleEffect = parts.Splash, floorY = -0.5f });
+        root.AddComponent<ReplayTracked>();
     });
 
     public static void Build()
@@ -38,6 +39,9 @@ public static class MatchScene
         opponent.Transform.Position = new Vector3(0f, 0f, -Distance);
         opponent.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
         var opponentPosition = new SceneObject("OpponentPosition", opponent.Transform).Transform;
+        // The fighters, with the characters the match start puts under them, are in the replay.
+        player.AddComponent<ReplayTracked>();
+        opponent.AddComponent<ReplayTracked>();
 
         var playerMouth = Point(player, "SpitPosition", MouthLocal);
         var opponentMouth = Point(opponent, "SpitPosition", MouthLocal);
@@ -71,6 +75,10 @@ public static class MatchScene
             scoreDecreaseText = hud.DamagePopup,
         });
 
+        var log = new SceneObject("MatchLog").AddComponent(new MatchLog { playerName = hud.PlayerName, opponentName = hud.OpponentName });
+        hud.Home.OnClick.AddListener(log.Left);
+        hud.Restart.OnClick.AddListener(log.Left);
+
         // Created after the GameManager, so the player's character exists when these prepare.
         player.AddComponent(new SpitController
         {
@@ -95,6 +103,8 @@ public static class MatchScene
             earRightColor = Palette.RegionEarRight,
         });
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
+
+        ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
 
         BuildSound(hud);
         hud.WinScreen.AddComponent(new ScreenSound { win = true });
@@ -148,6 +158,8 @@ public static class MatchScene
         var main = mainObject.AddComponent(new Camera { FieldOfView = 55f, Near = 0.05f, Far = 120f, BackgroundColor = Palette.Sky });
         // Short blends: the spits fly for about a third of a second.
         mainObject.AddComponent(new CameraBrain { DefaultBlend = 0.3f });
+        // The view itself, not the gauge it carries.
+        mainObject.AddComponent(new ReplayTracked { IncludeChildren = false });
 
         var rigRoot = new SceneObject("Cameras");
         var third = Virtual(rigRoot, "ThirdPersonCam", body: new Transposer { FollowOffset = new Vector3(1.3f, 2.45f, 3.1f), OffsetSpace = OffsetSpace.World },

@@ -3,8 +3,8 @@ using GobDuel.Platform;
 namespace GobDuel.Game;
 
 /// <summary>
-/// Runs the home scene: switches between the lobby and its three popups (settings, rate, opponent
-/// skins; one shows at a time, and Escape goes back from a popup as its Back button does), starts a
+/// Runs the home scene: switches between the lobby and its popups (settings, rate, opponent
+/// skins, stats; one shows at a time, and Escape goes back from a popup as its Back button does), starts a
 /// match, shows the level, the player's maximum health and spit power and whether the coins cover an
 /// upgrade, opens the store page and quits. One instance exists (its base registers the first and
 /// marks its object to survive scene loads; a later one destroys its own object). The scene data
@@ -21,6 +21,7 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     public SceneObject? rateMenuPopup;
     public SceneObject? settingMenuPopup;
     public SceneObject? skinMenuPopup;
+    public SceneObject? statsMenuPopup;
     public Slider? characterHealth;
     public Slider? characterSpitPower;
     public TextLabel? characterHealthText;
@@ -84,6 +85,8 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     public void OnRateBtnClicked() => enablePopup(rateMenuPopup);
 
     public void OnOpponentSkinMenuBtnClick() => enablePopup(skinMenuPopup);
+
+    public void OnStatsBtnClicked() => enablePopup(statsMenuPopup);
 
     protected override void Update()
     {
@@ -156,7 +159,7 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     }
 
     /// <summary>
-    /// Hides all four popups, shows <paramref name="_popup"/>, and by its name shows the player's
+    /// Hides every popup, shows <paramref name="_popup"/>, and by its name shows the player's
     /// skin previews (the lobby), the opponents' (the opponent skin popup) or neither.
     /// </summary>
     private void enablePopup(SceneObject? _popup)
@@ -164,6 +167,7 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
         settingMenuPopup?.SetActive(false);
         rateMenuPopup?.SetActive(false);
         skinMenuPopup?.SetActive(false);
+        statsMenuPopup?.SetActive(false);
         lobbyPopup?.SetActive(false);
         _popup?.SetActive(true);
         var playerAnchor = skinManager?.characterSkinSelectionAnchor;

@@ -35,6 +35,7 @@ public sealed class Animator : Component, IAnimationPlayer, IClipEventSink
     private float speed = 1f;
     private bool warnedNoController;
     private int animationSlot = -1;
+    private bool eventsMuted;
 
     /// <summary>
     /// The state machine. Setting one freezes it, resets every parameter to its default and enters
@@ -194,9 +195,66 @@ public sealed class Animator : Component, IAnimationPlayer, IClipEventSink
 
     bool IClipEventSink.Fire(string functionName)
     {
+        if (eventsMuted)
+            return true;
         receivers ??= new ClipEventReceivers(SceneObject);
         receivers.Fire(functionName);
         return IsLive && version == sweepVersion;
+    }
+
+    /// <summary>
+    /// Advances by <paramref name="seconds"/> of the caller's own time, as a frame would, but raises
+    /// no events: a replay plays a reaction on without calling into the game.
+    /// </summary>
+    internal void AdvanceQuietly(float seconds)
+    {
+        eventsMuted = true;
+        try
+        {
+            ((IAnimationPlayer)this).Advance(seconds);
+        }
+        finally
+        {
+            eventsMuted = false;
+        }
+    }
+
+    /// <summary>Saves where the animator is in its state machine; allocates only the first time for a controller.</summary>
+    internal void Save(AnimatorSnapshot into)
+    {
+        into.Controller = controller;
+        into.Current = current;
+        into.Elapsed = elapsed;
+        into.EnteredFresh = enteredFresh;
+        into.FadeDuration = fadeDuration;
+        into.FadeElapsed = fadeElapsed;
+        if (into.Values.Length != values.Length)
+            into.Values = new float[values.Length];
+        values.CopyTo(into.Values, 0);
+        var binding = current >= 0 && current < bindings.Length ? bindings[current] : null;
+        into.HasFadeFrom = binding is not null;
+        if (binding is not null)
+        {
+            if (into.FadeFrom.Length != binding.FadeFrom.Length)
+                into.FadeFrom = new System.Numerics.Vector4[binding.FadeFrom.Length];
+            binding.FadeFrom.CopyTo(into.FadeFrom, 0);
+        }
+    }
+
+    /// <summary>Puts back what <see cref="Save"/> kept (nothing when the controller has changed since); the pose is the caller's.</summary>
+    internal void Restore(AnimatorSnapshot from)
+    {
+        if (!ReferenceEquals(from.Controller, controller) || controller is null || from.Values.Length != values.Length)
+            return;
+        version++;
+        current = from.Current;
+        elapsed = from.Elapsed;
+        enteredFresh = from.EnteredFresh;
+        fadeDuration = from.FadeDuration;
+        fadeElapsed = from.FadeElapsed;
+        from.Values.CopyTo(values, 0);
+        if (from.HasFadeFrom && bindings[current] is { } binding && binding.FadeFrom.Length == from.FadeFrom.Length)
+            from.FadeFrom.CopyTo(binding.FadeFrom, 0);
     }
 
     private bool TryTransition(AnimatorController c)

@@ -81,7 +81,8 @@ public sealed class CameraSystem : RuntimeSystem
     protected internal override void LateStep()
     {
         var clock = Runtime.Clock;
-        var dt = clock.DeltaTime;
+        // While the world is held (a replay) game time stands still, but the views still move and blend.
+        var dt = Runtime.WorldHeld ? clock.UnscaledDeltaTime : clock.DeltaTime;
         for (var i = 0; i < virtualCameras.Count; i++)
             virtualCameras[i].UpdateState(dt);
         if (brains.Count == 0)

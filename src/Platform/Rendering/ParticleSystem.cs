@@ -91,6 +91,61 @@ public sealed class ParticleSystem : Component
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
 
     /// <summary>
+    /// Whether the creation step takes the system's own generator seed from the runtime's random
+    /// source. A replay's stand-in does not: making one must not shift the game's random sequence.
+    /// </summary>
+    internal bool SeedFromRuntime { get; init; } = true;
+
+    /// <summary>Everything that decides what the system shows and emits next, less the particles themselves.</summary>
+    internal struct Snapshot
+    {
+        public int Count;
+        public uint Rng;
+        public bool Playing, Emitting, BurstDue;
+        public float CycleTime, EmitDebt;
+    }
+
+    /// <summary>The state, with the live particles copied into <paramref name="into"/> (as many as fit).</summary>
+    internal Snapshot Capture(Span<Particle> into)
+    {
+        var n = Math.Min(count, into.Length);
+        new ReadOnlySpan<Particle>(particles, 0, n).CopyTo(into);
+        return new Snapshot { Count = n, Rng = rng, Playing = playing, Emitting = emitting, BurstDue = burstDue, CycleTime = cycleTime, EmitDebt = emitDebt };
+    }
+
+    /// <summary>Puts back a captured state and its particles (as many as the system holds); allocates nothing.</summary>
+    internal void Restore(in Snapshot state, ReadOnlySpan<Particle> from)
+    {
+        count = Math.Min(Math.Min(state.Count, from.Length), particles.Length);
+        from[..count].CopyTo(particles);
+        rng = state.Rng;
+        playing = state.Playing;
+        emitting = state.Emitting;
+        burstDue = state.BurstDue;
+        cycleTime = state.CycleTime;
+        emitDebt = state.EmitDebt;
+    }
+
+    /// <summary>Takes every setting of <paramref name="source"/> but <see cref="MaxParticles"/>.</summary>
+    internal void CopySettings(ParticleSystem source)
+    {
+        Duration = source.Duration;
+        Loop = source.Loop;
+        BurstCount = source.BurstCount;
+        EmissionRate = source.EmissionRate;
+        Lifetime = source.Lifetime;
+        StartSpeed = source.StartSpeed;
+        SpeedVariation = source.SpeedVariation;
+        SpreadAngle = source.SpreadAngle;
+        EmitRadius = source.EmitRadius;
+        Gravity = source.Gravity;
+        StartSize = source.StartSize;
+        EndSize = source.EndSize;
+        StartColor = source.StartColor;
+        EndColor = source.EndColor;
+    }
+
+    /// <summary>
     /// Starts a cycle from the beginning: existing particles are cleared, the burst is emitted at the
     /// next advance of game time.
     /// </summary>
@@ -129,7 +184,8 @@ public sealed class ParticleSystem : Component
     protected internal override void Awake()
     {
         // Each system draws from its own generator so its particles never shift the game's random sequence.
-        rng = (uint)SceneObject.Runtime.Random.Range(1, int.MaxValue);
+        if (SeedFromRuntime)
+            rng = (uint)SceneObject.Runtime.Random.Range(1, int.MaxValue);
         EnsureCapacity();
     }
 

@@ -12,6 +12,11 @@ namespace GobDuel.Platform;
 /// (component fixed steps, then systems: physics and contact callbacks); input dispatch; per-frame
 /// steps; delayed calls then timed sequences; animation; late steps (components, then systems such as
 /// the camera brain); deferred destruction.
+/// <para>While a system holds the world (<see cref="WorldHeld"/>: a replay plays), a frame runs only
+/// the input phase and the systems' late steps (cameras, sound), then deferred destruction: game time
+/// stands still, and no component step, fixed step, delayed call, timed sequence or animation runs,
+/// so nothing of the game's state can change. A pending scene load still takes effect, in a frame
+/// of the usual kind.</para>
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
@@ -32,6 +37,8 @@ public sealed partial class Runtime : IDisposable
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<string, ObjectTemplate> resources = new();
+    private MemoryPreferenceStore? ownRecords;
+    private RuntimeSystem? worldHolder;
     private int nextCreationIndex;
     private bool disposed;
 
@@ -66,6 +73,12 @@ public sealed partial class Runtime : IDisposable
     public RandomSource Random { get; }
     public InputState Input { get; }
     public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>
+    /// The record tables: those of <see cref="Preferences"/> when it keeps them (both stores of the
+    /// runtime do), else a memory store of the runtime's own.
+    /// </summary>
+    public IRecordStore Records => Preferences as IRecordStore ?? (ownRecords ??= new MemoryPreferenceStore());
     public SceneRunner Scenes { get; }
 
     /// <summary>Window (or headless) size in pixels; hosts keep it current.</summary>
@@ -74,6 +87,23 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Set by <see cref="Application.Quit"/>; hosts end their loop when they see it.</summary>
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>True while a system holds the world; see the class summary for what a frame runs then.</summary>
+    public bool WorldHeld => worldHolder is not null;
+
+    internal void Hold(RuntimeSystem system, bool hold)
+    {
+        if (hold)
+        {
+            if (worldHolder is not null && worldHolder != system)
+                throw new InvalidOperationException($"The world is already held by {worldHolder.GetType().Name}.");
+            worldHolder = system;
+        }
+        else if (worldHolder == system)
+        {
+            worldHolder = null;
+        }
+    }
 
     /// <summary>Every object not yet removed, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
@@ -131,6 +161,11 @@ public sealed partial class Runtime : IDisposable
         clock.FrameCount++;
         clock.UnscaledDeltaTime = realDelta;
         clock.UnscaledTime += realDelta;
+        if (worldHolder is not null && !Scenes.HasPendingLoad)
+        {
+            HeldFrame(frameStart);
+            return;
+        }
         var scaled = realDelta * clock.TimeScale;
         clock.DeltaTime = scaled;
         clock.Time += scaled;
@@ -192,6 +227,20 @@ public sealed partial class Runtime : IDisposable
         RunDestroyQueue();
         Input.EndFrame();
         LastFrameTimings = new FrameTimings(Stopwatch.GetTimestamp() - frameStart, physicsTicks);
+    }
+
+    /// <summary>A frame while the world is held: input and the systems' late steps only, on a stopped game clock.</summary>
+    private void HeldFrame(long frameStart)
+    {
+        Clock.DeltaTime = 0f;
+        Input.BeginFrame();
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].DispatchInput();
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].LateStep();
+        RunDestroyQueue();
+        Input.EndFrame();
+        LastFrameTimings = new FrameTimings(Stopwatch.GetTimestamp() - frameStart, 0);
     }
 
     private enum ListKind { Update, Late, Fixed }

@@ -19,6 +19,13 @@ public abstract class RuntimeSystem : IDisposable
 
     protected virtual void OnAttached() { }
 
+    /// <summary>
+    /// Holds the world (true) or lets it go (false): while held, frames run only input and the
+    /// systems' late steps (see <see cref="Runtime"/>). One system at a time may hold it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another system holds the world.</exception>
+    protected void HoldWorld(bool hold) => Runtime.Hold(this, hold);
+
     /// <summary>Phase 3, once per fixed step, after the components' fixed steps.</summary>
     protected internal virtual void FixedStep(float dt) { }
 

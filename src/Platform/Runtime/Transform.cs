@@ -20,6 +20,18 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>This transform's slot in the replay recorder, −1 while it has none.</summary>
+    internal int ReplaySlot = -1;
+
+    /// <summary>Sets the three local values as given (the rotation is taken as it is: it came from a transform).</summary>
+    internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkDirty();
+    }
+
     public SceneObject SceneObject { get; }
 
     public Transform? Parent => parent;

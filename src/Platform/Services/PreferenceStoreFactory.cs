@@ -78,6 +78,45 @@ public static class PreferenceStoreFactory
         }
     }
 
+    /// <summary>
+    /// Everything the store at <paramref name="path"/> holds, keys and record tables, read without
+    /// writing anything at or beside it (for reports on a store that a running game may be using).
+    /// A missing or empty file reads as a fresh store.
+    /// </summary>
+    /// <exception cref="PreferenceFileException">Not a store of ours, or damaged (the reason is the message).</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">This process may not read the file.</exception>
+    public static MemoryPreferenceStore ReadWithoutWriting(string path)
+    {
+        var file = PreferenceFile.FollowLinks(Path.GetFullPath(path));
+        var kind = PreferenceFile.KindOf(file);
+        if (kind == PreferenceFile.Kind.Missing)
+            return new MemoryPreferenceStore();
+        if (kind != PreferenceFile.Kind.Regular)
+            throw new PreferenceFileException(PreferenceFileProblem.NotAStore, $"it is {PreferenceFile.Describe(kind)}, not a file");
+        var (content, marked) = PreferenceFile.Sniff(file);
+        switch (content)
+        {
+            case PreferenceFile.Content.Missing:
+                return new MemoryPreferenceStore();
+            case PreferenceFile.Content.Empty when PreferenceFile.LengthOf(file + "-wal") == 0:
+                return new MemoryPreferenceStore();
+            case PreferenceFile.Content.Empty:
+                throw new PreferenceFileException(PreferenceFileProblem.Damaged, "the file is empty but its write-ahead log is not");
+            case PreferenceFile.Content.Foreign:
+                throw new PreferenceFileException(marked ? PreferenceFileProblem.Damaged : PreferenceFileProblem.NotAStore,
+                    marked ? "its header is no longer a SQLite database's" : "it is not a SQLite database");
+        }
+        try
+        {
+            return SqlitePreferenceStore.ReadCopy(file, checkStore: true);
+        }
+        catch (SqliteException e)
+        {
+            throw new PreferenceFileException(PreferenceFileProblem.Damaged, OneLine(e.Message));
+        }
+    }
+
     /// <summary>A report as one line, whatever the messages inside it held (SQLite's integrity report spans several).</summary>
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ");
 

@@ -8,7 +8,8 @@ namespace GobDuel.Platform;
 /// returns, so a process killed (or a machine losing power) right after a set keeps the value. Several
 /// processes may use the same file at once: they see each other's writes and never corrupt it, and
 /// read-modify-writes inside <see cref="InTransaction{T}"/> add up exactly. Integers and strings keep
-/// their type: a value read with the other type reads as the default.
+/// their type: a value read with the other type reads as the default. Record tables
+/// (<see cref="IRecordStore"/>) live in the same file and commit under the same rules.
 /// </summary>
 /// <remarks>
 /// Calls are serialised, so the store may be used from any thread. When the file fails while the
@@ -17,7 +18,7 @@ namespace GobDuel.Platform;
 /// call throws for it. Open a store through <see cref="PreferenceStoreFactory"/>, which also deals
 /// with damaged, foreign and unwritable files.
 /// </remarks>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDisposable
 {
     /// <summary>How long a call waits for another process that holds the file locked.</summary>
     public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
@@ -26,11 +27,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
     private const string SelectAll = "SELECT key, value FROM prefs";
+    private const string OtherTables = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name <> 'prefs' AND name NOT LIKE 'sqlite%'";
 
     private readonly object gate = new();
     private readonly Action<string> reportProblem;
     // The writes of the open transaction: when the file fails before the commit they go on in memory.
     private readonly List<Change> uncommitted = new();
+    // Record tables made ready (created, or given their missing columns) on this connection, with
+    // their prepared writes; forgotten when a transaction that may have made them rolls back.
+    private readonly Dictionary<string, RecordStatements> recordTables = new(StringComparer.Ordinal);
     private SqliteConnection? connection;
     private SqliteStatement? select;
     private SqliteStatement? upsert;
@@ -98,7 +103,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <exception cref="SqliteException">The copy cannot be read.</exception>
     /// <exception cref="IOException">The file cannot be copied.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    internal static MemoryPreferenceStore ReadCopy(string path)
+    /// <param name="checkStore">Also refuse a database that is not a store of ours, or that fails
+    /// SQLite's quick check, with a <see cref="PreferenceFileException"/>; one without any table
+    /// reads as empty.</param>
+    internal static MemoryPreferenceStore ReadCopy(string path, bool checkStore = false)
     {
         var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gobduel-prefs-copy-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -111,6 +119,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
             reader.Open();
             var values = new MemoryPreferenceStore();
+            if (checkStore)
+            {
+                CheckOwnership(reader.Handle!, marked: false);
+                var check = SqliteStatement.Text(reader.Handle!, "PRAGMA quick_check");
+                if (!string.Equals(check, "ok", StringComparison.Ordinal))
+                    throw Damaged($"integrity check failed: {check}");
+            }
             if (SqliteStatement.Text(reader.Handle!, $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is not null)
                 CopyAll(reader.Handle!, values);
             return values;
@@ -236,7 +251,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void DeleteKey(string key) => Write(new Change(ChangeKind.Delete, Checked(key), 0, ""));
 
+    /// <summary>Deletes every preference key; record tables are not preferences and stay.</summary>
     public void DeleteAll() => Write(new Change(ChangeKind.DeleteAll, "", 0, ""));
+
+    /// <inheritdoc/>
+    /// <remarks>The table's creation (or its new columns) and the row commit together.</remarks>
+    public long AddRecord(RecordTable table, IReadOnlyList<object> values)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var change = Change.Record(ChangeKind.AddRecord, table, 0, table.Normalise(values));
+        return InTransaction(() => Run(table.Name, change, static (store, _, c) => store.AddToFile(c), static (memory, _, c) => memory.AddRecord(c.Table!, c.Values!)));
+    }
+
+    /// <inheritdoc/>
+    public bool ReplaceRecord(RecordTable table, long id, IReadOnlyList<object> values)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var change = Change.Record(ChangeKind.ReplaceRecord, table, id, table.Normalise(values));
+        return InTransaction(() => Run(table.Name, change, static (store, _, c) => store.ReplaceInFile(c), static (memory, _, c) => memory.ReplaceRecord(c.Table!, c.Id, c.Values!)));
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<StoredRecord> ReadRecords(RecordTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return Run(table.Name, table, static (store, _, t) => store.ReadFromFile(t), static (memory, _, t) => memory.ReadRecords(t));
+    }
 
     /// <inheritdoc/>
     /// <remarks>
@@ -342,7 +382,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             finally
             {
                 if (!finished && memory is null)
+                {
                     RollBack();
+                    // A table made inside is gone with the rollback.
+                    ForgetRecordTables();
+                }
                 transactionDepth = 0;
                 uncommitted.Clear();
             }
@@ -472,6 +516,180 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return true;
     }
 
+    private long AddToFile(Change change)
+    {
+        var statements = Ready(change.Table!);
+        var insert = statements.Insert;
+        try
+        {
+            Bind(insert, change.Values!);
+            insert.Step();
+        }
+        finally
+        {
+            insert.Reset();
+        }
+        var id = raw.sqlite3_last_insert_rowid(connection!.Handle!);
+        uncommitted.Add(change with { Id = id });
+        return id;
+    }
+
+    private bool ReplaceInFile(Change change)
+    {
+        var statements = Ready(change.Table!);
+        var update = statements.Update;
+        try
+        {
+            Bind(update, change.Values!);
+            update.Bind(change.Values!.Length + 1, change.Id);
+            update.Step();
+        }
+        finally
+        {
+            update.Reset();
+        }
+        var found = raw.sqlite3_changes(connection!.Handle!) > 0;
+        if (found)
+            uncommitted.Add(change);
+        return found;
+    }
+
+    private static void Bind(SqliteStatement statement, object[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+            statement.Bind(i + 1, values[i]);
+    }
+
+    private IReadOnlyList<StoredRecord> ReadFromFile(RecordTable table)
+    {
+        var database = connection!.Handle!;
+        if (!TableExists(database, table.Name))
+            return Array.Empty<StoredRecord>();
+        var rows = new List<StoredRecord>();
+        using var all = new SqliteStatement(database, $"SELECT * FROM \"{table.Name}\" ORDER BY id");
+        var positions = ColumnPositions(all, table, out var idPosition);
+        while (all.Step())
+        {
+            var row = new object[table.Columns.Count];
+            for (var i = 0; i < row.Length; i++)
+            {
+                var kind = table.Columns[i].Kind;
+                var value = positions[i] >= 0 ? all.Value(positions[i]) : null;
+                row[i] = value is not null && KindOf(value) == kind ? value : RecordTable.ZeroOf(kind);
+            }
+            rows.Add(new StoredRecord(table, all.Integer(idPosition), row));
+        }
+        return rows;
+    }
+
+    /// <summary>Where each of the table's columns is in a statement's result, −1 where it is not.</summary>
+    private static int[] ColumnPositions(SqliteStatement statement, RecordTable table, out int idPosition)
+    {
+        var positions = new int[table.Columns.Count];
+        Array.Fill(positions, -1);
+        idPosition = 0;
+        for (var c = 0; c < statement.ColumnCount; c++)
+        {
+            var name = statement.ColumnName(c);
+            if (name == "id")
+                idPosition = c;
+            var index = table.IndexOf(name);
+            if (index >= 0)
+                positions[index] = c;
+        }
+        return positions;
+    }
+
+    /// <summary>
+    /// The table as <paramref name="table"/> describes it, inside the open transaction: created when
+    /// missing, given the columns an older schema lacks, and the file's schema version raised to
+    /// the table's (never lowered: a newer build's file keeps its own).
+    /// </summary>
+    private RecordStatements Ready(RecordTable table)
+    {
+        if (recordTables.TryGetValue(table.Name, out var ready) && ready.Table == table)
+            return ready;
+        var database = connection!.Handle!;
+        var quoted = $"\"{table.Name}\"";
+        if (!TableExists(database, table.Name))
+        {
+            var columns = string.Join(", ", table.Columns.Select(ColumnDefinition));
+            SqliteStatement.Execute(database, $"CREATE TABLE {quoted} (id INTEGER PRIMARY KEY AUTOINCREMENT, {columns}) STRICT");
+        }
+        else
+        {
+            var existing = new HashSet<string>(StringComparer.Ordinal);
+            using (var info = new SqliteStatement(database, $"PRAGMA table_info({quoted})"))
+            {
+                while (info.Step())
+                    existing.Add(info.Text(1));
+            }
+            foreach (var column in table.Columns)
+            {
+                if (!existing.Contains(column.Name))
+                    SqliteStatement.Execute(database, $"ALTER TABLE {quoted} ADD COLUMN {ColumnDefinition(column)}");
+            }
+        }
+        if (UserVersion(database) < table.Version)
+            SqliteStatement.Execute(database, $"PRAGMA user_version = {table.Version}");
+
+        ready?.Dispose();
+        var names = string.Join(", ", table.Columns.Select(c => $"\"{c.Name}\""));
+        var slots = string.Join(", ", table.Columns.Select((_, i) => $"?{i + 1}"));
+        var sets = string.Join(", ", table.Columns.Select((c, i) => $"\"{c.Name}\" = ?{i + 1}"));
+        ready = new RecordStatements(
+            table,
+            new SqliteStatement(database, $"INSERT INTO {quoted} ({names}) VALUES ({slots})"),
+            new SqliteStatement(database, $"UPDATE {quoted} SET {sets} WHERE id = ?{table.Columns.Count + 1}"));
+        recordTables[table.Name] = ready;
+        return ready;
+    }
+
+    private static string ColumnDefinition(RecordColumn column) => column.Kind switch
+    {
+        RecordKind.Integer => $"\"{column.Name}\" INTEGER NOT NULL DEFAULT 0",
+        RecordKind.Real => $"\"{column.Name}\" REAL NOT NULL DEFAULT 0.0",
+        _ => $"\"{column.Name}\" TEXT NOT NULL DEFAULT ''",
+    };
+
+    private static bool TableExists(sqlite3 database, string name)
+    {
+        using var find = new SqliteStatement(database, "SELECT 1 FROM sqlite_schema WHERE type = 'table' AND name = ?1");
+        return find.Bind(1, name).Step();
+    }
+
+    /// <summary>The file's record schema version (<c>PRAGMA user_version</c>).</summary>
+    internal static long UserVersion(sqlite3 database)
+    {
+        using var version = new SqliteStatement(database, "PRAGMA user_version");
+        return version.Step() ? version.Integer(0) : 0;
+    }
+
+    private void ForgetRecordTables()
+    {
+        foreach (var statements in recordTables.Values)
+            statements.Dispose();
+        recordTables.Clear();
+    }
+
+    private static RecordKind? KindOf(object value) => value switch
+    {
+        long => RecordKind.Integer,
+        double => RecordKind.Real,
+        string => RecordKind.Text,
+        _ => null,
+    };
+
+    /// <summary>A record table's prepared writes, for the description they were made from.</summary>
+    private sealed record RecordStatements(RecordTable Table, SqliteStatement Insert, SqliteStatement Update) : IDisposable
+    {
+        public void Dispose()
+        {
+            Insert.Dispose();
+            Update.Dispose();
+        }
+    }
+
     private void FallBack(SqliteException failure)
     {
         // Rolled back first, the file shows what was last committed; the open transaction's writes
@@ -497,6 +715,47 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private static void CopyAll(sqlite3 database, MemoryPreferenceStore into)
     {
+        CopyPreferences(database, into);
+        CopyRecords(database, into);
+    }
+
+    /// <summary>Every row of every record table, by column name, ids and all.</summary>
+    private static void CopyRecords(sqlite3 database, MemoryPreferenceStore into)
+    {
+        var names = new List<string>();
+        using (var tables = new SqliteStatement(database, OtherTables))
+        {
+            while (tables.Step())
+                names.Add(tables.Text(0));
+        }
+        foreach (var name in names)
+        {
+            using var rows = new SqliteStatement(database, $"SELECT * FROM \"{name.Replace("\"", "\"\"")}\"");
+            var columns = new string[rows.ColumnCount];
+            var idPosition = -1;
+            for (var c = 0; c < columns.Length; c++)
+            {
+                columns[c] = rows.ColumnName(c);
+                if (columns[c] == "id")
+                    idPosition = c;
+            }
+            if (idPosition < 0)
+                continue; // not a record table of ours
+            while (rows.Step())
+            {
+                var byName = new Dictionary<string, object>(StringComparer.Ordinal);
+                for (var c = 0; c < columns.Length; c++)
+                {
+                    if (c != idPosition && rows.Value(c) is { } value)
+                        byName[columns[c]] = value;
+                }
+                into.PutRecord(name, rows.Integer(idPosition), byName);
+            }
+        }
+    }
+
+    private static void CopyPreferences(sqlite3 database, MemoryPreferenceStore into)
+    {
         using var all = new SqliteStatement(database, SelectAll);
         while (all.Step())
         {
@@ -516,6 +775,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void CloseFile()
     {
+        ForgetRecordTables();
         foreach (var statement in new[] { select, upsert, delete, deleteAll, begin, commit, rollback })
             statement?.Dispose();
         select = upsert = delete = deleteAll = begin = commit = rollback = null;
@@ -535,15 +795,34 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return key;
     }
 
-    private enum ChangeKind { Int, Text, Delete, DeleteAll }
+    private enum ChangeKind { Int, Text, Delete, DeleteAll, AddRecord, ReplaceRecord }
 
     /// <summary>One write, as the file got it and as memory gets it when the file fails.</summary>
     private readonly record struct Change(ChangeKind Kind, string Key, int Number, string Text)
     {
+        public RecordTable? Table { get; init; }
+
+        /// <summary>A record's id: the one the file gave an added row, or the row replaced.</summary>
+        public long Id { get; init; }
+
+        public object[]? Values { get; init; }
+
+        public static Change Record(ChangeKind kind, RecordTable table, long id, object[] values) =>
+            new(kind, table.Name, 0, "") { Table = table, Id = id, Values = values };
+
         public bool ApplyTo(MemoryPreferenceStore values)
         {
             switch (Kind)
             {
+                case ChangeKind.AddRecord:
+                    var byName = new Dictionary<string, object>(StringComparer.Ordinal);
+                    for (var i = 0; i < Values!.Length; i++)
+                        byName[Table!.Columns[i].Name] = Values[i];
+                    values.PutRecord(Table!.Name, Id, byName);
+                    break;
+                case ChangeKind.ReplaceRecord:
+                    values.ReplaceRecord(Table!, Id, Values!);
+                    break;
                 case ChangeKind.Int:
                     values.SetInt(Key, Number);
                     break;

@@ -33,6 +33,21 @@ internal sealed class SqliteStatement : IDisposable
         return this;
     }
 
+    public SqliteStatement Bind(int index, double value)
+    {
+        Check(database, raw.sqlite3_bind_double(statement, index, value));
+        return this;
+    }
+
+    /// <summary>Binds a record value: a long, a double or a string.</summary>
+    public SqliteStatement Bind(int index, object value) => value switch
+    {
+        long v => Bind(index, v),
+        double v => Bind(index, v),
+        string v => Bind(index, v),
+        _ => throw new ArgumentException($"A stored value is a long, a double or a string, not {value?.GetType().Name ?? "null"}.", nameof(value)),
+    };
+
     /// <summary>Runs to the next row: true when one is there, false when the statement is done.</summary>
     /// <exception cref="SqliteException">SQLite failed (busy past the timeout, damaged, full disk).</exception>
     public bool Step()
@@ -51,7 +66,24 @@ internal sealed class SqliteStatement : IDisposable
 
     public bool IsText(int column) => raw.sqlite3_column_type(statement, column) == raw.SQLITE_TEXT;
 
+    public bool IsReal(int column) => raw.sqlite3_column_type(statement, column) == raw.SQLITE_FLOAT;
+
     public long Integer(int column) => raw.sqlite3_column_int64(statement, column);
+
+    public double Real(int column) => raw.sqlite3_column_double(statement, column);
+
+    public int ColumnCount => raw.sqlite3_column_count(statement);
+
+    public string ColumnName(int column) => raw.sqlite3_column_name(statement, column).utf8_to_string();
+
+    /// <summary>The column as a record value (long, double or string), or null for a NULL or a blob.</summary>
+    public object? Value(int column) => raw.sqlite3_column_type(statement, column) switch
+    {
+        raw.SQLITE_INTEGER => Integer(column),
+        raw.SQLITE_FLOAT => Real(column),
+        raw.SQLITE_TEXT => Text(column),
+        _ => null,
+    };
 
     /// <summary>The column as text, read by its length (a value may hold a NUL character).</summary>
     public string Text(int column) => Encoding.UTF8.GetString(raw.sqlite3_column_blob(statement, column));

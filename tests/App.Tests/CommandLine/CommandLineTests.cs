@@ -36,6 +36,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--headless --fps 30", "--fps needs a window")]
+    [InlineData("--json", "--json goes with --stats")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("stray", "Unrecognized command or argument 'stray'")]
     [InlineData("--seed 1 --seed 2", "Option '--seed' expects a single argument but 2 were provided")]
@@ -95,7 +96,7 @@ public sealed class CommandLineTests
         Assert.Equal("", error);
         foreach (var option in new[] { "--scene", "home|match|bonus|startup|0|1|2", "--prefs", "--seed", "--autoplay", "--matches",
                      "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot",
-                     "--check-screenshot" })
+                     "--check-screenshot", "--stats", "--json" })
             Assert.Contains(option, output);
     }
 
@@ -115,7 +116,7 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_options_record()
     {
         var (outcome, _, error) = Parse("--scene", "match", "--prefs", "p.db", "--seed", "-42", "--autoplay", "--matches", "3",
-            "--frames", "300", "--bench", "--ads", "off", "--window", "1024x600", "--fullscreen", "--fps", "0", "--screenshot", "out/s.png");
+            "--frames", "300", "--bench", "--ads", "off", "--window", "1024x600", "--fullscreen", "--fps", "0", "--screenshot", "out/s.png", "--stats", "--json");
 
         Assert.Equal("", error);
         Assert.Equal(new GameOptions
@@ -133,6 +134,8 @@ public sealed class CommandLineTests
             Fullscreen = true,
             Fps = 0,
             ScreenshotPath = "out/s.png",
+            Stats = true,
+            Json = true,
         }, outcome.Options);
     }
 

@@ -34,7 +34,7 @@ public abstract class LobbyTest : MatchTest
         Step();
     }
 
-    /// <summary>The names of the lobby's panels that show: the lobby itself and the three popups.</summary>
+    /// <summary>The names of the lobby's panels that show: the lobby itself and the popups.</summary>
     protected static string[] ShownPanels() =>
-        new[] { "Lobby", "SettingsPopup", "RatePopup", "EnemySkinSelectionPopup" }.Where(Shown).ToArray();
+        new[] { "Lobby", "SettingsPopup", "RatePopup", "EnemySkinSelectionPopup", "StatsPopup" }.Where(Shown).ToArray();
 }

@@ -77,6 +77,7 @@ public class LobbyTests : LobbyTest
     [InlineData("Settings", "SettingsPopup", "2nd ELSE CALLED", false)]
     [InlineData("Rate", "RatePopup", "2nd ELSE CALLED", false)]
     [InlineData("Opponents", "EnemySkinSelectionPopup", "1st IF CALLED", true)]
+    [InlineData("StatsButton", "StatsPopup", "2nd ELSE CALLED", false)]
     public void Each_popup_shows_alone_with_its_anchors_and_back_or_escape_returns_to_the_lobby(string button, string popup, string logLine, bool opponentShown)
     {
         foreach (var withEscape in new[] { false, true })
@@ -155,6 +156,7 @@ public class LobbyTests : LobbyTest
     {
         "SettingsPopup" => "SettingsBack",
         "RatePopup" => "RateBack",
+        "StatsPopup" => "StatsBack",
         _ => "OpponentsBack",
     };
 

@@ -1,0 +1,119 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game;
+
+/// <summary>
+/// Keeps the figures of the match under way and writes them as one row of the match record
+/// (<see cref="MatchRecords"/>) when the match ends: at the result, inside the contact that decided
+/// it (so a quit right after the result keeps it), or when the player leaves through the pause menu
+/// (<see cref="Left"/>, bound to its buttons). A match continued after a loss keeps its row, which
+/// the next end replaces: one row per match, with how it finally ended. A match that is neither
+/// finished nor left (the window closed in the middle) leaves no row.
+/// </summary>
+public sealed class MatchLog : Component
+{
+    /// <summary>The HUD's name labels, as the match start filled them.</summary>
+    public TextLabel? playerName;
+    public TextLabel? opponentName;
+
+    private readonly List<int> powers = new();
+    private readonly Action<PlayerType, string> onSpitDecided;
+    private readonly Action<PlayerType, int> onHealthDecreased;
+    private readonly ScoreManager.GameResultDelegate onResult;
+    private double startedAt;
+    private int level;
+    private int turns, eyes, ears, mouth, rightEar, misses, dealt, taken;
+    private long row;
+
+    public MatchLog()
+    {
+        onSpitDecided = SpitDecided;
+        onHealthDecreased = HealthDecreased;
+        onResult = Result;
+    }
+
+    /// <summary>The id of this match's row, 0 until it is written.</summary>
+    public long RowId => row;
+
+    protected override void OnEnable()
+    {
+        DestroySpit.SpitDecided += onSpitDecided;
+        ScoreManager.HealthDecreased += onHealthDecreased;
+        ScoreManager.gameResultEvent += onResult;
+    }
+
+    protected override void OnDisable()
+    {
+        DestroySpit.SpitDecided -= onSpitDecided;
+        ScoreManager.HealthDecreased -= onHealthDecreased;
+        ScoreManager.gameResultEvent -= onResult;
+    }
+
+    protected override void Start()
+    {
+        startedAt = SceneObject.Runtime.Clock.UnscaledTime;
+        level = GlobalValues.StoredLevel();
+    }
+
+    /// <summary>
+    /// The player leaves through the pause menu: the match is written as left. The menu opens only
+    /// while the match goes on (before a result, or after a continue), so this never overwrites a
+    /// result that stands.
+    /// </summary>
+    public void Left() => Write(MatchResult.Left);
+
+    private void SpitDecided(PlayerType thrower, string tag)
+    {
+        turns++;
+        if (thrower != PlayerType.Player)
+            return;
+        powers.Add(GlobalValues.Power);
+        switch (tag)
+        {
+            case "Eyes": eyes++; break;
+            case "Ears": ears++; break;
+            case "Mouth": mouth++; break;
+            case "EarRight": rightEar++; break;
+            default: misses++; break;
+        }
+    }
+
+    private void HealthDecreased(PlayerType struck, int damage)
+    {
+        if (struck == PlayerType.OpponentAI)
+            dealt += damage;
+        else
+            taken += damage;
+    }
+
+    private void Result(bool win) => Write(win ? MatchResult.Win : MatchResult.Loss);
+
+    /// <summary>The figures so far, as the row would hold them with <paramref name="result"/>.</summary>
+    public MatchRecord Figures(MatchResult result) => new()
+    {
+        EndedAt = DateTimeOffset.UtcNow,
+        Level = level,
+        PlayerSkin = playerName?.Text ?? "",
+        Opponent = opponentName?.Text ?? "",
+        Result = result,
+        Turns = turns,
+        HitsEyes = eyes,
+        HitsEars = ears,
+        HitsMouth = mouth,
+        HitsRightEar = rightEar,
+        Misses = misses,
+        DamageDealt = dealt,
+        DamageTaken = taken,
+        SpitPowers = powers.ToArray(),
+        DurationSeconds = Math.Round(SceneObject.Runtime.Clock.UnscaledTime - startedAt, 3),
+    };
+
+    private void Write(MatchResult result)
+    {
+        var values = MatchRecords.ToValues(Figures(result));
+        if (row == 0)
+            row = Records.Add(MatchRecords.Table, values);
+        else
+            Records.Replace(MatchRecords.Table, row, values);
+    }
+}

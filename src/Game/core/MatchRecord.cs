@@ -1,0 +1,43 @@
+namespace GobDuel.Game;
+
+/// <summary>
+/// One finished match as the match record keeps it. Hits, misses and spit powers are the player's;
+/// <see cref="Turns"/> counts the spits of both sides that were decided (each spit is a turn).
+/// Damage is what the spits took off the bars, before a bar's floor at 0 cuts the last one.
+/// </summary>
+public sealed record MatchRecord
+{
+    public DateTimeOffset EndedAt { get; init; }
+    public int Level { get; init; }
+    public string PlayerSkin { get; init; } = "";
+    public string Opponent { get; init; } = "";
+    public MatchResult Result { get; init; }
+    public int Turns { get; init; }
+    public int HitsEyes { get; init; }
+    public int HitsEars { get; init; }
+    public int HitsMouth { get; init; }
+    public int HitsRightEar { get; init; }
+    public int Misses { get; init; }
+    public int DamageDealt { get; init; }
+    public int DamageTaken { get; init; }
+
+    /// <summary>The power of each of the player's spits, in the order they were thrown.</summary>
+    public IReadOnlyList<int> SpitPowers { get; init; } = Array.Empty<int>();
+
+    /// <summary>Real seconds from the match's first frame to its end.</summary>
+    public double DurationSeconds { get; init; }
+
+    public int Hits => HitsEyes + HitsEars + HitsMouth + HitsRightEar;
+
+    /// <summary>The player's spits: every one either hit a face region or missed.</summary>
+    public int Spits => Hits + Misses;
+
+    public bool Equals(MatchRecord? other) =>
+        other is not null && EndedAt == other.EndedAt && Level == other.Level && PlayerSkin == other.PlayerSkin
+        && Opponent == other.Opponent && Result == other.Result && Turns == other.Turns && HitsEyes == other.HitsEyes
+        && HitsEars == other.HitsEars && HitsMouth == other.HitsMouth && HitsRightEar == other.HitsRightEar
+        && Misses == other.Misses && DamageDealt == other.DamageDealt && DamageTaken == other.DamageTaken
+        && SpitPowers.SequenceEqual(other.SpitPowers) && DurationSeconds.Equals(other.DurationSeconds);
+
+    public override int GetHashCode() => HashCode.Combine(EndedAt, Level, Result, Turns, DamageDealt, DamageTaken, SpitPowers.Count);
+}

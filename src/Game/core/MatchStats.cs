@@ -1,0 +1,80 @@
+namespace GobDuel.Game;
+
+/// <summary>One face region's (or the misses') share of the player's spits.</summary>
+public sealed record RegionShare(string Name, int Count, double Share);
+
+/// <summary>
+/// The figures of the match record that the Stats popup and <c>gobduel --stats</c> show: results,
+/// the best run of wins (any match not won ends a run), where the player's spits land, the damage
+/// dealt in each of the last matches and the hardest spit.
+/// </summary>
+public sealed record MatchStats
+{
+    /// <summary>How many of the latest matches the damage chart shows.</summary>
+    public const int ChartMatches = 20;
+
+    /// <summary>The regions in the order they are shown, then the misses.</summary>
+    public static readonly string[] RegionNames = { "Eyes", "Ears", "Mouth", "Right ear", "Missed" };
+
+    public int Matches { get; init; }
+    public int Wins { get; init; }
+    public int Losses { get; init; }
+    public int Left { get; init; }
+    public int BestWinStreak { get; init; }
+    public int CurrentLevel { get; init; }
+
+    /// <summary>The player's spits over every match.</summary>
+    public int Spits { get; init; }
+
+    /// <summary>Per region of <see cref="RegionNames"/>: the spits that landed there and their share of <see cref="Spits"/>.</summary>
+    public IReadOnlyList<RegionShare> Accuracy { get; init; } = Array.Empty<RegionShare>();
+
+    /// <summary>Damage dealt in each of the last <see cref="ChartMatches"/> matches, oldest first.</summary>
+    public IReadOnlyList<int> DamagePerMatch { get; init; } = Array.Empty<int>();
+
+    /// <summary>The highest power of a single spit; 0 before the first.</summary>
+    public int BestSpit { get; init; }
+
+    /// <summary>The figures of <paramref name="matches"/> (oldest first) for a player now at <paramref name="currentLevel"/>.</summary>
+    public static MatchStats From(IReadOnlyList<MatchRecord> matches, int currentLevel)
+    {
+        ArgumentNullException.ThrowIfNull(matches);
+        int wins = 0, losses = 0, left = 0, run = 0, bestRun = 0, best = 0;
+        var counts = new int[RegionNames.Length];
+        foreach (var match in matches)
+        {
+            switch (match.Result)
+            {
+                case MatchResult.Win: wins++; run++; break;
+                case MatchResult.Loss: losses++; run = 0; break;
+                default: left++; run = 0; break;
+            }
+            bestRun = Math.Max(bestRun, run);
+            counts[0] += match.HitsEyes;
+            counts[1] += match.HitsEars;
+            counts[2] += match.HitsMouth;
+            counts[3] += match.HitsRightEar;
+            counts[4] += match.Misses;
+            foreach (var power in match.SpitPowers)
+                best = Math.Max(best, power);
+        }
+        var spits = counts.Sum();
+        var accuracy = new RegionShare[RegionNames.Length];
+        for (var i = 0; i < accuracy.Length; i++)
+            accuracy[i] = new RegionShare(RegionNames[i], counts[i], spits == 0 ? 0.0 : (double)counts[i] / spits);
+        var recent = matches.Skip(Math.Max(0, matches.Count - ChartMatches)).Select(m => m.DamageDealt).ToArray();
+        return new MatchStats
+        {
+            Matches = matches.Count,
+            Wins = wins,
+            Losses = losses,
+            Left = left,
+            BestWinStreak = bestRun,
+            CurrentLevel = currentLevel,
+            Spits = spits,
+            Accuracy = accuracy,
+            DamagePerMatch = recent,
+            BestSpit = best,
+        };
+    }
+}

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Text.Json;
+using GobDuel.App.Launch;
+using GobDuel.Game;
+using GobDuel.Game.Scenes;
+using GobDuel.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace GobDuel.App.Tests.Launch;
+
+/// <summary><c>gobduel --stats</c> on real stores, and the record as a killed game leaves it.</summary>
+public sealed class StatsReportTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("gobduel-stats-").FullName;
+
+    public StatsReportTests() => GameStatics.Reset();
+
+    private string Prefs => Path.Combine(folder, "prefs.db");
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = GameLauncher.Run(args, GameScenes.Catalog(), output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private const string FreshTable = """
+        Gob Duel match record
+          matches             0
+          wins                0
+          losses              0
+          left                0
+          best win streak     0
+          current level       1
+          best single spit    0
+
+        hit accuracy by face region (0 spits)
+          eyes                    0     0%
+          ears                    0     0%
+          mouth                   0     0%
+          right ear               0     0%
+          missed                  0     0%
+
+        damage dealt, last 20 matches (oldest first)
+          none
+
+        """;
+
+    [Fact]
+    public void A_fresh_store_prints_zeros_and_nothing_is_written_at_the_path()
+    {
+        var table = Run("--stats", "--prefs", Prefs);
+        var json = Run("--stats", "--json", "--prefs", Prefs);
+
+        Assert.Equal((0, FreshTable.ReplaceLineEndings("\n"), ""), table);
+        Assert.Equal((0, ""), (json.Code, json.Error));
+        var root = JsonDocument.Parse(json.Output).RootElement;
+        Assert.Equal((0, 0, 1, 0), (root.GetProperty("matches").GetInt32(), root.GetProperty("wins").GetInt32(),
+            root.GetProperty("currentLevel").GetInt32(), root.GetProperty("damagePerMatch").GetArrayLength()));
+        Assert.Equal(new[] { "eyes", "ears", "mouth", "rightEar", "missed" },
+            root.GetProperty("accuracy").EnumerateArray().Select(a => a.GetProperty("region").GetString()));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void After_three_matches_it_prints_their_figures_as_the_popup_has_them_and_leaves_the_file_as_it_was()
+    {
+        Assert.Equal(0, Run("--headless", "--autoplay", "--matches", "3", "--seed", "5", "--ads", "off", "--prefs", Prefs).Code);
+        var before = Snapshot();
+        var stats = StatsReport.Read(PreferenceStoreFactory.ReadWithoutWriting(Prefs));
+
+        var table = Run("--stats", "--prefs", Prefs);
+        var json = Run("--stats", "--json", "--prefs", Prefs);
+
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(3, stats.Matches);
+        Assert.Equal(3, stats.Wins + stats.Losses);
+        Assert.Equal((0, StatsReport.Table(stats), ""), table);
+        Assert.Contains("  matches             3\n", table.Output);
+        Assert.Contains($"  wins                {stats.Wins}\n", table.Output);
+        var root = JsonDocument.Parse(json.Output).RootElement;
+        Assert.Equal(stats.DamagePerMatch, root.GetProperty("damagePerMatch").EnumerateArray().Select(d => d.GetInt32()));
+        Assert.Equal(stats.Accuracy.Select(a => a.Count), root.GetProperty("accuracy").EnumerateArray().Select(a => a.GetProperty("count").GetInt32()));
+        Assert.Equal((stats.Losses, stats.BestSpit, stats.CurrentLevel),
+            (root.GetProperty("losses").GetInt32(), root.GetProperty("bestSingleSpit").GetInt32(), root.GetProperty("currentLevel").GetInt32()));
+        Assert.All(stats.DamagePerMatch, d => Assert.True(d > 0));
+    }
+
+    public static TheoryData<string> Unreadable() => new() { "text file", "another program's database", "folder", "named pipe", "damaged store" };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_store_that_cannot_be_read_ends_with_one_line_and_exit_code_2(string what)
+    {
+        var path = Path.Combine(folder, "store");
+        switch (what)
+        {
+            case "text file":
+                File.WriteAllText(path, "Coins=12\nLevel=3\n");
+                break;
+            case "another program's database":
+                Sql(path, "CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes (text) VALUES ('keep me');");
+                break;
+            case "folder":
+                // A folder names prefs.db inside it; here that is a folder too.
+                Directory.CreateDirectory(Path.Combine(path, "prefs.db"));
+                break;
+            case "named pipe":
+                using (var mkfifo = Process.Start("mkfifo", path))
+                    mkfifo.WaitForExit();
+                break;
+            case "damaged store":
+                var store = PreferenceStoreFactory.OpenFile(path);
+                store.SetInt("Coins", 9);
+                ((IDisposable)store).Dispose();
+                // The second page, where the table's rows live, overwritten.
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = 4096;
+                    file.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
+                }
+                break;
+        }
+        var before = Snapshot();
+
+        var (code, output, error) = Run("--stats", "--prefs", path);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("gobduel: cannot read the match record in " + Path.GetFullPath(path), line);
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Theory]
+    [InlineData(0, 40)]
+    [InlineData(1, 3)]
+    [InlineData(2, 90)]
+    public void A_game_killed_at_any_moment_keeps_every_finished_match_and_an_intact_file(int finishedBeforeKill, int linesAfter)
+    {
+        // The kill comes some log lines after the given number of results: in a match, at its end, or between.
+        var finished = 0;
+        using (var game = StartGame("--headless", "--autoplay", "--seed", "8", "--ads", "off", "--prefs", Prefs))
+        {
+            var after = 0;
+            while (true)
+            {
+                var line = game.StandardOutput.ReadLine() ?? throw new Xunit.Sdk.XunitException("the game ended: " + game.StandardError.ReadToEnd());
+                if (line == " Game State: Ingame_MatchOver")
+                    finished++;
+                if (finished >= finishedBeforeKill && ++after > linesAfter)
+                    break;
+            }
+            game.Kill(); // SIGKILL: no chance to tidy up
+            game.WaitForExit();
+        }
+
+        Assert.Equal("ok", Sql(Prefs, "PRAGMA integrity_check"));
+        var store = PreferenceStoreFactory.OpenFile(Prefs, line => Assert.Fail(line));
+        try
+        {
+            var rows = MatchRecords.ReadAll((IRecordStore)store);
+            // The match under way when the kill came may have just been written; no other is missing.
+            Assert.InRange(rows.Count, finished, finished + 1);
+            Assert.All(rows, r => Assert.True(r.Result != MatchResult.Left && r.Turns > 0 && r.DamageDealt > 0));
+            // Each claimed win moved the level on; the last win may not have been claimed yet.
+            var wins = rows.Count(r => r.Result == MatchResult.Win);
+            Assert.InRange(store.GetInt(PreferenceKeys.CurrentLevel, 1), wins, wins + 1);
+        }
+        finally
+        {
+            ((IDisposable)store).Dispose();
+        }
+    }
+
+    private static Process StartGame(params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var argument in args)
+            start.ArgumentList.Add(argument);
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+    }
+
+    private static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
+            return fromSdk;
+        return Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    private static string? Sql(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar()?.ToString();
+    }
+
+    /// <summary>Every entry in the test's folder with its kind and, for files with something in them, their bytes (a pipe is never read).</summary>
+    private string Snapshot() => string.Join("\n", Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+        .Select(e => e + " " + (Directory.Exists(e) ? "folder" : new FileInfo(e).Length == 0 ? "empty" : Convert.ToBase64String(File.ReadAllBytes(e)))));
+}

@@ -1,0 +1,108 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Core;
+
+/// <summary>The figures of the match record, and a row's way into the store and back.</summary>
+public sealed class MatchStatsTests
+{
+    /// <summary>A match per letter: W a win, L a loss, Q left.</summary>
+    private static MatchRecord[] Matches(string results) => results.Select((r, i) => new MatchRecord
+    {
+        Result = r switch { 'W' => MatchResult.Win, 'L' => MatchResult.Loss, _ => MatchResult.Left },
+        DamageDealt = 10 * (i + 1),
+    }).ToArray();
+
+    [Theory]
+    [InlineData("", 0, 0, 0, 0)]
+    [InlineData("W", 1, 0, 0, 1)]
+    [InlineData("WWLWWWL", 5, 2, 0, 3)]
+    [InlineData("LLWWQWW", 4, 2, 1, 2)] // leaving ends a run as a loss does
+    [InlineData("LWWWW", 4, 1, 0, 4)]  // a run still going counts
+    public void Results_and_the_best_run_of_wins(string results, int wins, int losses, int left, int bestStreak)
+    {
+        var stats = MatchStats.From(Matches(results), currentLevel: 4);
+
+        Assert.Equal((results.Length, wins, losses, left, bestStreak, 4), (stats.Matches, stats.Wins, stats.Losses, stats.Left, stats.BestWinStreak, stats.CurrentLevel));
+    }
+
+    [Fact]
+    public void Each_region_shows_its_share_of_every_spit_and_the_hardest_spit_is_the_best()
+    {
+        var matches = new[]
+        {
+            new MatchRecord { HitsEyes = 2, HitsMouth = 1, Misses = 1, SpitPowers = new[] { 20, 31, 18, 25 } },
+            new MatchRecord { HitsEars = 1, HitsRightEar = 3, Misses = 2, SpitPowers = new[] { 44, 19, 17, 22, 30, 21 } },
+        };
+
+        var stats = MatchStats.From(matches, 1);
+
+        Assert.Equal(10, stats.Spits);
+        Assert.Equal(new[] { ("Eyes", 2), ("Ears", 1), ("Mouth", 1), ("Right ear", 3), ("Missed", 3) }, stats.Accuracy.Select(a => (a.Name, a.Count)));
+        Assert.Equal(new[] { 0.2, 0.1, 0.1, 0.3, 0.3 }, stats.Accuracy.Select(a => a.Share));
+        Assert.Equal(44, stats.BestSpit);
+    }
+
+    [Fact]
+    public void Without_a_spit_every_share_is_0()
+    {
+        var stats = MatchStats.From(Matches("QQ"), 1);
+
+        Assert.All(stats.Accuracy, a => Assert.Equal(0.0, a.Share));
+        Assert.Equal(0, stats.BestSpit);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(20)]
+    [InlineData(27)]
+    public void The_damage_chart_holds_the_last_twenty_matches_oldest_first(int count)
+    {
+        var stats = MatchStats.From(Matches(new string('W', count)), 1);
+
+        var first = Math.Max(0, count - 20);
+        Assert.Equal(Enumerable.Range(first + 1, count - first).Select(i => 10 * i), stats.DamagePerMatch);
+    }
+
+    [Fact]
+    public void A_match_comes_back_from_the_store_as_it_went_in()
+    {
+        var match = new MatchRecord
+        {
+            EndedAt = new DateTimeOffset(2026, 12, 24, 7, 28, 29, TimeSpan.Zero),
+            Level = 12,
+            PlayerSkin = "Ginger Gus",
+            Opponent = "Chef Pierre",
+            Result = MatchResult.Loss,
+            Turns = 9,
+            HitsEyes = 1, HitsEars = 2, HitsMouth = 0, HitsRightEar = 1, Misses = 1,
+            DamageDealt = 140, DamageTaken = 167,
+            SpitPowers = new[] { 17, 35, 22, 19, 30 },
+            DurationSeconds = 61.25,
+        };
+        var store = new MemoryPreferenceStore();
+
+        store.AddRecord(MatchRecords.Table, MatchRecords.ToValues(match));
+
+        Assert.Equal(match, Assert.Single(MatchRecords.ReadAll(store)));
+        Assert.Equal("2026-12-24T07:28:29Z", store.ReadRecords(MatchRecords.Table)[0].Text("ended_at"));
+    }
+
+    [Fact]
+    public void An_edited_row_is_read_leniently()
+    {
+        var store = new MemoryPreferenceStore();
+        var values = MatchRecords.ToValues(new MatchRecord());
+        values[MatchRecords.Table.IndexOf("ended_at")] = "yesterday";
+        values[MatchRecords.Table.IndexOf("level")] = 1L << 40;
+        values[MatchRecords.Table.IndexOf("result")] = "draw";
+        values[MatchRecords.Table.IndexOf("spit_powers")] = "12 x 7  -3";
+        store.AddRecord(MatchRecords.Table, values);
+
+        var match = Assert.Single(MatchRecords.ReadAll(store));
+
+        Assert.Equal(DateTimeOffset.UnixEpoch, match.EndedAt);
+        Assert.Equal(int.MaxValue, match.Level);
+        Assert.Equal(MatchResult.Left, match.Result);
+        Assert.Equal(new[] { 12, 7, -3 }, match.SpitPowers);
+    }
+}

@@ -1,0 +1,78 @@
+using GobDuel.Game.Scenes;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.UI;
+
+/// <summary>The lobby's Stats popup, opened with the pointer over a record put in the store.</summary>
+public sealed class StatsPopupTests : LobbyTest
+{
+    /// <summary>A match in the store: its result, damage dealt, hits on the eyes and the mouth, misses and the spits' powers.</summary>
+    private void Record(MatchResult result, int dealt, int eyes = 0, int mouth = 0, int misses = 0, params int[] powers) =>
+        Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(new MatchRecord
+        {
+            Result = result, DamageDealt = dealt, HitsEyes = eyes, HitsMouth = mouth, Misses = misses, SpitPowers = powers,
+        }));
+
+    private static float BarHeight(int region) => Get<UIRect>("Bar" + region).SizeDelta.Y;
+
+    private static int PointsShown() => Enumerable.Range(0, MatchStats.ChartMatches).Count(i => Shown("Point" + i));
+
+    [Fact]
+    public void The_popup_shows_the_record_bars_for_the_regions_and_a_point_per_match()
+    {
+        Record(MatchResult.Win, 80, 2, 1, 1, 20, 31, 18, 25);
+        Record(MatchResult.Win, 95, 0, 3, 0, 40, 22, 19);
+        Record(MatchResult.Loss, 60, 1, 0, 2, 30, 17, 21);
+        OpenLobby(level: 3);
+
+        TapButton("StatsButton");
+
+        Assert.Equal(new[] { "StatsPopup" }, ShownPanels());
+        Assert.False(Shown("CharacterSkinSelectionAnchor"));
+        Assert.False(Shown("EnemySkinSelectionAnchor"));
+        Assert.Equal(("2", "1", "2", "3", "40", "3"),
+            (TextOf("WinsValue"), TextOf("LossesValue"), TextOf("BestStreakValue"), TextOf("CurrentLevelValue"), TextOf("BestSpitValue"), TextOf("MatchesValue")));
+        // 10 spits: eyes 3, mouth 4, missed 3.
+        Assert.Equal(new[] { "30%", "0%", "40%", "0%", "30%" }, Enumerable.Range(0, 5).Select(i => TextOf("BarValue" + i)));
+        Assert.Equal(BarHeight(0), BarHeight(4));
+        Assert.Equal(Get<StatsPanel>(StatsPopup.Name).barHeight, BarHeight(2));
+        Assert.Equal(BarHeight(2) * 3f / 4f, BarHeight(0), 3);
+        Assert.True(BarHeight(1) < 10f, "an empty region keeps a sliver");
+        Assert.Equal(3, PointsShown());
+        Assert.False(Shown("DamageEmpty"));
+        // The best match reaches the highest point; the chart's top is the round number above it.
+        Assert.Equal("100", TextOf("DamageTop"));
+        var y = Enumerable.Range(0, 3).Select(i => Get<UIRect>("Point" + i).AnchoredPosition.Y).ToArray();
+        Assert.Equal(new[] { 0.8f, 0.95f, 0.6f }.Select(f => f * Get<UIRect>("DamageArea").Size.Y), y);
+    }
+
+    [Fact]
+    public void A_fresh_store_shows_zeros_and_says_there_is_nothing_to_chart_yet()
+    {
+        OpenLobby();
+
+        TapButton("StatsButton");
+
+        Assert.Equal(("0", "0", "1", "–"), (TextOf("WinsValue"), TextOf("LossesValue"), TextOf("CurrentLevelValue"), TextOf("BestSpitValue")));
+        Assert.All(Enumerable.Range(0, 5), i => Assert.Equal("–", TextOf("BarValue" + i)));
+        Assert.Equal(0, PointsShown());
+        Assert.True(Shown("DamageEmpty"));
+    }
+
+    [Fact]
+    public void A_match_played_since_the_last_look_shows_the_next_time_the_popup_opens()
+    {
+        Record(MatchResult.Loss, 50);
+        OpenLobby();
+        TapButton("StatsButton");
+        Assert.Equal("1", TextOf("MatchesValue"));
+        TapButton("StatsBack");
+
+        Record(MatchResult.Win, 70);
+        TapButton("StatsButton");
+
+        Assert.Equal(("2", "1"), (TextOf("MatchesValue"), TextOf("WinsValue")));
+        Assert.Equal(2, PointsShown());
+        Assert.Equal(Get<StatsPanel>(StatsPopup.Name).beadsPerSegment, Enumerable.Range(0, 19 * 7).Count(i => Shown("Bead" + i)));
+    }
+}
