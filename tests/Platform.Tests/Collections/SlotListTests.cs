@@ -177,14 +177,9 @@ public class SlotListTests
                 }
             }
         }
-        Churn(1000);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Churn(5000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone(warmUp: 1000, frames: 5000, _ => Churn(1));
 
         Assert.Equal(capacity, list.Capacity);
-        Assert.Equal(0, allocated);
         Assert.Equal(walking, visits > 0);
     }
 

@@ -69,15 +69,9 @@ public sealed class LogRetentionTests
         var log = host.Runtime.Log;
         log.Keep = 8;
         const string line = "the same line";
-        for (var i = 0; i < 20; i++)
-            log.Info(line); // the list has reached its size
+        // 20 lines unmeasured: the list has reached its size.
+        Allocations.AssertNone(warmUp: 20, frames: 10_000, _ => log.Info(line));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
-            log.Info(line);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
         Assert.Equal(8, log.Lines.Count);
     }
 }
