@@ -14,15 +14,11 @@ public sealed class PendingPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void EveryCall_GoesToTheOpenedStore_OpenedOffTheCallersThread_AndDisposingClosesIt()
+    public void EveryCall_GoesToTheStoreTheOpeningGave_AndDisposingClosesIt()
     {
-        var caller = Environment.CurrentManagedThreadId;
-        var openedOn = caller;
-        var pending = new PendingPreferenceStore(() =>
-        {
-            openedOn = Environment.CurrentManagedThreadId;
-            return PreferenceStoreFactory.OpenFile(file);
-        });
+        // Where the opening runs is not part of the contract: a caller that asks before a worker
+        // took it up runs it itself.
+        var pending = new PendingPreferenceStore(() => PreferenceStoreFactory.OpenFile(file));
 
         pending.SetInt("Coins", 40);
         pending.SetString("Name", "Gus");
@@ -32,7 +28,6 @@ public sealed class PendingPreferenceStoreTests : IDisposable
         pending.Dispose();
 
         Assert.Equal((40, 7, "Gus", "x", false), seen);
-        Assert.NotEqual(caller, openedOn);
         Assert.Throws<ObjectDisposedException>(() => pending.GetInt("Coins"));
         using var reopened = (SqlitePreferenceStore)PreferenceStoreFactory.OpenFile(file);
         Assert.Equal((40, "Gus"), (reopened.GetInt("Coins"), reopened.GetString("Name")));

@@ -3,9 +3,10 @@ using GobDuel.Platform;
 namespace GobDuel.App.Launch;
 
 /// <summary>
-/// A preference store still being opened on a worker thread: each call waits until the opening is done,
-/// then goes to the store it gave, so the window can open meanwhile (opening the SQLite file takes 20
-/// to 30 ms of a start of about 200). Disposing disposes that store.
+/// A preference store still being opened on a worker thread: each call waits until the opening is done
+/// (or runs it, if no worker has taken it up yet), then goes to the store it gave, so the window can
+/// open meanwhile (opening the SQLite file takes 20 to 30 ms of a start of about 200). Disposing
+/// disposes that store.
 /// </summary>
 internal sealed class PendingPreferenceStore : IPreferenceStore, IDisposable
 {
