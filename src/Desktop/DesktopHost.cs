@@ -89,10 +89,10 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     /// <summary>The passes that draw the runtime's cameras, renderers, particles, lines, canvases and adverts.</summary>
     public StandardPasses Passes { get; } = null!;
 
-    /// <summary>The last frame's timings and draw figures.</summary>
     /// <summary>A window draws every frame.</summary>
     public bool Draws => true;
 
+    /// <summary>The last frame's timings and draw figures.</summary>
     public FrameReport LastFrame { get; private set; }
 
     /// <summary>Frames run so far.</summary>
