@@ -135,6 +135,8 @@ public static class UiKit
             MaxValue = max,
             WholeNumbers = true,
             Interactable = true,
+            // Ten presses of an arrow key from one end to the other.
+            KeyboardStep = (max - min) / 10f,
             FillRect = fillObject.GetComponent<UIRect>(),
             HandleRect = handle.GetComponent<UIRect>(),
         });

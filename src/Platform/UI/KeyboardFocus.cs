@@ -3,7 +3,7 @@ namespace GobDuel.Platform;
 /// <summary>
 /// The keyboard focus. Tab moves it to the next interactable button or toggle in draw order over all
 /// canvases (Shift+Tab back, wrapping round), inside the topmost modal panel while one shows; Enter
-/// or Space presses the focused control.
+/// or Space presses the focused control; the arrow keys move a focused slider.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -27,6 +27,16 @@ internal sealed class KeyboardFocus
             MoveFocus(backwards: input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         if (focused is null)
             return false;
+        if (focused is Slider slider)
+        {
+            var steps = (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) ? 1 : 0)
+                - (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Down) ? 1 : 0);
+            if (steps != 0)
+            {
+                slider.StepBy(steps);
+                dispatch.MarkDelivered();
+            }
+        }
         var space = input.GetKeyDown(Key.Space);
         if (!space && !input.GetKeyDown(Key.Enter))
             return false;

@@ -23,6 +23,22 @@ public sealed class Slider : Selectable, IDragHandler
 
     internal override bool TintsOwnImage => false;
 
+    /// <summary>
+    /// What one press of an arrow key moves the value by while the slider has the keyboard focus (Right
+    /// and Up more, Left and Down less). 0, the default, keeps the slider out of Tab's reach, as a
+    /// display-only bar must be.
+    /// </summary>
+    public float KeyboardStep { get; set; }
+
+    internal override bool Focusable => KeyboardStep > 0f;
+
+    /// <summary>Moves the value by <paramref name="steps"/> keyboard steps, clamped; nothing while not interactable.</summary>
+    internal void StepBy(int steps)
+    {
+        if (Interactable && IsActiveAndEnabled)
+            Value += steps * KeyboardStep;
+    }
+
     /// <summary>Raised with the new value, in the phase in which it changed.</summary>
     public SceneEvent<float> OnValueChanged { get; } = new();
 

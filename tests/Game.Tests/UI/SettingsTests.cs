@@ -96,6 +96,23 @@ public class SettingsTests : LobbyTest
     }
 
     [Fact]
+    public void The_volume_slider_is_a_Tab_stop_and_the_arrow_keys_move_it_ten_at_a_time()
+    {
+        OpenSettings();
+        var ui = Host.Runtime.GetSystem<UISystem>();
+        for (var i = 0; i < 5 && ui.Focused?.SceneObject.Name != "VolumeSlider"; i++)
+            PressKey(Key.Tab);
+        Assert.Equal("VolumeSlider", ui.Focused?.SceneObject.Name);
+
+        PressKey(Key.Left);
+        PressKey(Key.Left);
+
+        Assert.Equal(80, Prefs.GetInt("Volume"));
+        Assert.Equal("80%", TextOf("VolumeValue"));
+        Assert.Equal(0.8f, Mixer.MasterVolume, 4);
+    }
+
+    [Fact]
     public void The_volume_slider_stores_its_value_scales_every_sound_and_never_turns_sound_on_or_off()
     {
         OpenSettings();

@@ -141,3 +141,36 @@ public sealed class ModalPanelTests
         Assert.Null(ui.UI.Focused);
     }
 }
+
+public sealed class SliderFocusTests
+{
+    [Fact]
+    public void A_slider_with_a_keyboard_step_takes_the_focus_and_the_arrows_move_it_within_its_range()
+    {
+        using var ui = new UIFixture();
+        var play = ui.Button("play", 0f, 0f, 100f, 50f);
+        ui.Box("bar", 0f, 100f, 100f, 50f).AddComponent(new Slider { MaxValue = 100f, Value = 40f }); // display only
+        var volume = ui.Box("volume", 0f, 200f, 100f, 50f).AddComponent(new Slider { MaxValue = 100f, Value = 80f, Interactable = true, KeyboardStep = 10f });
+        var playClicks = UIFixture.CountClicks(play);
+
+        ui.Host.PressKey(Key.Tab);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(volume, ui.UI.Focused);
+
+        ui.Host.PressKey(Key.Right);
+        ui.Host.PressKey(Key.Up);
+        ui.Host.PressKey(Key.Right);
+        Assert.Equal(100f, volume.Value);
+        ui.Host.PressKey(Key.Left);
+        ui.Host.PressKey(Key.Down);
+        Assert.Equal(80f, volume.Value);
+        ui.Host.PressKey(Key.Enter);
+        Assert.Equal(80f, volume.Value);
+
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(play, ui.UI.Focused); // the display-only bar is never a stop
+        ui.Host.PressKey(Key.Right);
+        Assert.Equal(80f, volume.Value);
+        Assert.Equal(0, playClicks());
+    }
+}
