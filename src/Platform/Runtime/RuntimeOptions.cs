@@ -1,9 +1,9 @@
 namespace GobDuel.Platform;
 
 /// <summary>
-/// How a runtime starts. The defaults make a reproducible, quiet runtime (seed 1, log kept but not
-/// echoed): what tests want. The game's launcher sets the seed (null: a fresh one each run) and the
-/// echo itself.
+/// How a runtime starts. The defaults make a reproducible, quiet runtime (seed 1, the log not echoed;
+/// it keeps only its latest lines, see <see cref="RuntimeLog.Keep"/>): what tests want. The game's
+/// launcher sets the seed (null: a fresh one each run) and the echo itself.
 /// </summary>
 public sealed class RuntimeOptions
 {
