@@ -16,6 +16,20 @@ internal sealed class AdvertWatcher
     /// <summary>Share of adverts closed before their end.</summary>
     public float CloseEarlyChance { get; set; } = 0.4f;
 
+    /// <summary>
+    /// Deals with what stands before the screen's own play: an advert on show, or a scene load under
+    /// way (the bot waits it out). False when neither does and the playbook may go on.
+    /// </summary>
+    public bool HandleAdvertOrLoad(BotContext bot)
+    {
+        if (Handle(bot))
+            return true;
+        if (!bot.Runtime.Scenes.HasPendingLoad)
+            return false;
+        bot.Wait(0.3f);
+        return true;
+    }
+
     /// <summary>Queues what to do about the advert on show; false when none shows.</summary>
     public bool Handle(BotContext bot)
     {

@@ -112,13 +112,8 @@ public sealed class MatchPlaybook : IBotPlaybook
 
     public void Tick(BotContext bot)
     {
-        if (adverts.Handle(bot))
+        if (adverts.HandleAdvertOrLoad(bot))
             return;
-        if (bot.Runtime.Scenes.HasPendingLoad)
-        {
-            bot.Wait(0.3f);
-            return;
-        }
         if (WatchReplay(bot))
             return;
         if (GamePlaybooks.PressableCenterOf("Claim") is { } claim)

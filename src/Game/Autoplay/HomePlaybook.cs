@@ -22,13 +22,8 @@ internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
 
     public void Tick(BotContext bot)
     {
-        if (adverts.Handle(bot))
+        if (adverts.HandleAdvertOrLoad(bot))
             return;
-        if (bot.Runtime.Scenes.HasPendingLoad)
-        {
-            bot.Wait(0.3f);
-            return;
-        }
         var visit = bot.Runtime.Scenes.LoadCount;
         if (decidedForLoad != visit)
         {

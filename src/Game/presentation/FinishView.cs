@@ -44,7 +44,7 @@ public sealed class FinishView : Component
     /// <summary>Where the face sits in the picture, from its bottom (0) to its top (1).</summary>
     public float faceHeightInView = 0.58f;
 
-    private readonly List<MeshRenderer> hidden = new();
+    private readonly HiddenRenderers hidden = new();
     private Vector3[] restPositions = Array.Empty<Vector3>();
     private Quaternion[] restRotations = Array.Empty<Quaternion>();
     private Transform? struck;
@@ -77,7 +77,7 @@ public sealed class FinishView : Component
         showing = true;
         elapsed = 0f;
         HoldCrowd();
-        Hide();
+        hidden.Hide(hiddenWhileShowing);
         PlayCrowd(win ? cheers : groans);
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
@@ -95,7 +95,7 @@ public sealed class FinishView : Component
         {
             // Play goes on: the crowd's own animation takes over from here.
             ReleaseCrowd();
-            Unhide();
+            hidden.Restore();
             showing = false;
             return;
         }
@@ -128,33 +128,6 @@ public sealed class FinishView : Component
         var t = finishCamera.Transform;
         t.Position = position;
         t.Rotation = MathX.LookRotation(lookAt - position, Vector3.UnitY);
-    }
-
-    private void Hide()
-    {
-        hidden.Clear();
-        foreach (var o in hiddenWhileShowing)
-        {
-            if (o.IsAbsent())
-                continue;
-            foreach (var renderer in o.GetComponentsInChildren<MeshRenderer>())
-            {
-                if (!renderer.Enabled)
-                    continue;
-                renderer.Enabled = false;
-                hidden.Add(renderer);
-            }
-        }
-    }
-
-    private void Unhide()
-    {
-        foreach (var renderer in hidden)
-        {
-            if (renderer.IsPresent())
-                renderer.Enabled = true;
-        }
-        hidden.Clear();
     }
 
     private void HoldCrowd()

@@ -58,8 +58,7 @@ public sealed class ReplayDirector : Component
     public float closeRadius = 2.3f;
     public float closeHeight = 0.2f;
 
-    private readonly List<MeshRenderer> hidden = new();
-    private readonly List<MeshRenderer> found = new();
+    private readonly HiddenRenderers hidden = new();
     private ReplayRecorder? recorder;
     private Action? onStarted;
     private Action? onEnded;
@@ -130,7 +129,7 @@ public sealed class ReplayDirector : Component
         if (hud is not null)
             hud.Enabled = false;
         screen?.SetActive(true);
-        Hide();
+        hidden.Hide(hiddenWhileReplaying);
         Place(0f);
         if (replayCamera is not null)
         {
@@ -153,7 +152,7 @@ public sealed class ReplayDirector : Component
         DebugLog.Log("Replay ended");
         replayCamera?.SceneObject.SetActive(false);
         screen?.SetActive(false);
-        Unhide();
+        hidden.Restore();
         if (hud is not null)
             hud.Enabled = true;
     }
@@ -186,34 +185,5 @@ public sealed class ReplayDirector : Component
     {
         x = MathX.Clamp01(x);
         return x * x * (3f - 2f * x);
-    }
-
-    private void Hide()
-    {
-        hidden.Clear();
-        foreach (var o in hiddenWhileReplaying)
-        {
-            if (o.IsAbsent())
-                continue;
-            found.Clear();
-            o.GetComponentsInChildren(found);
-            foreach (var renderer in found)
-            {
-                if (!renderer.Enabled)
-                    continue;
-                renderer.Enabled = false;
-                hidden.Add(renderer);
-            }
-        }
-    }
-
-    private void Unhide()
-    {
-        foreach (var renderer in hidden)
-        {
-            if (renderer.IsPresent())
-                renderer.Enabled = true;
-        }
-        hidden.Clear();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -127,6 +126,6 @@ public sealed class SettingsPanel : Component
         if (VolumeText is null || volume == shownVolume)
             return;
         shownVolume = volume;
-        VolumeText.Text = volume.ToString(CultureInfo.InvariantCulture) + "%";
+        VolumeText.Text = LabelNumber.Of(volume) + "%";
     }
 }

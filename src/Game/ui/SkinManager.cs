@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobDuel.Platform;
 
 namespace GobDuel.Game;
@@ -251,7 +250,7 @@ public sealed class SkinManager : Component
         buy?.SetActive(!owned);
         select?.SetActive(owned);
         if (!owned && priceLabel is not null)
-            priceLabel.Text = price.ToString(CultureInfo.InvariantCulture);
+            priceLabel.Text = LabelNumber.Of(price);
         if (buy?.GetComponent<Button>() is { } buyButton)
             buyButton.Interactable = Balance() >= price;
         if (select?.GetComponent<Button>() is { } selectButton)

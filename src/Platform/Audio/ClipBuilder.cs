@@ -267,15 +267,7 @@ public sealed class ClipBuilder
         return 0f;
     }
 
-    private float NextNoise()
-    {
-        var x = noiseState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        noiseState = x;
-        return (x >> 8) * (2f / (1 << 24)) - 1f;
-    }
+    private float NextNoise() => SynthRandom.Noise(ref noiseState);
 
     /// <summary>Paul Kellet's economy pink filter: white noise tilted 3 dB per octave down.</summary>
     private struct PinkState

@@ -177,13 +177,5 @@ public sealed class ToneSynth
         _ => MathF.Sin(2f * MathF.PI * phase),
     };
 
-    private float NextNoise()
-    {
-        var x = noiseState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        noiseState = x;
-        return (x >> 8) * (2f / (1 << 24)) - 1f;
-    }
+    private float NextNoise() => SynthRandom.Noise(ref noiseState);
 }

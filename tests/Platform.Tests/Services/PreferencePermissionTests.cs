@@ -102,7 +102,7 @@ public sealed class PreferencePermissionTests : IDisposable
     private static void Give(string path)
     {
         if (PrefsChild.RunningAsRoot)
-            SpecialFiles.Own(path, PrefsChild.NobodyId);
+            UnixNodes.Own(path, PrefsChild.NobodyId);
     }
 
     private string Snapshot() => string.Join("\n", Directory.EnumerateFileSystemEntries(GameFolder).Order(StringComparer.Ordinal)

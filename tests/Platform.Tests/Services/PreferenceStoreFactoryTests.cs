@@ -277,12 +277,12 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "mine");
                 break;
             case "named pipe":
-                SpecialFiles.NamedPipe(path);
+                UnixNodes.NamedPipe(path);
                 break;
             case "socket":
-                return SpecialFiles.Socket(path);
+                return UnixNodes.Socket(path);
             case "character device":
-                Assert.True(SpecialFiles.TryCharacterDevice(path), "root can make a device node in its temporary folder");
+                Assert.True(UnixNodes.TryCharacterDevice(path), "root can make a device node in its temporary folder");
                 break;
             case "symlink to a text file":
                 File.WriteAllText(folder.File("notes.txt"), "not a database");

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace GobDuel.Platform.Tests.Services;
 
 /// <summary>Special files made in a test's own temporary folder, and their owners.</summary>
-internal static partial class SpecialFiles
+internal static partial class UnixNodes
 {
     public static void NamedPipe(string path) => Check(mkfifo(path, 0b110_110_110), "mkfifo", path);
 
