@@ -82,6 +82,8 @@ public static class GameLauncher
 
     private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, string dataFolder, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
     {
+        // The lobby shows at once; its music and murmur join when synthesised.
+        SoundWarmUp.ScenesWait = false;
         var desktop = new DesktopOptions
         {
             Width = options.WindowWidth,
@@ -121,6 +123,9 @@ public static class GameLauncher
                 var last = options.Frames is { } limit && frame >= limit;
                 var goOn = host.RunFrame(last);
                 bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
+                // Only now: the synthesis takes a good part of the machine for about half a second.
+                if (frame == 1)
+                    SoundWarmUp.Begin();
                 if (!goOn)
                     break;
             }

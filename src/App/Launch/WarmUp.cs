@@ -8,9 +8,9 @@ namespace GobDuel.App.Launch;
 /// <summary>
 /// Pays once per run, before the game needs them, for the things that are slow only the first time:
 /// the physics code (cold, the first physics step took about 20 ms and the first spits' contacts 11 to
-/// 18 ms, each a frame that visibly stalls), the synthesised sound effects (about 24 ms of the first
-/// match's load) and the meshes of the yard, the crowd and the characters (built on the first frame
-/// otherwise). Runs on worker threads while the window opens.
+/// 18 ms, each a frame that visibly stalls) and the meshes of the yard, the crowd and the characters
+/// (built on the first frame otherwise). Runs on worker threads while the window opens. (The sounds
+/// have their own: <see cref="SoundWarmUp"/>.)
 /// </summary>
 internal static class WarmUp
 {
@@ -22,7 +22,7 @@ internal static class WarmUp
     public static Task Start()
     {
         // Plain data behind thread-safe lazies: a scene that wants one sooner just waits for it.
-        _ = Task.Run(Data);
+        _ = Task.Run(() => ArenaBuilder.SceneryVertexCount);
         // A thread of its own: a pooled one may still hold a runtime that a suspended task made current.
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
@@ -43,12 +43,6 @@ internal static class WarmUp
         };
         thread.Start();
         return done.Task;
-    }
-
-    private static void Data()
-    {
-        _ = ArenaBuilder.SceneryVertexCount;
-        _ = SoundLibrary.Clips;
     }
 
     /// <summary>

@@ -40,6 +40,12 @@ public sealed class CrowdBed : Component
     public AudioClip[] Oohs = Array.Empty<AudioClip>();
     public AudioClip[] Roars = Array.Empty<AudioClip>();
 
+    /// <summary>
+    /// Set while the clips are still being synthesised: fills them in once they are (true when it
+    /// did), and the murmur starts then.
+    /// </summary>
+    public Func<CrowdBed, bool>? clipsComing;
+
     private readonly SynthRandom pick = new(31);
     private IngameState state = IngameState.WaitingForPlayer;
     private float playerBefore;
@@ -76,6 +82,12 @@ public sealed class CrowdBed : Component
 
     protected override void Update()
     {
+        if (clipsComing is { } take && take(this))
+        {
+            clipsComing = null;
+            left?.Play();
+            right?.Play();
+        }
         var dt = GameTime.UnscaledDeltaTime;
         swell = MathF.Max(0f, swell - dt * hitSwell / swellSeconds);
         var target = (aiming && !finished ? murmurLevel * aimingFactor : murmurLevel) + swell;

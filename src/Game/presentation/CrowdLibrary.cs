@@ -9,7 +9,7 @@ namespace GobDuel.Game;
 /// </summary>
 public static class CrowdLibrary
 {
-    private static readonly Lazy<Pools> Built = new(Build);
+    public static readonly SoundBatch<Pools> Built = new(Build);
 
     public sealed record Pools(AudioClip[] Murmurs, AudioClip[] Oohs, AudioClip[] Roars, AudioClip[] Groans);
 
@@ -18,13 +18,17 @@ public static class CrowdLibrary
     private static Pools Build()
     {
         var pools = new Pools(new AudioClip[3], new AudioClip[3], new AudioClip[3], new AudioClip[3]);
-        // Variants are independent: build them side by side.
-        Parallel.For(0, 3, i =>
+        // Every clip is independent: build them side by side, the long murmur loops first.
+        SoundWarmUp.Side(12, k =>
         {
-            pools.Murmurs[i] = CrowdSounds.Murmur(i);
-            pools.Oohs[i] = CrowdSounds.Ooh(i);
-            pools.Roars[i] = CrowdSounds.Roar(i);
-            pools.Groans[i] = CrowdSounds.Groan(i);
+            var i = k % 3;
+            switch (k / 3)
+            {
+                case 0: pools.Murmurs[i] = CrowdSounds.Murmur(i); break;
+                case 1: pools.Roars[i] = CrowdSounds.Roar(i); break;
+                case 2: pools.Oohs[i] = CrowdSounds.Ooh(i); break;
+                default: pools.Groans[i] = CrowdSounds.Groan(i); break;
+            }
         });
         return pools;
     }

@@ -35,6 +35,7 @@ public sealed class GameAudio : Component
     private readonly SynthRandom clickPick = new(77);
     private AudioSource? playing;
     private AudioSource? leaving;
+    private SoundBatch<AudioClip>? comingLoop;
     private float startIn = -1f;
     private float fadeIn = FadeSeconds;
     private float fadeOut = FadeSeconds;
@@ -48,7 +49,9 @@ public sealed class GameAudio : Component
     {
         if (Instance is { } live && !live.IsDestroyed && live.SceneObject.Runtime == Runtime.Current)
             return live;
-        SoundWarmUp.Begin();
+        // A window starts the synthesis once its first frame shows instead.
+        if (SoundWarmUp.ScenesWait)
+            SoundWarmUp.Begin();
         var o = new SceneObject("GameAudio");
         SceneObject.DontDestroyOnLoad(o);
         AudioSource Source(string name, AudioBus bus, bool loop) =>
@@ -66,7 +69,9 @@ public sealed class GameAudio : Component
     {
         if (GlobalValues.Sound != 0 || Instance is not { IsDestroyed: false } audio || audio.interfaceSource is not { } source)
             return;
-        var clips = InterfaceSounds.Clicks;
+        // Before its synthesis is done (the first moment of a run in a window) a click is silent.
+        if (InterfaceSounds.Built.Now is not { } clips)
+            return;
         source.PlayOneShot(clips[audio.clickPick.Range(0, clips.Length)], PlayVariation.Level());
     }
 
@@ -94,6 +99,7 @@ public sealed class GameAudio : Component
     public void PlayMusic(AudioClip loop, float delay = 0f, float fadeInSeconds = FadeSeconds, float fadeOutSeconds = FadeSeconds)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        comingLoop = null;
         showingResult = false;
         if (playing is not null && playing.Clip == loop)
             return;
@@ -114,9 +120,25 @@ public sealed class GameAudio : Component
         startIn = MathF.Max(0f, delay);
     }
 
+    /// <summary>
+    /// As <see cref="PlayMusic(AudioClip, float, float, float)"/> with the loop of <paramref name="loop"/>: now
+    /// if it is ready (or scenes wait for their sounds), otherwise once its synthesis is done,
+    /// unless other music is asked for first. What plays goes on until then.
+    /// </summary>
+    public void PlayMusic(SoundBatch<AudioClip> loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        if (loop.Now is { } clip)
+            PlayMusic(clip);
+        else
+            comingLoop = loop;
+    }
+
     protected override void Update()
     {
         var dt = GameTime.UnscaledDeltaTime;
+        if (comingLoop is { IsReady: true } ready)
+            PlayMusic(ready.Value);
         // A result stops game time; only the continue after a loss starts it again in the match.
         if (showingResult && GameTime.TimeScale > 0f && GameManager.GetInstance() is not null)
             PlayMusic(MusicLibrary.Match);

@@ -5,10 +5,10 @@ namespace GobDuel.Game;
 /// <summary>The music loops of <see cref="MusicLoops"/>, each built once per run, on first use.</summary>
 public static class MusicLibrary
 {
-    private static readonly Lazy<AudioClip> LobbyLoop = new(MusicLoops.Lobby);
-    private static readonly Lazy<AudioClip> MatchLoop = new(MusicLoops.Match);
-    private static readonly Lazy<AudioClip> VictoryLoop = new(MusicLoops.Victory);
-    private static readonly Lazy<AudioClip> DefeatLoop = new(MusicLoops.Defeat);
+    public static readonly SoundBatch<AudioClip> LobbyLoop = new(MusicLoops.Lobby);
+    public static readonly SoundBatch<AudioClip> MatchLoop = new(MusicLoops.Match);
+    public static readonly SoundBatch<AudioClip> VictoryLoop = new(MusicLoops.Victory);
+    public static readonly SoundBatch<AudioClip> DefeatLoop = new(MusicLoops.Defeat);
 
     public static AudioClip Lobby => LobbyLoop.Value;
 

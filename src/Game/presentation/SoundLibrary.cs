@@ -9,7 +9,7 @@ namespace GobDuel.Game;
 /// </summary>
 public static class SoundLibrary
 {
-    private static readonly Lazy<Pools> Built = new(Build);
+    public static readonly SoundBatch<Pools> Built = new(Build);
 
     public sealed record Pools(AudioClip[] Spits, AudioClip[] Gathering, AudioClip[] GetSpit, AudioClip[] Cheers, AudioClip[] Wins, AudioClip[] Loses, AudioClip[] Groans);
 
@@ -24,16 +24,21 @@ public static class SoundLibrary
         var wins = new AudioClip[3];
         var loses = new AudioClip[3];
         var groans = new AudioClip[3];
-        for (var i = 0; i < 3; i++)
+        // Each clip has its own seed: build them side by side.
+        SoundWarmUp.Side(21, k =>
         {
-            spits[i] = EffectSounds.Spit(i);
-            gathering[i] = EffectSounds.Gathering(i);
-            getSpit[i] = EffectSounds.GetSpit(i);
-            cheers[i] = CrowdSounds.Cheer(i);
-            wins[i] = EffectSounds.Win(i);
-            loses[i] = EffectSounds.Lose(i);
-            groans[i] = CrowdSounds.Groan(i);
-        }
+            var i = k % 3;
+            switch (k / 3)
+            {
+                case 0: cheers[i] = CrowdSounds.Cheer(i); break;
+                case 1: groans[i] = CrowdSounds.Groan(i); break;
+                case 2: wins[i] = EffectSounds.Win(i); break;
+                case 3: loses[i] = EffectSounds.Lose(i); break;
+                case 4: spits[i] = EffectSounds.Spit(i); break;
+                case 5: gathering[i] = EffectSounds.Gathering(i); break;
+                default: getSpit[i] = EffectSounds.GetSpit(i); break;
+            }
+        });
         return new Pools(spits, gathering, getSpit, cheers, wins, loses, groans);
     }
 }

@@ -1,29 +1,58 @@
 namespace GobDuel.Game;
 
 /// <summary>
-/// Builds every clip of the game on worker threads as soon as a run starts, so neither the lobby's
-/// first frame nor the first match waits for the synthesis; a scene that needs a clip before it is
-/// ready waits for that one only. Once per process.
+/// Builds every clip of the game on worker threads early in a run (in a window, once its first frame
+/// shows), the lobby's first, so the first match does not wait for the synthesis; a scene that needs
+/// a clip before it is ready waits for that one only, or, while <see cref="ScenesWait"/> is off,
+/// starts without it and lets it join once built. Once per process.
 /// </summary>
 public static class SoundWarmUp
 {
     private static int started;
 
-    internal static void ResetStatics() => started = 0;
+    /// <summary>
+    /// Whether a scene being built waits for a sound still being synthesised. On by default, so a
+    /// run without a window repeats exactly; the window turns it off: its first frame shows at once
+    /// and the lobby's music and murmur come in a moment later.
+    /// </summary>
+    public static bool ScenesWait { get; set; } = true;
 
+    internal static void ResetStatics()
+    {
+        started = 0;
+        ScenesWait = true;
+    }
+
+    /// <summary>
+    /// Threads a batch of many clips builds them on, besides the music's own: half the machine, so
+    /// the frames drawn meanwhile keep their pace.
+    /// </summary>
+    public static int Workers { get; } = Math.Max(1, Environment.ProcessorCount / 2 - 1);
+
+    /// <summary>Starts building every clip in the background, in two lanes: the music, and the crowd and effects.</summary>
     public static void Begin()
     {
         if (Interlocked.Exchange(ref started, 1) == 1)
             return;
-        Task.Run(() => _ = MusicLibrary.Lobby);
-        Task.Run(() => _ = MusicLibrary.Match);
-        Task.Run(() => _ = CrowdLibrary.Clips);
-        Task.Run(() => _ = SoundLibrary.Clips);
-        Task.Run(() =>
+        Lane("Music synthesis", () =>
         {
-            _ = InterfaceSounds.Clicks;
-            _ = MusicLibrary.Victory;
-            _ = MusicLibrary.Defeat;
+            _ = InterfaceSounds.Built.Value;
+            _ = MusicLibrary.LobbyLoop.Value;
+            _ = MusicLibrary.MatchLoop.Value;
+            _ = MusicLibrary.VictoryLoop.Value;
+            _ = MusicLibrary.DefeatLoop.Value;
+        });
+        Lane("Sound synthesis", () =>
+        {
+            _ = CrowdLibrary.Built.Value;
+            _ = SoundLibrary.Built.Value;
         });
     }
+
+    /// <summary>Runs <paramref name="build"/> on <paramref name="count"/> items side by side, on at most <see cref="Workers"/> threads.</summary>
+    internal static void Side(int count, Action<int> build) =>
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, build);
+
+    private static void Lane(string name, Action build) =>
+        new Thread(() => build()) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal }.Start();
 }

@@ -33,7 +33,7 @@ public static class BonusScene
     public static void Build()
     {
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
-        GameAudio.Ensure().PlayMusic(MusicLibrary.Match);
+        GameAudio.Ensure().PlayMusic(MusicLibrary.MatchLoop);
         BonusArt.BuildStage();
         BuildLightsAndCamera();
         var sandBag = BuildSandBag();

@@ -24,7 +24,7 @@ public static class HomeScene
         GameTime.TimeScale = 1f;
 
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
-        GameAudio.Ensure().PlayMusic(MusicLibrary.Lobby);
+        GameAudio.Ensure().PlayMusic(MusicLibrary.LobbyLoop);
         // The yard's spectators chat while the player looks round the lobby.
         SceneSound.Stands(reacts: false, murmurLevel: 0.3f);
 

@@ -260,7 +260,7 @@ public static class MatchScene
 
     private static void BuildSound(MatchHudParts hud)
     {
-        GameAudio.Ensure().PlayMusic(MusicLibrary.Match);
+        GameAudio.Ensure().PlayMusic(MusicLibrary.MatchLoop);
         var clips = SoundLibrary.Clips;
         var o = new SceneObject("SoundManager");
         o.AddComponent(new AudioSource { Volume = 0.9f, Bus = AudioBus.Effects });

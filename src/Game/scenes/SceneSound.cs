@@ -6,27 +6,50 @@ namespace GobDuel.Game.Scenes;
 public static class SceneSound
 {
     /// <summary>
-    /// The crowd bed: a murmur loop to each side (different takes, so the two sides do not sound
-    /// alike) and, where the crowd reacts, its reaction source and the health bars it reads hits from.
+    /// The crowd bed: a murmur loop to each side and, where the crowd reacts, its reaction source and
+    /// the health bars it reads hits from.
     /// </summary>
     public static CrowdBed Stands(bool reacts, float murmurLevel, Slider? playerHealth = null, Slider? opponentHealth = null)
     {
-        var crowd = CrowdLibrary.Clips;
         var o = new SceneObject("Stands");
-        AudioSource Side(string name, int take, float pan) =>
-            new SceneObject(name, o.Transform).AddComponent(new AudioSource { Clip = crowd.Murmurs[take], Loop = true, Bus = AudioBus.Crowd, Pan = pan });
-        return o.AddComponent(new CrowdBed
+        AudioSource Side(string name, float pan) =>
+            new SceneObject(name, o.Transform).AddComponent(new AudioSource { Loop = true, Bus = AudioBus.Crowd, Pan = pan });
+        var bed = new CrowdBed
         {
             reacts = reacts,
             murmurLevel = murmurLevel,
-            left = Side("StandsLeft", 0, -0.7f),
-            right = Side("StandsRight", 1, 0.7f),
+            left = Side("StandsLeft", -0.7f),
+            right = Side("StandsRight", 0.7f),
             reactions = reacts ? new SceneObject("StandsReactions", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd }) : null,
             playerHealth = playerHealth,
             opponentHealth = opponentHealth,
-            Cheers = reacts ? SoundLibrary.Clips.Cheers : Array.Empty<AudioClip>(),
-            Oohs = reacts ? crowd.Oohs : Array.Empty<AudioClip>(),
-            Roars = reacts ? crowd.Roars : Array.Empty<AudioClip>(),
-        });
+        };
+        // In a window the lobby's first frame does not wait for the crowd's synthesis: the stands
+        // fall in once it is done.
+        if (!TakeClips(bed))
+            bed.clipsComing = TakeClips;
+        return o.AddComponent(bed);
+    }
+
+    /// <summary>
+    /// Gives the bed its murmur loops (different takes, so the two sides do not sound alike) and its
+    /// reactions; false while they are still being synthesised.
+    /// </summary>
+    private static bool TakeClips(CrowdBed bed)
+    {
+        if (CrowdLibrary.Built.Now is not { } crowd)
+            return false;
+        var effects = bed.reacts ? SoundLibrary.Built.Now : null;
+        if (bed.reacts && effects is null)
+            return false;
+        bed.left!.Clip = crowd.Murmurs[0];
+        bed.right!.Clip = crowd.Murmurs[1];
+        if (effects is not null)
+        {
+            bed.Cheers = effects.Cheers;
+            bed.Oohs = crowd.Oohs;
+            bed.Roars = crowd.Roars;
+        }
+        return true;
     }
 }

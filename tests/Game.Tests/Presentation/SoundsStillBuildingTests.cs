@@ -1,0 +1,107 @@
+using GobDuel.Game.Tests.UI;
+using GobDuel.Platform;
+
+namespace GobDuel.Game.Tests.Presentation;
+
+/// <summary>
+/// In a window scenes do not wait for the synthesis: what they ask for before it is done comes in
+/// once it is, and nothing else is held up or lost meanwhile.
+/// </summary>
+public class SoundsStillBuildingTests : LobbyTest
+{
+    private static AudioClip Loop(string name) => new(name, new short[4410], AudioClip.DefaultSampleRate);
+
+    /// <summary>A batch whose build runs only once <paramref name="gate"/> is set.</summary>
+    private static SoundBatch<AudioClip> Gated(ManualResetEventSlim gate, string name) =>
+        new(() =>
+        {
+            gate.Wait();
+            return Loop(name);
+        });
+
+    [Fact]
+    public async Task A_batch_hands_its_sounds_to_a_scene_only_once_built_unless_scenes_wait()
+    {
+        using var gate = new ManualResetEventSlim();
+        var batch = Gated(gate, "later");
+        SoundWarmUp.ScenesWait = false;
+        var building = Task.Run(() => batch.Value);
+
+        Assert.Null(batch.Now);
+        Assert.False(batch.IsReady);
+        gate.Set();
+        await building;
+        Assert.Equal("later", batch.Now!.Name);
+
+        // Waiting scenes build it themselves, on the spot.
+        SoundWarmUp.ScenesWait = true;
+        Assert.Equal("now", new SoundBatch<AudioClip>(() => Loop("now")).Now!.Name);
+    }
+
+    [Fact]
+    public void Music_asked_for_while_it_is_built_comes_in_when_ready_and_the_playing_loop_goes_on_until_then()
+    {
+        OpenLobby();
+        Step(5);
+        var audio = GameAudio.Instance!;
+        Assert.Equal("music-lobby", audio.Music!.Name);
+        SoundWarmUp.ScenesWait = false;
+        using var gate = new ManualResetEventSlim();
+        var coming = Gated(gate, "coming");
+
+        audio.PlayMusic(coming);
+        Step(30);
+        Assert.Equal("music-lobby", audio.Music!.Name);
+        gate.Set();
+        _ = coming.Value;
+        Step(2);
+        Assert.Equal("coming", audio.Music!.Name);
+        Step(90);
+        var source = audio.musicA!.Clip == audio.Music ? audio.musicA : audio.musicB!;
+        Assert.True(source.IsPlaying && source.Volume > 0.9f, "the new loop faded in");
+    }
+
+    [Fact]
+    public void Music_asked_for_later_wins_over_a_loop_still_being_built()
+    {
+        OpenLobby();
+        var audio = GameAudio.Instance!;
+        SoundWarmUp.ScenesWait = false;
+        using var gate = new ManualResetEventSlim();
+        var coming = Gated(gate, "coming");
+
+        audio.PlayMusic(coming);
+        audio.PlayMusic(MusicLibrary.Match);
+        gate.Set();
+        _ = coming.Value;
+        Step(10);
+        Assert.Equal("music-match", audio.Music!.Name);
+    }
+
+    [Fact]
+    public void The_stands_start_murmuring_once_their_clips_are_in_and_follow_the_bed_from_then_on()
+    {
+        LoadScene(() => { });
+        var ready = false;
+        var o = new SceneObject("Stands");
+        AudioSource Side(string name) => new SceneObject(name, o.Transform).AddComponent(new AudioSource { Loop = true, Bus = AudioBus.Crowd });
+        var bed = new CrowdBed { reacts = false, murmurLevel = 0.3f, left = Side("L"), right = Side("R") };
+        bed.clipsComing = b =>
+        {
+            if (!ready)
+                return false;
+            b.left!.Clip = Loop("murmur-left");
+            b.right!.Clip = Loop("murmur-right");
+            return true;
+        };
+        o.AddComponent(bed);
+
+        Step(20);
+        Assert.False(bed.left!.IsPlaying);
+        ready = true;
+        Step();
+        Assert.True(bed.left.IsPlaying && bed.right!.IsPlaying);
+        Assert.Null(bed.clipsComing);
+        Assert.InRange(bed.left.Volume, 0.29f, 0.31f);
+    }
+}
