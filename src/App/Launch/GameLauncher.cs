@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using GobDuel.Desktop;
 using GobDuel.Game.Autoplay;
 using GobDuel.App.CommandLine;
@@ -20,6 +21,13 @@ public static class GameLauncher
     public const int BadUsage = GameCommandLine.BadUsage;
     public const int NoDisplay = 3;
     public const int ScreenshotFailed = 4;
+
+    /// <summary>The game's own code and the physics engine's.</summary>
+    internal static readonly Assembly[] GameAssemblies =
+    [
+        typeof(GameLauncher).Assembly, typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly,
+        typeof(GobDuel.Timers.Timer).Assembly, typeof(Jitter2.World).Assembly,
+    ];
 
     public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)
     {
@@ -125,7 +133,10 @@ public static class GameLauncher
                 bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
                 // Only now: the synthesis takes a good part of the machine for about half a second.
                 if (frame == 1)
+                {
                     SoundWarmUp.Begin();
+                    CodeWarmUp.Begin(GameAssemblies);
+                }
                 if (!goOn)
                     break;
             }
