@@ -4,11 +4,11 @@ using System.Runtime.CompilerServices;
 namespace GobDuel.App.Launch;
 
 /// <summary>
-/// Compiles the game's own methods and the physics engine's on a background thread once the first
-/// frame shows, so a path taken for the first time mid-match (the finishing hit runs about 140
-/// methods never called before: the result, the match record, the end screen) does not stall that
-/// frame for the compiler. Code that ships precompiled (a release build) costs next to nothing here.
-/// Generic code is left to the runtime: it is compiled per instantiation, on use.
+/// Compiles the game's own methods on a background thread once the first frame shows, so a path
+/// taken for the first time mid-match (the finishing hit runs about 140 methods never called before:
+/// the result, the match record, the end screen) does not stall that frame for the compiler. Code
+/// that ships precompiled (a release build) costs next to nothing here. Generic code is left to the
+/// runtime: it is compiled per instantiation, on use.
 /// </summary>
 internal static class CodeWarmUp
 {

@@ -22,11 +22,14 @@ public static class GameLauncher
     public const int NoDisplay = 3;
     public const int ScreenshotFailed = 4;
 
-    /// <summary>The game's own code and the physics engine's.</summary>
+    /// <summary>
+    /// The code whose first use comes mid-match (the result, the match record, the end screens). The
+    /// physics engine is warmed by <see cref="WarmUp"/> and the drawing runs every frame; compiling all
+    /// of theirs ahead too would cost another 5 MB for nothing a player sees.
+    /// </summary>
     internal static readonly Assembly[] GameAssemblies =
     [
-        typeof(GameLauncher).Assembly, typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly,
-        typeof(GobDuel.Timers.Timer).Assembly, typeof(Jitter2.World).Assembly,
+        typeof(GameLauncher).Assembly, typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GobDuel.Timers.Timer).Assembly,
     ];
 
     public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)

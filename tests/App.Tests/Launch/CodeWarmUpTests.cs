@@ -5,7 +5,7 @@ namespace GobDuel.App.Tests.Launch;
 public sealed class CodeWarmUpTests
 {
     [Fact]
-    public void Every_plain_method_of_the_game_and_the_physics_engine_compiles_ahead_of_its_first_call()
+    public void Every_plain_method_of_the_game_compiles_ahead_of_its_first_call()
     {
         var methods = GameLauncher.GameAssemblies.Sum(a => a.GetTypes()
             .Where(t => !t.ContainsGenericParameters)
