@@ -21,34 +21,33 @@ internal static class CodeWarmUp
         new Thread(() => Compile(list)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
-    /// <summary>Compiles every non-generic method body of <paramref name="assemblies"/>; returns how many.</summary>
+    /// <summary>Compiles every method of <see cref="Candidates"/>; returns how many compiled.</summary>
     public static int Compile(IReadOnlyList<Assembly> assemblies)
     {
         var compiled = 0;
-        foreach (var assembly in assemblies)
+        foreach (var method in Candidates(assemblies))
         {
-            foreach (var type in Types(assembly))
+            try
             {
-                if (type.ContainsGenericParameters)
-                    continue;
-                foreach (var method in type.GetMethods(Everything).Cast<MethodBase>().Concat(type.GetConstructors(Everything)))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                        continue;
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                        compiled++;
-                    }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidProgramException)
-                    {
-                        // Not compilable ahead of a call (or not at all): the runtime deals with it on use, as before.
-                    }
-                }
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                compiled++;
+            }
+            catch (Exception)
+            {
+                // Only a head start: whatever cannot be compiled ahead is compiled on use, as it always was.
             }
         }
         return compiled;
     }
+
+    /// <summary>The plain (non-generic, non-abstract) methods and constructors with a body in <paramref name="assemblies"/>.</summary>
+    public static IEnumerable<MethodBase> Candidates(IReadOnlyList<Assembly> assemblies) =>
+        from assembly in assemblies
+        from type in Types(assembly)
+        where !type.ContainsGenericParameters
+        from method in type.GetMethods(Everything).Cast<MethodBase>().Concat(type.GetConstructors(Everything))
+        where !method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null
+        select method;
 
     private static Type[] Types(Assembly assembly)
     {

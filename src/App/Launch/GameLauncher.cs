@@ -25,7 +25,7 @@ public static class GameLauncher
     /// <summary>
     /// The code whose first use comes mid-match (the result, the match record, the end screens). The
     /// physics engine is warmed by <see cref="WarmUp"/> and the drawing runs every frame; compiling all
-    /// of theirs ahead too would cost another 5 MB for nothing a player sees.
+    /// of theirs ahead too would cost about 6 MB more for nothing a player sees.
     /// </summary>
     internal static readonly Assembly[] GameAssemblies =
     [
@@ -138,7 +138,9 @@ public static class GameLauncher
                 if (frame == 1)
                 {
                     SoundWarmUp.Begin();
-                    CodeWarmUp.Begin(GameAssemblies);
+                    // A headless run has no frame to keep on time.
+                    if (host.Draws)
+                        CodeWarmUp.Begin(GameAssemblies);
                 }
                 if (!goOn)
                     break;

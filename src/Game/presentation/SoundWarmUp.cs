@@ -24,8 +24,8 @@ public static class SoundWarmUp
     }
 
     /// <summary>
-    /// Threads a batch of many clips builds them on, besides the music's own: half the machine, so
-    /// the frames drawn meanwhile keep their pace.
+    /// Threads a batch of many clips builds them on, besides the music's own: fewer than half the
+    /// cores (one on a machine of up to five), so the frames drawn meanwhile keep their pace.
     /// </summary>
     public static int Workers { get; } = Math.Max(1, Environment.ProcessorCount / 2 - 1);
 

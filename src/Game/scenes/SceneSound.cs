@@ -9,7 +9,12 @@ public static class SceneSound
     /// The crowd bed: a murmur loop to each side and, where the crowd reacts, its reaction source and
     /// the health bars it reads hits from.
     /// </summary>
-    public static CrowdBed Stands(bool reacts, float murmurLevel, Slider? playerHealth = null, Slider? opponentHealth = null)
+    public static CrowdBed Stands(bool reacts, float murmurLevel, Slider? playerHealth = null, Slider? opponentHealth = null) =>
+        Stands(reacts, murmurLevel, playerHealth, opponentHealth, CrowdLibrary.Built, SoundLibrary.Built);
+
+    /// <summary>As the other, with the clips from <paramref name="crowd"/> and <paramref name="effects"/>.</summary>
+    internal static CrowdBed Stands(bool reacts, float murmurLevel, Slider? playerHealth, Slider? opponentHealth,
+        SoundBatch<CrowdLibrary.Pools> crowd, SoundBatch<SoundLibrary.Pools> effects)
     {
         var o = new SceneObject("Stands");
         AudioSource Side(string name, float pan) =>
@@ -26,8 +31,9 @@ public static class SceneSound
         };
         // In a window the lobby's first frame does not wait for the crowd's synthesis: the stands
         // fall in once it is done.
-        if (!TakeClips(bed))
-            bed.clipsComing = TakeClips;
+        bool Take(CrowdBed b) => TakeClips(b, crowd, effects);
+        if (!Take(bed))
+            bed.clipsComing = Take;
         return o.AddComponent(bed);
     }
 
@@ -35,11 +41,11 @@ public static class SceneSound
     /// Gives the bed its murmur loops (different takes, so the two sides do not sound alike) and its
     /// reactions; false while they are still being synthesised.
     /// </summary>
-    private static bool TakeClips(CrowdBed bed)
+    private static bool TakeClips(CrowdBed bed, SoundBatch<CrowdLibrary.Pools> crowdSounds, SoundBatch<SoundLibrary.Pools> effectSounds)
     {
-        if (CrowdLibrary.Built.Now is not { } crowd)
+        if (crowdSounds.Now is not { } crowd)
             return false;
-        var effects = bed.reacts ? SoundLibrary.Built.Now : null;
+        var effects = bed.reacts ? effectSounds.Now : null;
         if (bed.reacts && effects is null)
             return false;
         bed.left!.Clip = crowd.Murmurs[0];

@@ -1,3 +1,4 @@
+using GobDuel.Game.Scenes;
 using GobDuel.Game.Tests.UI;
 using GobDuel.Platform;
 
@@ -78,30 +79,46 @@ public class SoundsStillBuildingTests : LobbyTest
         Assert.Equal("music-match", audio.Music!.Name);
     }
 
-    [Fact]
-    public void The_stands_start_murmuring_once_their_clips_are_in_and_follow_the_bed_from_then_on()
+    private static AudioClip[] Three(string name) => [Loop(name + "0"), Loop(name + "1"), Loop(name + "2")];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stands_start_murmuring_once_their_clips_are_built_and_a_reacting_crowd_waits_for_its_cheers_too(bool reacts)
     {
         LoadScene(() => { });
-        var ready = false;
-        var o = new SceneObject("Stands");
-        AudioSource Side(string name) => new SceneObject(name, o.Transform).AddComponent(new AudioSource { Loop = true, Bus = AudioBus.Crowd });
-        var bed = new CrowdBed { reacts = false, murmurLevel = 0.3f, left = Side("L"), right = Side("R") };
-        bed.clipsComing = b =>
+        SoundWarmUp.ScenesWait = false;
+        using var crowdGate = new ManualResetEventSlim();
+        using var effectsGate = new ManualResetEventSlim();
+        var crowd = new SoundBatch<CrowdLibrary.Pools>(() =>
         {
-            if (!ready)
-                return false;
-            b.left!.Clip = Loop("murmur-left");
-            b.right!.Clip = Loop("murmur-right");
-            return true;
-        };
-        o.AddComponent(bed);
+            crowdGate.Wait();
+            return new CrowdLibrary.Pools(Three("murmur"), Three("ooh"), Three("roar"), Three("groan"));
+        });
+        var effects = new SoundBatch<SoundLibrary.Pools>(() =>
+        {
+            effectsGate.Wait();
+            var none = Three("x");
+            return new SoundLibrary.Pools(none, none, none, Three("cheer"), none, none, none);
+        });
+        var bed = SceneSound.Stands(reacts, murmurLevel: 0.3f, null, null, crowd, effects);
 
         Step(20);
         Assert.False(bed.left!.IsPlaying);
-        ready = true;
-        Step();
+        crowdGate.Set();
+        _ = crowd.Value;
+        Step(2);
+        Assert.Equal(!reacts, bed.left.IsPlaying);
+        effectsGate.Set();
+        _ = effects.Value;
+        Step(2);
+
+        // Each side its own take, the murmur at the bed's level, and the reactions in.
         Assert.True(bed.left.IsPlaying && bed.right!.IsPlaying);
-        Assert.Null(bed.clipsComing);
+        Assert.Equal(("murmur0", "murmur1"), (bed.left.Clip!.Name, bed.right.Clip!.Name));
         Assert.InRange(bed.left.Volume, 0.29f, 0.31f);
+        Assert.Equal(reacts ? "cheer0" : null, bed.Cheers.FirstOrDefault()?.Name);
+        Assert.Equal(reacts ? "roar0" : null, bed.Roars.FirstOrDefault()?.Name);
+        Assert.Null(bed.clipsComing);
     }
 }
