@@ -194,8 +194,9 @@ public sealed class ClipBuilder
     /// </summary>
     public AudioClip ToLoop(string name, float peakDb = DefaultPeakDb)
     {
-        var loop = new float[loopLength];
-        Array.Copy(buffer, loop, loopLength);
+        // Folded in place: the tail only adds onto the loop's part of the buffer, never onto itself,
+        // and a second buffer the loop's length would be a few megabytes more for the music.
+        var loop = buffer.AsSpan(0, loopLength);
         for (var i = loopLength; i < buffer.Length; i++)
             loop[(i - loopLength) % loopLength] += buffer[i];
         // The filter runs once round the loop first, so it meets the start as the end leaves it.
@@ -207,7 +208,7 @@ public sealed class ClipBuilder
         return Finish(name, loop, peakDb);
     }
 
-    private AudioClip Finish(string name, float[] samples, float peakDb)
+    private AudioClip Finish(string name, ReadOnlySpan<float> samples, float peakDb)
     {
         var peak = 0f;
         foreach (var v in samples)
