@@ -35,7 +35,10 @@ public sealed class ClipBuilder
             throw new ArgumentOutOfRangeException(nameof(sampleRate), "Sample rate must be above 0.");
         SampleRate = sampleRate;
         loopLength = (int)MathF.Ceiling(seconds * sampleRate);
-        buffer = new float[loopLength + (int)MathF.Ceiling(MathF.Max(0f, tailSeconds) * sampleRate)];
+        // On the pinned heap, away from the large-object heap where the finished clips stay for the
+        // run: freed working buffers there left holes between the clips that nothing filled again
+        // (about 30 MB still committed after the synthesis).
+        buffer = GC.AllocateArray<float>(loopLength + (int)MathF.Ceiling(MathF.Max(0f, tailSeconds) * sampleRate), pinned: true);
         noiseState = seed == 0 ? 0x9E3779B9u : (uint)seed;
         Random = new SynthRandom(seed * 7919 + 17);
     }
