@@ -23,6 +23,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     public const int MaxAtlases = 32;
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 400;
+    // Space around each glyph in the atlas, as raylib leaves it, so bilinear sampling never reaches a neighbour.
+    private const int GlyphPadding = 4;
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
@@ -74,27 +76,60 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     }
 
     /// <summary>The font at <paramref name="pixels"/> from the bytes read at start, keeping only what drawing needs.</summary>
+    /// <remarks>
+    /// raylib's own font loading, step by step, so the atlas can go up at one byte a texel: raylib
+    /// makes it white with the coverage as alpha, two bytes a texel, and the software GL drivers
+    /// keep every texture in the process's memory (the game's sizes took about 16 MB).
+    /// </remarks>
     private unsafe Font Load(int pixels)
     {
-        Font font;
-        var type = ".ttf"u8; // NUL-terminated, as raylib wants it
+        GlyphInfo* glyphs;
         fixed (byte* data = fontData)
-        fixed (byte* fileType = type)
         fixed (int* codepoints = Codepoints)
-            font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, fontData!.Length, pixels, codepoints, Codepoints.Length);
-        // A file raylib cannot read gives the built-in font, which is shared and left alone.
-        if (!Raylib.IsFontValid(font) || font.Glyphs is null || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            return font;
+            glyphs = Raylib.LoadFontData(data, fontData!.Length, pixels, codepoints, Codepoints.Length, FontType.Default);
+        // A file raylib cannot read gives no glyphs: then the built-in font, as raylib's own loading gives, shared and left alone.
+        if (glyphs is null)
+            return Raylib.GetFontDefault();
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, GlyphPadding, 0);
         // Drawing and measuring read the texture, the rectangles and the metrics; the glyph bitmaps
         // the atlas was packed from are dead weight (unloading the font later frees an emptied one as nothing).
-        for (var i = 0; i < font.GlyphCount; i++)
+        for (var i = 0; i < Codepoints.Length; i++)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        var font = new Font
+        {
+            BaseSize = pixels,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = AtlasTexture(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         AtlasesMade++;
         return font;
+    }
+
+    /// <summary>
+    /// The atlas's texture: its coverage alone, read back as white with that alpha, where the swizzle
+    /// can be set (the same texels, so the same picture); otherwise raylib's two-byte texture.
+    /// </summary>
+    private static unsafe Texture2D AtlasTexture(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !TextureSwizzle.IsAvailable)
+            return Raylib.LoadTextureFromImage(atlas);
+        // In place: texel i's coverage sits at 2i + 1, never below i, so none is overwritten before it is read.
+        var texels = (byte*)atlas.Data;
+        var count = atlas.Width * atlas.Height;
+        for (var i = 0; i < count; i++)
+            texels[i] = texels[2 * i + 1];
+        var texture = Raylib.LoadTextureFromImage(atlas with { Format = PixelFormat.UncompressedGrayscale });
+        TextureSwizzle.AlphaFromRed(texture.Id);
+        return texture;
     }
 
     /// <summary>The TrueType file in use, or null when drawing with the built-in font.</summary>
@@ -166,6 +201,9 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
 
     /// <summary>Set by the frame drawer so text counts toward the frame's draw figures.</summary>
     internal Action<int>? CountDraw { get; set; }
+
+    /// <summary>The raylib font that text at <paramref name="size"/> is drawn with (its atlas made now if needed).</summary>
+    internal Font FontFor(float size) => Resolve(size).font;
 
     /// <summary>The font, the size to pass raylib (screen units) and the letter spacing for a requested size.</summary>
     private (Font font, float fontSize, float spacing) Resolve(float size)

@@ -35,7 +35,10 @@ public sealed class ClipBuilder
             throw new ArgumentOutOfRangeException(nameof(sampleRate), "Sample rate must be above 0.");
         SampleRate = sampleRate;
         loopLength = (int)MathF.Ceiling(seconds * sampleRate);
-        buffer = new float[loopLength + (int)MathF.Ceiling(MathF.Max(0f, tailSeconds) * sampleRate)];
+        // On the pinned heap, away from the large-object heap where the finished clips stay for the
+        // run: freed working buffers there left holes between the clips that nothing filled again
+        // (about 30 MB still committed after the synthesis).
+        buffer = GC.AllocateArray<float>(loopLength + (int)MathF.Ceiling(MathF.Max(0f, tailSeconds) * sampleRate), pinned: true);
         noiseState = seed == 0 ? 0x9E3779B9u : (uint)seed;
         Random = new SynthRandom(seed * 7919 + 17);
     }
@@ -194,8 +197,9 @@ public sealed class ClipBuilder
     /// </summary>
     public AudioClip ToLoop(string name, float peakDb = DefaultPeakDb)
     {
-        var loop = new float[loopLength];
-        Array.Copy(buffer, loop, loopLength);
+        // Folded in place: the tail only adds onto the loop's part of the buffer, never onto itself,
+        // and a second buffer the loop's length would be a few megabytes more for the music.
+        var loop = buffer.AsSpan(0, loopLength);
         for (var i = loopLength; i < buffer.Length; i++)
             loop[(i - loopLength) % loopLength] += buffer[i];
         // The filter runs once round the loop first, so it meets the start as the end leaves it.
@@ -207,7 +211,7 @@ public sealed class ClipBuilder
         return Finish(name, loop, peakDb);
     }
 
-    private AudioClip Finish(string name, float[] samples, float peakDb)
+    private AudioClip Finish(string name, ReadOnlySpan<float> samples, float peakDb)
     {
         var peak = 0f;
         foreach (var v in samples)

@@ -79,7 +79,9 @@ public sealed class ReplayRecorder : RuntimeSystem
         public AudioBus Bus;
     }
 
-    // The ring of samples.
+    // The ring of samples. Placements and particle states are kept slot by slot (all the samples
+    // of one slot together), so only the slots in use are ever written: a match uses about a
+    // quarter of them, and the pages of the rest are never touched.
     private readonly double[] sampleTime = new double[Frames];
     private readonly long[] sampleNumber = new long[Frames];
     private readonly Placement[] placements = new Placement[Frames * Slots];
@@ -288,7 +290,7 @@ public sealed class ReplayRecorder : RuntimeSystem
         var slot = transform.ReplaySlot;
         if (sample < 0 || sample >= Frames || slot < 0 || slotTransform[slot] != transform)
             return false;
-        ref var p = ref placements[sample * Slots + slot];
+        ref var p = ref PlacementAt(sample, slot);
         if ((p.Flags & SlotFlags.Present) == 0)
             return false;
         (localPosition, localRotation, localScale, shown) = (p.Position, p.Rotation, p.Scale, (p.Flags & SlotFlags.Shown) != 0);
@@ -411,10 +413,9 @@ public sealed class ReplayRecorder : RuntimeSystem
         sampleTime[f] = now;
         Discover();
         var number = sampleNumber[f];
-        var row = f * Slots;
         for (var s = 0; s < slotCount; s++)
         {
-            ref var p = ref placements[row + s];
+            ref var p = ref PlacementAt(f, s);
             var t = slotTransform[s];
             if (t is null)
             {
@@ -437,6 +438,8 @@ public sealed class ReplayRecorder : RuntimeSystem
         RecordSounds(now);
     }
 
+    private ref Placement PlacementAt(int sample, int slot) => ref placements[slot * Frames + sample];
+
     private short ParentSlot(Transform t)
     {
         var parent = t.Parent;
@@ -453,7 +456,7 @@ public sealed class ReplayRecorder : RuntimeSystem
         for (var i = 0; i < ParticleSystems; i++)
         {
             var system = systems[i];
-            var at = f * ParticleSystems + i;
+            var at = i * Frames + f;
             if (system is null || !system.IsLive || slotTransform[systemSlot[i]] is null)
             {
                 systemStates[at] = default;
@@ -657,17 +660,15 @@ public sealed class ReplayRecorder : RuntimeSystem
 
     private void ApplySample(int a, int b, float alpha)
     {
-        var rowA = a * Slots;
-        var rowB = b * Slots;
         for (var s = 0; s < slotCount; s++)
         {
-            ref var pa = ref placements[rowA + s];
+            ref var pa = ref PlacementAt(a, s);
             var present = (pa.Flags & SlotFlags.Present) != 0;
             var shown = present && (pa.Flags & SlotFlags.Shown) != 0;
             var local = pa;
             if (present && alpha > 0f)
             {
-                ref var pb = ref placements[rowB + s];
+                ref var pb = ref PlacementAt(b, s);
                 if ((pb.Flags & SlotFlags.Present) != 0 && pb.Parent == pa.Parent)
                 {
                     local.Position = Vector3.Lerp(pa.Position, pb.Position, alpha);
@@ -696,7 +697,7 @@ public sealed class ReplayRecorder : RuntimeSystem
             var target = slotStandInSystem[slot] >= 0 ? standInSystems[slotStandInSystem[slot]] : slotTransform[slot] is not null ? systems[i] : null;
             if (target is null)
                 continue;
-            var at = f * ParticleSystems + i;
+            var at = i * Frames + f;
             target.Restore(systemStates[at], particles.AsSpan(f * ParticlesPerFrame + systemOffsets[at], systemStates[at].Count));
         }
     }
@@ -721,11 +722,11 @@ public sealed class ReplayRecorder : RuntimeSystem
     {
         if (worldCacheFrame[s] == worldFrame)
             return worldCache[s];
-        ref var pa = ref placements[a * Slots + s];
+        ref var pa = ref PlacementAt(a, s);
         var position = pa.Position;
         var rotation = pa.Rotation;
         var scale = pa.Scale;
-        ref var pb = ref placements[b * Slots + s];
+        ref var pb = ref PlacementAt(b, s);
         if (alpha > 0f && (pb.Flags & SlotFlags.Present) != 0 && pb.Parent == pa.Parent)
         {
             position = Vector3.Lerp(pa.Position, pb.Position, alpha);
@@ -748,13 +749,12 @@ public sealed class ReplayRecorder : RuntimeSystem
             codaStarted = true;
             cursor = finishSample;
             ApplySample(finishSample, finishSample, 0f);
-            var row = finishSample * Slots;
             for (var s = 0; s < slotCount; s++)
             {
                 if (slotTransform[s] is not null && slotAnimator[s] is { } animator)
                     animator.Restore(finishAnimator[s]!);
                 // What was on its way out in the last frame is gone in the coda; its droplets run out.
-                if ((placements[row + s].Flags & SlotFlags.Going) == 0)
+                if ((PlacementAt(finishSample, s).Flags & SlotFlags.Going) == 0)
                     continue;
                 if (slotStandInRenderer[s] >= 0)
                     standInRenderers[slotStandInRenderer[s]]!.Enabled = false;
@@ -897,7 +897,7 @@ public sealed class ReplayRecorder : RuntimeSystem
     {
         for (var i = firstSample; ; i = (i + 1) % Frames)
         {
-            if ((placements[i * Slots + s].Flags & SlotFlags.Present) != 0)
+            if ((PlacementAt(i, s).Flags & SlotFlags.Present) != 0)
                 return true;
             if (i == finishSample)
                 return false;

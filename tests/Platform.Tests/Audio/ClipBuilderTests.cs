@@ -1,3 +1,5 @@
+using GobDuel.TestSupport;
+
 namespace GobDuel.Platform.Tests.Audio;
 
 public class ClipBuilderTests
@@ -67,6 +69,18 @@ public class ClipBuilderTests
         Assert.Equal(44_100, loop.SampleCount);
         Assert.True(Math.Abs(s[0]) > 1000, "the tail reaches the start");
         Assert.InRange(Math.Abs(s[0] - s[^1]), 0, typical);
+    }
+
+    [Fact]
+    public void Finishing_a_loop_allocates_its_samples_and_no_second_buffer()
+    {
+        var builder = new ClipBuilder(1f, seed: 5, tailSeconds: 0.5f)
+            .Add(new SynthVoice { Start = 0.7f, Duration = 0.7f, Wave = Waveform.Sawtooth, FromHz = 220f, Level = 0.8f, Envelope = SynthEnvelope.Swell(0.01f, 0.3f) });
+        AudioClip? loop = null;
+        var bytes = Allocations.During(() => loop = builder.ToLoop("ring"));
+
+        // The 16-bit samples and a few small objects; a float copy of the loop would be 176 KB more.
+        Assert.InRange(bytes, loop!.SampleCount * sizeof(short), loop.SampleCount * sizeof(short) + 4096);
     }
 
     [Fact]
