@@ -29,7 +29,7 @@ public static class SoundWarmUp
     /// </summary>
     public static int Workers { get; } = Math.Max(1, Environment.ProcessorCount / 2 - 1);
 
-    /// <summary>Starts building every clip in the background, in two lanes: the music, and the crowd and effects.</summary>
+    /// <summary>Starts building every clip in the background, in two lanes: the music, and the effects and crowd.</summary>
     public static void Begin()
     {
         if (Interlocked.Exchange(ref started, 1) == 1)
@@ -42,10 +42,11 @@ public static class SoundWarmUp
             _ = MusicLibrary.VictoryLoop.Value;
             _ = MusicLibrary.DefeatLoop.Value;
         });
+        // The effects first: a match's load waits for them, while the crowd joins a scene when ready.
         Lane("Sound synthesis", () =>
         {
-            _ = CrowdLibrary.Built.Value;
             _ = SoundLibrary.Built.Value;
+            _ = CrowdLibrary.Built.Value;
         });
     }
 
