@@ -24,10 +24,12 @@ public static class SoundWarmUp
     }
 
     /// <summary>
-    /// Threads a batch of many clips builds them on, besides the music's own: fewer than half the
-    /// cores (one on a machine of up to five), so the frames drawn meanwhile keep their pace.
+    /// Threads a batch of many clips builds them on, besides the music's own: a quarter of the cores
+    /// (at least one), so the lobby's frames drawn meanwhile keep their pace. With half, the first
+    /// 400 frames of a run had about twice as many over 16.7 ms (six alternating runs); the crowd
+    /// then comes in after about a second instead of half.
     /// </summary>
-    public static int Workers { get; } = Math.Max(1, Environment.ProcessorCount / 2 - 1);
+    public static int Workers { get; } = Math.Max(1, Environment.ProcessorCount / 4);
 
     /// <summary>Starts building every clip in the background, in two lanes: the music, and the effects and crowd.</summary>
     public static void Begin()
