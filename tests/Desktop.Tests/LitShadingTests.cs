@@ -49,9 +49,9 @@ public sealed class LitShadingTests
         var ground = TestScene.Renderer(Primitives.Box(new Vector3(60f, 0.2f, 80f)), new Vector3(0f, -1.2f, -30f), new Color(0.8f, 0.75f, 0.6f));
         ground.Material.Glossiness = 0f;
 
-        var chosen = Frame(host);
+        var chosen = FramePixels.Of(host);
         host.Drawer.Lit.FullShadingOnly = true;
-        var full = Frame(host);
+        var full = FramePixels.Of(host);
 
         // The scene takes every variant, so the comparison covers each of them.
         var eye = camera.Transform.Position;
@@ -77,15 +77,5 @@ public sealed class LitShadingTests
         var renderer = TestScene.Renderer(Primitives.Sphere(), position, look.Color);
         renderer.Material = look;
         renderer.Transform.LocalScale = new Vector3(size);
-    }
-
-    private static ScreenPixels Frame(DesktopHost host)
-    {
-        ScreenPixels? pixels = null;
-        void Grab(DesktopHost _) => pixels = ScreenCapture.Read();
-        host.FrameDrawn += Grab;
-        host.RunFrame();
-        host.FrameDrawn -= Grab;
-        return pixels!;
     }
 }

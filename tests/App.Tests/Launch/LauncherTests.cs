@@ -244,21 +244,9 @@ public sealed class LauncherTests : IDisposable
 
     private (int code, string stdout, string stderr) RunCapturingConsole(SceneCatalog catalog, params string[] args)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
-        {
-            var (code, output, error) = Run(catalog, args);
-            return (code, output + stdout, error + stderr);
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
+        using var console = new ConsoleCapture();
+        var (code, output, error) = Run(catalog, args);
+        return (code, output + console.Output, error + console.Error);
     }
 
     [Fact]

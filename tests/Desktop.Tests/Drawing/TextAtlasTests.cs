@@ -44,9 +44,9 @@ public sealed class TextAtlasTests
                 foreach (var (y, colour) in new[] { (40f, new Color(30, 20, 10, 255)), (400f, new Color(250, 200, 60, 180)) })
                     Raylib.DrawTextEx(font, Sample, new Vector2(12f, y), pixels, 0f, colour);
             }));
-            var fromOurs = Frame(host);
+            var fromOurs = FramePixels.Of(host);
             font = theirs;
-            var fromTheirs = Frame(host);
+            var fromTheirs = FramePixels.Of(host);
 
             Assert.True(fromOurs.DistinctColors() > 16, "the text was drawn");
             var differing = 0;
@@ -61,15 +61,5 @@ public sealed class TextAtlasTests
         {
             Raylib.UnloadFont(theirs);
         }
-    }
-
-    private static ScreenPixels Frame(DesktopHost host)
-    {
-        ScreenPixels? pixels = null;
-        void Grab(DesktopHost _) => pixels = ScreenCapture.Read();
-        host.FrameDrawn += Grab;
-        host.RunFrame();
-        host.FrameDrawn -= Grab;
-        return pixels!;
     }
 }

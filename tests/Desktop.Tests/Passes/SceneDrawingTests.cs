@@ -19,16 +19,6 @@ public sealed class SceneDrawingTests
 
     private static DesktopHost Open() => new(new DesktopOptions { TargetFps = 0 }, new RuntimeOptions { EchoLog = false });
 
-    /// <summary>Runs one frame and returns its pixels as drawn.</summary>
-    private static ScreenPixels Frame(DesktopHost host)
-    {
-        ScreenPixels? pixels = null;
-        void Grab(DesktopHost _) => pixels = ScreenCapture.Read();
-        host.FrameDrawn += Grab;
-        host.RunFrame();
-        host.FrameDrawn -= Grab;
-        return pixels!;
-    }
 
     private static float Scale(DesktopHost host, ScreenPixels pixels) => (float)pixels.Width / host.Runtime.ScreenWidth;
 
@@ -73,7 +63,7 @@ public sealed class SceneDrawingTests
         label.Alignment = TextAlignment.MiddleLeft;
         label.Color = Black;
 
-        var frame = Frame(host);
+        var frame = FramePixels.Of(host);
 
         Near(new RColor(Byte(colour.R * expectedShade), Byte(colour.G * expectedShade), Byte(colour.B * expectedShade), (byte)255), Center(host, frame));
         var rect = Pixels(host, frame, label.ScreenRect);
@@ -130,7 +120,7 @@ public sealed class SceneDrawingTests
         renderer.Material.Unlit = unlit;
         renderer.Material.Emission = new Color(emission, 0f, 0f);
 
-        var frame = Frame(host);
+        var frame = FramePixels.Of(host);
 
         Near(new RColor(expected[0], expected[1], expected[2], 255), Center(host, frame));
     }
@@ -145,7 +135,7 @@ public sealed class SceneDrawingTests
         var wall = TestScene.Renderer(Primitives.Box(new Vector3(3f, 3f, 0.1f)), Vector3.Zero, new Color(1f, 0f, 0f));
         wall.Material.Unlit = true; // listed after the glass, still seen through it
 
-        var frame = Frame(host);
+        var frame = FramePixels.Of(host);
 
         Near(new RColor(128, 0, 128, 255), Center(host, frame), tolerance: 6);
     }
@@ -167,7 +157,7 @@ public sealed class SceneDrawingTests
         empty.PlayOnAwake = false;
         empty.Stop(clear: true);
 
-        var frame = Frame(host);
+        var frame = FramePixels.Of(host);
 
         Assert.Equal(3, host.Passes.Particles.Drawn);
         Assert.Equal((1, 12L), (host.LastFrame.DrawCalls, host.LastFrame.Vertices));
@@ -192,9 +182,9 @@ public sealed class SceneDrawingTests
         static bool Coloured(RColor c) => c.R > 60 || c.G > 60 || c.B > 60;
         static bool Pink(RColor c) => c.R > 200 && c.G < 120 && c.B > 150;
 
-        var off = Frame(host);
+        var off = FramePixels.Of(host);
         host.SetDiagnostics(true);
-        var on = Frame(host);
+        var on = FramePixels.Of(host);
 
         var scene = new Rectangle(0f, 0f, on.Width, on.Height * 0.8f);
         Assert.Equal(0, off.Count(scene, Coloured));
@@ -207,7 +197,7 @@ public sealed class SceneDrawingTests
         Assert.True(on.Count(strip, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "the legend's text along the bottom");
 
         host.SetDiagnostics(false);
-        Frame(host);
+        FramePixels.Of(host);
         Assert.Equal("", host.Passes.Legend.Text);
     }
 
@@ -223,9 +213,9 @@ public sealed class SceneDrawingTests
         DebugDraw.Line(new Vector3(-3f, 0f, 0f), new Vector3(3f, 0f, 0f), Color.Red, duration: 10f);
         static bool IsRed(RColor c) => c.R > 200 && c.G < 60 && c.B < 60;
 
-        var on = Frame(host);
+        var on = FramePixels.Of(host);
         host.SetDiagnostics(false);
-        var off = Frame(host);
+        var off = FramePixels.Of(host);
 
         var row = new Rectangle(0f, on.Height / 2f - 3f, on.Width, 6f);
         Assert.True(on.Count(row, IsRed) > 200, "the line should cross the middle of the view");
@@ -239,9 +229,9 @@ public sealed class SceneDrawingTests
         using var host = Open();
         var camera = TestScene.Camera(Eye, Vector3.Zero, new Color(0.2f, 0.4f, 0.6f));
 
-        var withCamera = Frame(host);
+        var withCamera = FramePixels.Of(host);
         camera.Enabled = false;
-        var without = Frame(host);
+        var without = FramePixels.Of(host);
 
         Near(new RColor(51, 102, 153, 255), withCamera[5, 5], tolerance: 1);
         Near(host.Passes.View.IdleClearColor, without[5, 5], tolerance: 0);
@@ -254,14 +244,14 @@ public sealed class SceneDrawingTests
         var camera = TestScene.Camera(Eye, Vector3.Zero, Black);
         var brain = camera.SceneObject.AddComponent<CameraBrain>();
         TestScene.Renderer(Primitives.Box(0.5f), Vector3.Zero, Color.White).Material.Unlit = true;
-        var still = Frame(host);
+        var still = FramePixels.Of(host);
         Assert.True(Center(host, still).R > 250);
 
         // A strong shake moves the camera's transform; the box must move on screen with it.
         brain.Shake(duration: 5f, amplitude: 3f);
         var moved = false;
         for (var i = 0; i < 10 && !moved; i++)
-            moved = Center(host, Frame(host)).R < 10;
+            moved = Center(host, FramePixels.Of(host)).R < 10;
 
         Assert.True(moved, "the view never moved while the camera shook");
     }
@@ -292,7 +282,7 @@ public sealed class SceneDrawingTests
         image.RingThickness = ring;
         image.CornerRadius = radius;
 
-        var frame = Frame(host);
+        var frame = FramePixels.Of(host);
 
         var r = image.ScreenRect;
         var c = At(host, frame, r.X + r.Width * px, r.Y + r.Height * py);
@@ -310,9 +300,9 @@ public sealed class SceneDrawingTests
         o.AddComponent<Button>().TargetGraphic = face;
         static bool IsWhite(RColor c) => c.R > 230 && c.G > 230 && c.B > 230;
 
-        var before = Frame(host);
+        var before = FramePixels.Of(host);
         host.Runtime.Input.QueueKey(Key.Tab, true);
-        var focused = Frame(host);
+        var focused = FramePixels.Of(host);
         host.Runtime.Input.QueueKey(Key.Tab, false);
 
         Assert.NotNull(host.Runtime.GetSystem<UISystem>().Focused);
@@ -355,14 +345,14 @@ public sealed class SceneDrawingTests
         ads.ShowRewardedVideo(null);
         static bool IsMagenta(RColor c) => c.R > 200 && c.G < 60 && c.B > 200;
 
-        var shown = Frame(host);
+        var shown = FramePixels.Of(host);
         var wasShown = host.Passes.Adverts.Shown;
         var o = ads.Current;
         var accent = Colors.ToRaylib(o.AccentColor);
         var buttonRect = o.ButtonRect;
         var title = Pixels(host, shown, o.TitleRect);
         ads.PressButton();
-        var gone = Frame(host);
+        var gone = FramePixels.Of(host);
 
         Assert.True(wasShown);
         Near(accent, At(host, shown, buttonRect.X + 14f, buttonRect.Y + buttonRect.Height / 2f), tolerance: 2);
@@ -395,7 +385,7 @@ public sealed class SceneDrawingTests
         static bool IsGreen(RColor c) => c.G > 200 && c.R < 60 && c.B < 60;
         static bool IsBlue(RColor c) => c.B > 200 && c.R < 60 && c.G < 60;
 
-        var shown = Frame(host);
+        var shown = FramePixels.Of(host);
         var o = ads.Current;
         var frame = Pixels(host, shown, o.PictureRect);
         var whole = new Rectangle(0, 0, shown.Width, shown.Height);

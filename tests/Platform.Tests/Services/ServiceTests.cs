@@ -73,24 +73,16 @@ public class ConsoleLogTests
     [Fact]
     public void Echoed_log_writes_game_lines_to_standard_output_and_runtime_problems_to_standard_error()
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
+        string stdout, stderr;
+        using (var console = new ConsoleCapture())
         {
             using var host = new HeadlessHost(new HeadlessOptions { Runtime = new RuntimeOptions { EchoLog = true } });
             DebugLog.Log("Player hit the Eyes");
             DebugLog.LogError("broken");
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
+            (stdout, stderr) = (console.Output, console.Error);
         }
 
-        Assert.Equal("Player hit the Eyes" + Environment.NewLine, stdout.ToString());
-        Assert.Equal("error: broken" + Environment.NewLine, stderr.ToString());
+        Assert.Equal("Player hit the Eyes" + Environment.NewLine, stdout);
+        Assert.Equal("error: broken" + Environment.NewLine, stderr);
     }
 }
