@@ -146,6 +146,8 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         var timings = Runtime.LastFrameTimings;
         var final = lastFrame || Runtime.QuitRequested;
 
+        // A scene's first picture has every text sharp, whatever its atlases cost; later new sizes come in behind.
+        Drawer.Text.BakeBehind = Drawer.BoldText.BakeBehind = framesRun > 0 && Runtime.Scenes.LoadCount == loads;
         var drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Drawer.Draw();

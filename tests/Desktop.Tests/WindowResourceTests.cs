@@ -69,6 +69,7 @@ public sealed class WindowResourceTests
         }
 
         Round();
+        text.FinishBaking();
         var made = text.AtlasesMade;
         Round();
         Round();

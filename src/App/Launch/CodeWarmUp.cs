@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using GobDuel.Platform;
 
 namespace GobDuel.App.Launch;
 
@@ -18,7 +19,7 @@ internal static class CodeWarmUp
     public static void Begin(IEnumerable<Assembly> assemblies)
     {
         var list = assemblies.Distinct().ToArray();
-        new Thread(() => Compile(list)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        BackgroundPriority.Start("Code warm-up", () => Compile(list));
     }
 
     /// <summary>Compiles every method of <see cref="Candidates"/>; returns how many compiled.</summary>

@@ -4,4 +4,7 @@ namespace GobDuel.Desktop;
 public interface ITextMeasure
 {
     float Width(string text, float size);
+
+    /// <summary>Changes when text measured before may measure differently now (a font's metrics arrived).</summary>
+    int Revision => 0;
 }

@@ -15,6 +15,7 @@ public sealed class TextLayout
     private ITextMeasure? measure;
     private string? text;
     private int version;
+    private int revision;
     private float size = float.NaN;
     private float maxWidth = float.NaN;
     private bool wrap;
@@ -51,17 +52,19 @@ public sealed class TextLayout
 
     /// <summary>
     /// Lays <paramref name="source"/> out unless nothing that matters changed since the last call:
-    /// the text (by reference and <paramref name="sourceVersion"/>), the size, the measure, wrapping
+    /// the text (by reference and <paramref name="sourceVersion"/>), the size, the measure (and its
+    /// <see cref="ITextMeasure.Revision"/>), wrapping
     /// and, when wrapping, <paramref name="width"/>. Returns true when it laid the text out anew.
     /// </summary>
     public bool Update(ITextMeasure measurer, string source, int sourceVersion, float fontSize, float width, bool wrapLines)
     {
         ArgumentNullException.ThrowIfNull(measurer);
         source ??= "";
-        if (ReferenceEquals(measurer, measure) && ReferenceEquals(source, text) && sourceVersion == version
+        if (ReferenceEquals(measurer, measure) && measurer.Revision == revision && ReferenceEquals(source, text) && sourceVersion == version
             && fontSize == size && wrapLines == wrap && (!wrapLines || width == maxWidth))
             return false;
         measure = measurer;
+        revision = measurer.Revision;
         text = source;
         version = sourceVersion;
         size = fontSize;

@@ -29,6 +29,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<int, Atlas> atlases = new();
+    private readonly Dictionary<int, Task<Baked>> baking = new();
+    private readonly List<int> baked = new();
     private readonly List<int> evictable = new();
     private readonly byte[]? fontData;
     private long frame;
@@ -38,6 +40,16 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     {
         public Font Font;
         public long LastUsed;
+    }
+
+    /// <summary>A size's glyphs and atlas image, made without the GL context: ready to go up as a texture.</summary>
+    private readonly unsafe struct Baked(int pixels, GlyphInfo* glyphs, Rectangle* recs, Image atlas, bool oneByte)
+    {
+        public int Pixels { get; } = pixels;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+        public bool OneByte { get; } = oneByte;
     }
 
     /// <param name="fontPath">A .ttf file, or null for the built-in font. A file that does not load falls back too.</param>
@@ -63,6 +75,17 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     /// <summary>Atlases made since the renderer was created (a steady game stops making them).</summary>
     public int AtlasesMade { get; private set; }
 
+    /// <summary>
+    /// Whether a size without an atlas gets one made off the window's thread, the text meanwhile drawn
+    /// from the nearest atlas held (scaled: a little soft for a frame or two). The host turns it on
+    /// outside a scene's first frame: at 1080p an atlas took 5 to 15 ms, and a popup with two new sizes
+    /// stalled its frame by 20. Off, an atlas is made on the spot, as a scene's first picture needs.
+    /// </summary>
+    public bool BakeBehind { get; set; }
+
+    /// <summary>Changes whenever an atlas made behind arrives: text measured before may measure differently now.</summary>
+    public int Revision { get; private set; }
+
     private static byte[]? ReadFont(string path)
     {
         try
@@ -75,21 +98,26 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         }
     }
 
-    /// <summary>The font at <paramref name="pixels"/> from the bytes read at start, keeping only what drawing needs.</summary>
+    /// <summary>The font at <paramref name="pixels"/> from the bytes read at start, made on the spot.</summary>
+    private Font Load(int pixels) => Upload(Bake(fontData!, pixels, TextureSwizzle.IsAvailable));
+
+    /// <summary>
+    /// The glyphs at <paramref name="pixels"/> and their atlas, keeping only what drawing needs; no GL
+    /// call, so any thread. With <paramref name="oneByte"/> the atlas keeps its coverage alone.
+    /// </summary>
     /// <remarks>
     /// raylib's own font loading, step by step, so the atlas can go up at one byte a texel: raylib
     /// makes it white with the coverage as alpha, two bytes a texel, and the software GL drivers
     /// keep every texture in the process's memory (the game's sizes took about 16 MB).
     /// </remarks>
-    private unsafe Font Load(int pixels)
+    private static unsafe Baked Bake(byte[] fontData, int pixels, bool oneByte)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = fontData)
         fixed (int* codepoints = Codepoints)
-            glyphs = Raylib.LoadFontData(data, fontData!.Length, pixels, codepoints, Codepoints.Length, FontType.Default);
-        // A file raylib cannot read gives no glyphs: then the built-in font, as raylib's own loading gives, shared and left alone.
+            glyphs = Raylib.LoadFontData(data, fontData.Length, pixels, codepoints, Codepoints.Length, FontType.Default);
         if (glyphs is null)
-            return Raylib.GetFontDefault();
+            return new Baked(pixels, null, null, default, false);
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, GlyphPadding, 0);
         // Drawing and measuring read the texture, the rectangles and the metrics; the glyph bitmaps
@@ -99,34 +127,48 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        oneByte &= atlas.Format == PixelFormat.UncompressedGrayAlpha;
+        if (oneByte)
+        {
+            // In place: texel i's coverage sits at 2i + 1, never below i, so none is overwritten before it is read.
+            var texels = (byte*)atlas.Data;
+            var count = atlas.Width * atlas.Height;
+            for (var i = 0; i < count; i++)
+                texels[i] = texels[2 * i + 1];
+        }
+        return new Baked(pixels, glyphs, recs, atlas, oneByte);
+    }
+
+    /// <summary>The baked size as a font with its texture; window thread only.</summary>
+    private unsafe Font Upload(in Baked baked)
+    {
+        // A file raylib cannot read gives no glyphs: then the built-in font, as raylib's own loading gives, shared and left alone.
+        if (baked.Glyphs is null)
+            return Raylib.GetFontDefault();
         var font = new Font
         {
-            BaseSize = pixels,
+            BaseSize = baked.Pixels,
             GlyphCount = Codepoints.Length,
             GlyphPadding = GlyphPadding,
-            Texture = AtlasTexture(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
+            Texture = AtlasTexture(baked.Atlas, baked.OneByte),
+            Recs = baked.Recs,
+            Glyphs = baked.Glyphs,
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(baked.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         AtlasesMade++;
         return font;
     }
 
     /// <summary>
-    /// The atlas's texture: its coverage alone, read back as white with that alpha, where the swizzle
-    /// can be set (the same texels, so the same picture); otherwise raylib's two-byte texture.
+    /// The atlas's texture: its coverage alone (<paramref name="oneByte"/>), read back as white with
+    /// that alpha through the swizzle (the same texels, so the same picture); otherwise raylib's
+    /// two-byte texture.
     /// </summary>
-    private static unsafe Texture2D AtlasTexture(Image atlas)
+    private static Texture2D AtlasTexture(Image atlas, bool oneByte)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !TextureSwizzle.IsAvailable)
+        if (!oneByte)
             return Raylib.LoadTextureFromImage(atlas);
-        // In place: texel i's coverage sits at 2i + 1, never below i, so none is overwritten before it is read.
-        var texels = (byte*)atlas.Data;
-        var count = atlas.Width * atlas.Height;
-        for (var i = 0; i < count; i++)
-            texels[i] = texels[2 * i + 1];
         var texture = Raylib.LoadTextureFromImage(atlas with { Format = PixelFormat.UncompressedGrayscale });
         TextureSwizzle.AlphaFromRed(texture.Id);
         return texture;
@@ -226,7 +268,25 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             atlas.LastUsed = frame;
             return atlas;
         }
-        atlas = new Atlas { Font = Load(pixels), LastUsed = frame };
+        if (BakeBehind && Nearest(pixels) is { } standIn)
+        {
+            if (!baking.ContainsKey(pixels))
+                baking.Add(pixels, BakeElsewhere(fontData!, pixels, TextureSwizzle.IsAvailable));
+            standIn.LastUsed = frame;
+            return standIn;
+        }
+        // Wanted now after all: the one on its way, when there is one, rather than a second.
+        Font font;
+        if (baking.Remove(pixels, out var pending))
+        {
+            font = Upload(pending.Result);
+            Revision++;
+        }
+        else
+        {
+            font = Load(pixels);
+        }
+        atlas = new Atlas { Font = font, LastUsed = frame };
         atlases.Add(pixels, atlas);
         return atlas;
     }
@@ -238,6 +298,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     internal void BeginFrame()
     {
         frame++;
+        if (baking.Count > 0)
+            AdoptBaked(wait: false);
         if (atlases.Count <= MaxAtlases)
             return;
         evictable.Clear();
@@ -252,6 +314,51 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             Raylib.UnloadFont(atlases[evictable[i]].Font);
             atlases.Remove(evictable[i]);
         }
+    }
+
+    // Apart from AtlasFor, whose every call would otherwise allocate the lambda's captures.
+    private static Task<Baked> BakeElsewhere(byte[] data, int pixels, bool oneByte) => Task.Run(() => Bake(data, pixels, oneByte));
+
+    /// <summary>The held atlas closest in size to <paramref name="pixels"/>, the larger on a tie (scaled down looks better than up).</summary>
+    private Atlas? Nearest(int pixels)
+    {
+        Atlas? best = null;
+        var bestSize = 0;
+        foreach (var (size, atlas) in atlases)
+        {
+            if (atlas.Font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+                continue;
+            var distance = Math.Abs(size - pixels);
+            var bestDistance = Math.Abs(bestSize - pixels);
+            if (best is null || distance < bestDistance || (distance == bestDistance && size > bestSize))
+            {
+                best = atlas;
+                bestSize = size;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Waits for the atlases being made behind and takes them: the next frame draws every size from its own.</summary>
+    internal void FinishBaking() => AdoptBaked(wait: true);
+
+    /// <summary>Takes the atlases made behind (only the finished ones unless <paramref name="wait"/>) and uploads them.</summary>
+    private void AdoptBaked(bool wait)
+    {
+        baked.Clear();
+        foreach (var (pixels, task) in baking)
+        {
+            if (wait || task.IsCompleted)
+                baked.Add(pixels);
+        }
+        foreach (var pixels in baked)
+        {
+            var font = Upload(baking[pixels].Result);
+            baking.Remove(pixels);
+            atlases[pixels] = new Atlas { Font = font, LastUsed = frame };
+        }
+        if (baked.Count > 0)
+            Revision++;
     }
 
     private static int[] BuildCodepoints()
@@ -271,6 +378,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         if (disposed)
             return;
         disposed = true;
+        AdoptBaked(wait: true);
         foreach (var atlas in atlases.Values)
             Raylib.UnloadFont(atlas.Font);
         atlases.Clear();

@@ -1,3 +1,6 @@
+using System.Runtime.ExceptionServices;
+using GobDuel.Platform;
+
 namespace GobDuel.Game;
 
 /// <summary>
@@ -52,10 +55,39 @@ public static class SoundWarmUp
         });
     }
 
-    /// <summary>Runs <paramref name="build"/> on <paramref name="count"/> items side by side, on at most <see cref="Workers"/> threads.</summary>
-    internal static void Side(int count, Action<int> build) =>
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, build);
+    /// <summary>
+    /// Runs <paramref name="build"/> on <paramref name="count"/> items side by side: on the calling
+    /// thread and up to <see cref="Workers"/> − 1 threads of its own, behind the frames (pooled
+    /// threads would keep the lowered priority for whatever they run next). The first failure is
+    /// thrown once every item has stopped.
+    /// </summary>
+    internal static void Side(int count, Action<int> build)
+    {
+        var next = -1;
+        ExceptionDispatchInfo? failure = null;
+        void Work()
+        {
+            int i;
+            while (Volatile.Read(ref failure) is null && (i = Interlocked.Increment(ref next)) < count)
+            {
+                try
+                {
+                    build(i);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+                }
+            }
+        }
+        var helpers = new Thread[Math.Clamp(count, 1, Workers) - 1];
+        for (var h = 0; h < helpers.Length; h++)
+            helpers[h] = BackgroundPriority.Start("Sound synthesis", Work);
+        Work();
+        foreach (var helper in helpers)
+            helper.Join();
+        failure?.Throw();
+    }
 
-    private static void Lane(string name, Action build) =>
-        new Thread(() => build()) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal }.Start();
+    private static void Lane(string name, Action build) => BackgroundPriority.Start(name, build);
 }

@@ -21,7 +21,14 @@ public sealed class ClipBuilder
 
     private const int ControlEvery = 16;
 
-    private readonly float[] buffer;
+    // Each thread keeps the working buffer of its last finished sound for the next one: the game's
+    // sounds are built one after another on a few threads, and fresh buffers for each were about
+    // 24 MB of garbage early in a run, every few megabytes a full collection stalling a frame.
+    [ThreadStatic]
+    private static float[]? spare;
+
+    private float[]? scratch;
+    private readonly int length;
     private readonly int loopLength;
     private uint noiseState;
 
@@ -35,10 +42,20 @@ public sealed class ClipBuilder
             throw new ArgumentOutOfRangeException(nameof(sampleRate), "Sample rate must be above 0.");
         SampleRate = sampleRate;
         loopLength = (int)MathF.Ceiling(seconds * sampleRate);
-        // On the pinned heap, away from the large-object heap where the finished clips stay for the
-        // run: freed working buffers there left holes between the clips that nothing filled again
-        // (about 30 MB still committed after the synthesis).
-        buffer = GC.AllocateArray<float>(loopLength + (int)MathF.Ceiling(MathF.Max(0f, tailSeconds) * sampleRate), pinned: true);
+        length = loopLength + (int)MathF.Ceiling(MathF.Max(0f, tailSeconds) * sampleRate);
+        if (spare is { } kept && kept.Length >= length)
+        {
+            spare = null;
+            scratch = kept;
+            Array.Clear(kept, 0, length);
+        }
+        else
+        {
+            // On the pinned heap, away from the large-object heap where the finished clips stay for
+            // the run: freed working buffers there left holes between the clips that nothing filled
+            // again (about 30 MB still committed after the synthesis).
+            scratch = GC.AllocateArray<float>(length, pinned: true);
+        }
         noiseState = seed == 0 ? 0x9E3779B9u : (uint)seed;
         Random = new SynthRandom(seed * 7919 + 17);
     }
@@ -53,6 +70,7 @@ public sealed class ClipBuilder
     public ClipBuilder Add(SynthVoice voice)
     {
         ArgumentNullException.ThrowIfNull(voice);
+        var buffer = Work;
         var (first, count) = Span(voice.Start, voice.Duration);
         if (count == 0)
             return this;
@@ -106,6 +124,7 @@ public sealed class ClipBuilder
     public ClipBuilder Add(SynthNoise noise)
     {
         ArgumentNullException.ThrowIfNull(noise);
+        var buffer = Work;
         var (first, count) = Span(noise.Start, noise.Duration);
         if (count == 0)
             return this;
@@ -161,6 +180,7 @@ public sealed class ClipBuilder
     /// </summary>
     public ClipBuilder Drive(float drive)
     {
+        var buffer = Work;
         var peak = 0f;
         foreach (var v in buffer)
             peak = MathF.Max(peak, MathF.Abs(v));
@@ -178,6 +198,7 @@ public sealed class ClipBuilder
     /// </summary>
     public AudioClip ToClip(string name, float peakDb = DefaultPeakDb)
     {
+        var buffer = Work;
         var dc = BiQuadFilter.HighPassFilter(SampleRate, 25f, 0.707f);
         for (var i = 0; i < buffer.Length; i++)
             buffer[i] = dc.Transform(buffer[i]);
@@ -197,9 +218,10 @@ public sealed class ClipBuilder
     /// </summary>
     public AudioClip ToLoop(string name, float peakDb = DefaultPeakDb)
     {
+        var buffer = Work;
         // Folded in place: the tail only adds onto the loop's part of the buffer, never onto itself,
         // and a second buffer the loop's length would be a few megabytes more for the music.
-        var loop = buffer.AsSpan(0, loopLength);
+        var loop = buffer[..loopLength];
         for (var i = loopLength; i < buffer.Length; i++)
             loop[(i - loopLength) % loopLength] += buffer[i];
         // The filter runs once round the loop first, so it meets the start as the end leaves it.
@@ -220,16 +242,23 @@ public sealed class ClipBuilder
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
             pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * gain * short.MaxValue), -short.MaxValue, short.MaxValue);
+        // The samples are copied out: the buffer goes back to the thread for its next sound.
+        if (scratch!.Length > (spare?.Length ?? 0))
+            spare = scratch;
+        scratch = null;
         return new AudioClip(name, pcm, SampleRate);
     }
+
+    /// <summary>What is built so far; a builder finishes one sound, after which it has no buffer.</summary>
+    private Span<float> Work => (scratch ?? throw new InvalidOperationException("This sound is finished: a builder makes one sound.")).AsSpan(0, length);
 
     private (int first, int count) Span(float start, float duration)
     {
         var first = (int)MathF.Round(MathF.Max(0f, start) * SampleRate);
-        if (first >= buffer.Length || !(duration > 0f))
+        if (first >= length || !(duration > 0f))
             return (0, 0);
         var count = (int)MathF.Round(duration * SampleRate);
-        return (first, Math.Min(count, buffer.Length - first));
+        return (first, Math.Min(count, length - first));
     }
 
     /// <summary>0..1 eased: above 1 the change comes late, below 1 early.</summary>

@@ -62,4 +62,31 @@ public sealed class TextAtlasTests
             Raylib.UnloadFont(theirs);
         }
     }
+
+    [WindowFact]
+    public void A_size_first_wanted_mid_scene_draws_from_a_held_atlas_until_its_own_arrives_then_lays_out_anew()
+    {
+        using var host = new DesktopHost(new DesktopOptions { TargetFps = 0, HighDpi = false }, new RuntimeOptions { EchoLog = false });
+        var text = host.Drawer.Text;
+        Assert.True(text.UsesTrueType, "this test needs a TrueType font (fonts-dejavu-core)");
+        text.BakeBehind = true;
+        var revision = text.Revision;
+        var layout = new TextLayout();
+        layout.Update(text, "Gob Duel", 0, 41f, 1000f, wrapLines: false);
+
+        Assert.Equal(16, text.FontFor(41f).BaseSize); // the atlas the renderer starts with stands in
+        for (var tries = 0; text.FontFor(41f).BaseSize != 41 && tries < 500; tries++)
+        {
+            Thread.Sleep(10);
+            text.BeginFrame();
+        }
+
+        Assert.Equal(41, text.FontFor(41f).BaseSize);
+        Assert.NotEqual(revision, text.Revision);
+        Assert.True(layout.Update(text, "Gob Duel", 0, 41f, 1000f, wrapLines: false), "measured again with the real metrics");
+        Assert.Equal(text.Width("Gob Duel", 41f), layout.LineWidth(0));
+
+        text.BakeBehind = false;
+        Assert.Equal(43, text.FontFor(43f).BaseSize); // made on the spot, as a scene's first frame needs
+    }
 }

@@ -184,6 +184,9 @@ public sealed class SceneDrawingTests
 
         var off = FramePixels.Of(host);
         host.SetDiagnostics(true);
+        // The legend's size is new mid-scene: its first frame draws it from another atlas while its own is made.
+        FramePixels.Of(host);
+        host.Drawer.Text.FinishBaking();
         var on = FramePixels.Of(host);
 
         var scene = new Rectangle(0f, 0f, on.Width, on.Height * 0.8f);

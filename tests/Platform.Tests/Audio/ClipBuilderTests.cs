@@ -100,4 +100,29 @@ public class ClipBuilderTests
         Assert.InRange(Crossings(voice, 39690, 44100), 38, 44);     // about 200 Hz at the end
         Assert.True(Crossings(noise, 0, 4410) > 4 * Crossings(noise, 39690, 44100));
     }
+
+    [Fact]
+    public void A_sound_built_after_a_longer_one_on_the_same_thread_is_the_sound_built_alone()
+    {
+        short[] fresh = [];
+        var alone = new Thread(() => fresh = Burst(3).Samples);
+        alone.Start();
+        alone.Join();
+
+        // A loud two-second loop first: its buffer goes on to the burst, whose own part must start silent.
+        _ = new ClipBuilder(2f, seed: 9, tailSeconds: 0.5f)
+            .Add(new SynthNoise { Duration = 2.5f, Level = 1f, FromHz = 3000f })
+            .ToLoop("roar");
+        Assert.Equal(fresh, Burst(3).Samples);
+    }
+
+    [Fact]
+    public void A_builder_makes_one_sound()
+    {
+        var builder = new ClipBuilder(0.1f, seed: 1).Add(new SynthVoice { Duration = 0.1f, FromHz = 300f });
+        builder.ToClip("once");
+
+        Assert.Throws<InvalidOperationException>(() => builder.ToClip("twice"));
+        Assert.Throws<InvalidOperationException>(() => builder.Add(new SynthVoice { Duration = 0.1f, FromHz = 300f }));
+    }
 }
