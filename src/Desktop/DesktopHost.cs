@@ -48,9 +48,15 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         if (options.TargetFps is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The fonts need no window: read and first baked while it opens (about 10 ms of a start). Not the
+        // sound device: its libraries load beside the GL driver's and the window took as much longer.
+        var fonts = Task.Run(() => FontFaces.Prepare(options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find()));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            ReleaseUntaken(fonts);
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 driver?).");
+        }
         open = true;
         try
         {
@@ -65,7 +71,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             Runtime.Log.LogFile = options.LogFile;
             UpdateScreenSize();
             Audio = new AudioOutput(Runtime.Log.Warning);
-            Drawer = new FrameDrawer(Runtime, options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find());
+            Drawer = new FrameDrawer(Runtime, fonts.Result);
             Drawer.Text.PixelScale = Drawer.BoldText.PixelScale = PixelScale();
             Passes = new StandardPasses(Drawer);
             // Set before the first frame, so components can ask for it in their first steps.
@@ -73,8 +79,23 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         }
         catch
         {
+            if (Drawer is null)
+                ReleaseUntaken(fonts);
             DisposeResources();
             throw;
+        }
+    }
+
+    /// <summary>Frees the fonts made while the window opened, for a host that failed before taking them.</summary>
+    private static void ReleaseUntaken(Task<FontFaces> fonts)
+    {
+        try
+        {
+            fonts.Result.Discard();
+        }
+        catch (AggregateException)
+        {
+            // A font that failed to load has nothing to free.
         }
     }
 

@@ -28,7 +28,8 @@ public sealed class FrameDrawer : IDisposable
     private DrawStats stats;
     private bool disposed;
 
-    internal FrameDrawer(Runtime runtime, string? fontPath)
+    /// <param name="fonts">The regular and bold faces, read and first baked ahead (<see cref="FontFaces.Prepare"/>).</param>
+    internal FrameDrawer(Runtime runtime, FontFaces fonts)
     {
         Runtime = runtime;
         passes = new List<IDrawPass>[PhaseCount];
@@ -36,9 +37,10 @@ public sealed class FrameDrawer : IDisposable
             passes[i] = new List<IDrawPass>();
         countDraw = CountDraw;
         Lit = new LitRenderer(this);
-        Text = new TextRenderer(fontPath) { CountDraw = countDraw };
-        var boldPath = Text.FontPath is { } regular ? FontLocator.BoldOf(regular) : null;
-        BoldText = boldPath is null ? Text : new TextRenderer(boldPath) { CountDraw = countDraw };
+        Text = new TextRenderer(fonts.Regular) { CountDraw = countDraw };
+        if (!Text.UsesTrueType)
+            fonts.Bold?.Discard();
+        BoldText = fonts.Bold is null || !Text.UsesTrueType ? Text : new TextRenderer(fonts.Bold) { CountDraw = countDraw };
         if (!BoldText.UsesTrueType && Text.UsesTrueType)
         {
             BoldText.Dispose();

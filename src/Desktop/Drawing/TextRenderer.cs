@@ -43,7 +43,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     }
 
     /// <summary>A size's glyphs and atlas image, made without the GL context: ready to go up as a texture.</summary>
-    private readonly unsafe struct Baked(int pixels, GlyphInfo* glyphs, Rectangle* recs, Image atlas, bool oneByte)
+    internal readonly unsafe struct Baked(int pixels, GlyphInfo* glyphs, Rectangle* recs, Image atlas, bool oneByte)
     {
         public int Pixels { get; } = pixels;
         public GlyphInfo* Glyphs { get; } = glyphs;
@@ -52,16 +52,16 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         public bool OneByte { get; } = oneByte;
     }
 
-    /// <param name="fontPath">A .ttf file, or null for the built-in font. A file that does not load falls back too.</param>
-    internal TextRenderer(string? fontPath)
+    /// <param name="prepared">A .ttf file read and its first atlas baked (<see cref="Prepare"/>), or null for the built-in font. A file that does not load falls back too.</param>
+    internal TextRenderer(PreparedFont? prepared)
     {
-        if (fontPath is null || ReadFont(fontPath) is not { } data)
+        if (prepared is null)
             return;
-        fontData = data;
-        var probe = Load(16);
+        fontData = prepared.Data;
+        var probe = Upload(prepared.Take());
         if (Raylib.IsFontValid(probe) && probe.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
-            FontPath = fontPath;
+            FontPath = prepared.Path;
             atlases[16] = new Atlas { Font = probe };
         }
         else
@@ -71,6 +71,44 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
                 Raylib.UnloadFont(probe);
         }
     }
+
+    /// <summary>A font file read and its first atlas baked, with no GL call: made on any thread, taken by a renderer on the window's.</summary>
+    internal sealed class PreparedFont
+    {
+        private Baked probe;
+
+        internal PreparedFont(string path, byte[] data, Baked probe)
+        {
+            Path = path;
+            Data = data;
+            this.probe = probe;
+        }
+
+        public string Path { get; }
+        public byte[] Data { get; }
+        /// <summary>The baked first atlas, handed over once: a later <see cref="Discard"/> leaves it alone.</summary>
+        internal Baked Take()
+        {
+            var taken = probe;
+            probe = default;
+            return taken;
+        }
+
+        /// <summary>Frees the baked atlas of a font no renderer took (the window did not open).</summary>
+        public unsafe void Discard()
+        {
+            if (probe.Glyphs is null)
+                return;
+            Raylib.UnloadImage(probe.Atlas);
+            Raylib.MemFree(probe.Recs);
+            Raylib.UnloadFontData(probe.Glyphs, Codepoints.Length);
+            probe = default;
+        }
+    }
+
+    /// <summary>Reads <paramref name="fontPath"/> and bakes its first size; null when there is no file to read.</summary>
+    internal static PreparedFont? Prepare(string? fontPath) =>
+        fontPath is not null && ReadFont(fontPath) is { } data ? new PreparedFont(fontPath, data, Bake(data, 16, oneByte: false)) : null;
 
     /// <summary>Atlases made since the renderer was created (a steady game stops making them).</summary>
     public int AtlasesMade { get; private set; }
@@ -129,14 +167,18 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         }
         oneByte &= atlas.Format == PixelFormat.UncompressedGrayAlpha;
         if (oneByte)
-        {
-            // In place: texel i's coverage sits at 2i + 1, never below i, so none is overwritten before it is read.
-            var texels = (byte*)atlas.Data;
-            var count = atlas.Width * atlas.Height;
-            for (var i = 0; i < count; i++)
-                texels[i] = texels[2 * i + 1];
-        }
+            OneByteInPlace(atlas);
         return new Baked(pixels, glyphs, recs, atlas, oneByte);
+    }
+
+    /// <summary>Keeps a two-byte (white, coverage) atlas's coverage alone, in the first half of its buffer.</summary>
+    private static unsafe void OneByteInPlace(Image atlas)
+    {
+        // In place: texel i's coverage sits at 2i + 1, never below i, so none is overwritten before it is read.
+        var texels = (byte*)atlas.Data;
+        var count = atlas.Width * atlas.Height;
+        for (var i = 0; i < count; i++)
+            texels[i] = texels[2 * i + 1];
     }
 
     /// <summary>The baked size as a font with its texture; window thread only.</summary>
@@ -145,12 +187,19 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         // A file raylib cannot read gives no glyphs: then the built-in font, as raylib's own loading gives, shared and left alone.
         if (baked.Glyphs is null)
             return Raylib.GetFontDefault();
+        var oneByte = baked.OneByte;
+        if (!oneByte && baked.Atlas.Format == PixelFormat.UncompressedGrayAlpha && TextureSwizzle.IsAvailable)
+        {
+            // Baked before the window could tell whether the swizzle is there.
+            OneByteInPlace(baked.Atlas);
+            oneByte = true;
+        }
         var font = new Font
         {
             BaseSize = baked.Pixels,
             GlyphCount = Codepoints.Length,
             GlyphPadding = GlyphPadding,
-            Texture = AtlasTexture(baked.Atlas, baked.OneByte),
+            Texture = AtlasTexture(baked.Atlas, oneByte),
             Recs = baked.Recs,
             Glyphs = baked.Glyphs,
         };
