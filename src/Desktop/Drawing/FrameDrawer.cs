@@ -101,6 +101,18 @@ public sealed class FrameDrawer : IDisposable
 
     public IReadOnlyList<IDrawPass> PassesOf(DrawPhase phase) => passes[(int)phase];
 
+    private void AskTextSizes()
+    {
+        foreach (var phase in passes)
+        {
+            foreach (var pass in phase)
+            {
+                if (pass is ITextSizesAhead ahead)
+                    ahead.AskTextSizes(this);
+            }
+        }
+    }
+
     /// <summary>Counts one draw submission of <paramref name="vertices"/> vertices toward the frame's figures.</summary>
     public void CountDraw(int vertices) => stats.Add(vertices);
 
@@ -113,6 +125,8 @@ public sealed class FrameDrawer : IDisposable
         if (BoldText != Text)
             BoldText.BeginFrame();
         Lit.BeginFrame();
+        if (!Text.BakeBehind)
+            AskTextSizes();
         WorldView view = default;
         var hasView = HasWorldPasses() && TryGetView(out view);
         Raylib.ClearBackground(ClearColor);

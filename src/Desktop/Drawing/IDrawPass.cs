@@ -9,3 +9,13 @@ public interface IDrawPass
 {
     void Draw(FrameDrawer drawer);
 }
+
+/// <summary>
+/// A pass that can tell, before anything is drawn, the text sizes it will draw this frame. In a
+/// scene's first frame their atlases are then made side by side while the world is drawn, instead
+/// of one after another when the text comes.
+/// </summary>
+public interface ITextSizesAhead
+{
+    void AskTextSizes(FrameDrawer drawer);
+}

@@ -64,13 +64,14 @@ public sealed class TextLayout
             && fontSize == size && wrapLines == wrap && (!wrapLines || width == maxWidth))
             return false;
         measure = measurer;
-        revision = measurer.Revision;
         text = source;
         version = sourceVersion;
         size = fontSize;
         wrap = wrapLines;
         maxWidth = width;
         Build();
+        // After: an atlas the measuring itself made on the spot counts as seen.
+        revision = measurer.Revision;
         Builds++;
         return true;
     }

@@ -31,6 +31,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     private readonly Dictionary<int, Atlas> atlases = new();
     private readonly Dictionary<int, Task<Baked>> baking = new();
     private readonly List<int> baked = new();
+    // Sizes drawn from another size's atlas while their own was on its way: text measured then measures differently once it comes.
+    private readonly HashSet<int> stoodIn = new();
     private readonly List<int> evictable = new();
     private readonly byte[]? fontData;
     private long frame;
@@ -121,7 +123,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     /// </summary>
     public bool BakeBehind { get; set; }
 
-    /// <summary>Changes whenever an atlas made behind arrives: text measured before may measure differently now.</summary>
+    /// <summary>Changes whenever an atlas arrives for a size drawn from a stand-in meanwhile: text measured before may measure differently now.</summary>
     public int Revision { get; private set; }
 
     private static byte[]? ReadFont(string path)
@@ -293,6 +295,19 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     /// <summary>Set by the frame drawer so text counts toward the frame's draw figures.</summary>
     internal Action<int>? CountDraw { get; set; }
 
+    /// <summary>
+    /// Starts making the atlas for text at <paramref name="size"/> on another thread, when there is none:
+    /// the first text drawn at that size then waits only for what is left of it.
+    /// </summary>
+    public void Ahead(float size)
+    {
+        if (!UsesTrueType)
+            return;
+        var pixels = PixelsFor(size);
+        if (!atlases.ContainsKey(pixels) && !baking.ContainsKey(pixels))
+            baking.Add(pixels, BakeElsewhere(fontData!, pixels, TextureSwizzle.IsAvailable));
+    }
+
     /// <summary>The raylib font that text at <paramref name="size"/> is drawn with (its atlas made now if needed).</summary>
     internal Font FontFor(float size) => Resolve(size).font;
 
@@ -306,9 +321,11 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             var multiple = Math.Max(1, (int)MathF.Round(size * scale / BuiltInSize));
             return (Raylib.GetFontDefault(), multiple * BuiltInSize / scale, multiple / scale);
         }
-        var pixels = Math.Clamp((int)MathF.Round(size * scale), MinPixelSize, MaxPixelSize);
+        var pixels = PixelsFor(size);
         return (AtlasFor(pixels).Font, pixels / scale, 0f);
     }
+
+    private int PixelsFor(float size) => Math.Clamp((int)MathF.Round(size * (PixelScale > 0f ? PixelScale : 1f)), MinPixelSize, MaxPixelSize);
 
     private Atlas AtlasFor(int pixels)
     {
@@ -322,6 +339,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             if (!baking.ContainsKey(pixels))
                 baking.Add(pixels, BakeElsewhere(fontData!, pixels, TextureSwizzle.IsAvailable));
             standIn.LastUsed = frame;
+            stoodIn.Add(pixels);
             return standIn;
         }
         // Wanted now after all: the one on its way, when there is one, rather than a second.
@@ -329,7 +347,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         if (baking.Remove(pixels, out var pending))
         {
             font = Upload(pending.Result);
-            Revision++;
+            if (stoodIn.Remove(pixels))
+                Revision++;
         }
         else
         {
@@ -400,13 +419,15 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             if (wait || task.IsCompleted)
                 baked.Add(pixels);
         }
+        var measuredOtherwise = false;
         foreach (var pixels in baked)
         {
             var font = Upload(baking[pixels].Result);
             baking.Remove(pixels);
             atlases[pixels] = new Atlas { Font = font, LastUsed = frame };
+            measuredOtherwise |= stoodIn.Remove(pixels);
         }
-        if (baked.Count > 0)
+        if (measuredOtherwise)
             Revision++;
     }
 

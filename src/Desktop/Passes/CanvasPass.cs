@@ -13,7 +13,7 @@ namespace GobDuel.Desktop;
 /// their font size times the canvas scale. Sliders, toggles and the joystick are drawn through their
 /// images. The control with keyboard focus gets a ring, drawn on top of its own canvas.
 /// </summary>
-public sealed class CanvasPass : IDrawPass
+public sealed class CanvasPass : IDrawPass, ITextSizesAhead
 {
     /// <summary>Gap between a focused control's edge and its ring, and the ring's width, in reference pixels.</summary>
     public const float FocusGap = 6f;
@@ -50,6 +50,19 @@ public sealed class CanvasPass : IDrawPass
             DrawCanvases(drawer, ui);
         if (frame % SweepEvery == 0)
             ForgetUnusedLabels();
+    }
+
+    public void AskTextSizes(FrameDrawer drawer)
+    {
+        if (drawer.Runtime.TryGetSystem<UISystem>() is not { } ui)
+            return;
+        ui.CollectDrawList(items);
+        foreach (var item in items)
+        {
+            if (item.Graphic is TextLabel { Text.Length: > 0 } label && label.DrawColor.A > 0)
+                (label.Bold ? drawer.BoldText : drawer.Text).Ahead(label.FontSize * item.Scale);
+        }
+        items.Clear();
     }
 
     private void DrawCanvases(FrameDrawer drawer, UISystem ui)

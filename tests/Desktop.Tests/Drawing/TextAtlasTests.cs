@@ -64,7 +64,7 @@ public sealed class TextAtlasTests
     }
 
     [WindowFact]
-    public void A_size_first_wanted_mid_scene_draws_from_a_held_atlas_until_its_own_arrives_then_lays_out_anew()
+    public void A_size_first_wanted_mid_scene_draws_from_a_held_atlas_until_its_own_arrives_and_one_asked_ahead_is_made_once()
     {
         using var host = new DesktopHost(new DesktopOptions { TargetFps = 0, HighDpi = false }, new RuntimeOptions { EchoLog = false });
         var text = host.Drawer.Text;
@@ -88,5 +88,11 @@ public sealed class TextAtlasTests
 
         text.BakeBehind = false;
         Assert.Equal(43, text.FontFor(43f).BaseSize); // made on the spot, as a scene's first frame needs
+
+        // Asked for ahead (a scene's first frame, before its world is drawn): the text then takes that one atlas.
+        text.Ahead(47f);
+        var made = text.AtlasesMade;
+        Assert.Equal(47, text.FontFor(47f).BaseSize);
+        Assert.Equal(made + 1, text.AtlasesMade);
     }
 }
