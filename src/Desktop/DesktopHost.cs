@@ -50,7 +50,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         Raylib.SetConfigFlags(flags);
         // The fonts need no window: read and first baked while it opens (about 10 ms of a start). Not the
         // sound device: its libraries load beside the GL driver's and the window took as much longer.
-        var fonts = Task.Run(() => FontFaces.Prepare(options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find()));
+        var fonts = GlyphBaker.Run(() => FontFaces.Prepare(options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find()));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -12,8 +12,8 @@ public interface IDrawPass
 
 /// <summary>
 /// A pass that can tell, before anything is drawn, the text sizes it will draw this frame. In a
-/// scene's first frame their atlases are then made side by side while the world is drawn, instead
-/// of one after another when the text comes.
+/// scene's first frame their atlases are then made on another thread while the world is drawn, instead
+/// of on the window's thread when the text comes.
 /// </summary>
 public interface ITextSizesAhead
 {

@@ -385,7 +385,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     }
 
     // Apart from AtlasFor, whose every call would otherwise allocate the lambda's captures.
-    private static Task<Baked> BakeElsewhere(byte[] data, int pixels, bool oneByte) => Task.Run(() => Bake(data, pixels, oneByte));
+    private static Task<Baked> BakeElsewhere(byte[] data, int pixels, bool oneByte) => GlyphBaker.Run(() => Bake(data, pixels, oneByte));
 
     /// <summary>The held atlas closest in size to <paramref name="pixels"/>, the larger on a tie (scaled down looks better than up).</summary>
     private Atlas? Nearest(int pixels)
