@@ -48,7 +48,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         if (options.TargetFps is null)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // The fonts need no window: read and first baked while it opens (about 10 ms of a start). Not the
+        // The fonts need no window: read and first baked while it opens (about 6 ms of a start). Not the
         // sound device: its libraries load beside the GL driver's and the window took as much longer.
         var fonts = GlyphBaker.Run(() => FontFaces.Prepare(options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find()));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
