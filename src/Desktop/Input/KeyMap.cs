@@ -39,22 +39,34 @@ public static class KeyMap
 
     private static (Key, KeyboardKey)[] Build()
     {
-        var list = new List<(Key, KeyboardKey)>
-        {
+        (Key, KeyboardKey)[] named =
+        [
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
             (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
-        };
+        ];
+        var pairs = new (Key, KeyboardKey)[named.Length + 26 + 10 + 12];
+        named.CopyTo(pairs, 0);
+        var n = named.Length;
         // Letters, digits and function keys run in the same order in both enumerations.
         for (var i = 0; i < 26; i++)
-            list.Add((Key.A + i, KeyboardKey.A + i));
+            pairs[n++] = (Key.A + i, KeyboardKey.A + i);
         for (var i = 0; i < 10; i++)
-            list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+            pairs[n++] = (Key.Digit0 + i, KeyboardKey.Zero + i);
         for (var i = 0; i < 12; i++)
-            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
-        list.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
-        return list.ToArray();
+            pairs[n++] = (Key.F1 + i, KeyboardKey.F1 + i);
+        // Into the runtime's key order by hand: the generic sort's code would be compiled on the spot
+        // at every start, a couple of milliseconds before the window can open.
+        for (var i = 1; i < pairs.Length; i++)
+        {
+            var pair = pairs[i];
+            var j = i - 1;
+            for (; j >= 0 && pairs[j].Item1 > pair.Item1; j--)
+                pairs[j + 1] = pairs[j];
+            pairs[j + 1] = pair;
+        }
+        return pairs;
     }
 }

@@ -10,7 +10,7 @@ namespace GobDuel.Desktop;
 /// </summary>
 public sealed class KeyTracker
 {
-    private readonly bool[] held = new bool[(int)Enum.GetValues<Key>().Max() + 1];
+    private readonly bool[] held = new bool[InputState.KeyCount];
 
     /// <summary>True while the last sample of <paramref name="key"/> had it down.</summary>
     public bool IsDown(Key key) => held[(int)key];

@@ -30,7 +30,8 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.RightControl + 1;
+    /// <summary>How many keys there are, <see cref="Key.None"/> included: one past the last.</summary>
+    public const int KeyCount = (int)Key.RightControl + 1;
 
     private readonly List<PointerEvent> queued = new();
     private readonly List<PointerEvent> frameEvents = new();
