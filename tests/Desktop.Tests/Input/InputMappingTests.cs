@@ -16,7 +16,7 @@ public sealed class InputMappingTests
         Assert.DoesNotContain(KeyboardKey.Null, codes);
         Assert.Equal(codes.Length, codes.Distinct().Count());
         Assert.Equal(keys, Enumerable.Range(0, KeyMap.Count).Select(KeyMap.KeyAt)); // in the runtime's key order
-        Assert.Equal(keys.Length + 1, InputState.KeyCount); // a key added past the last one counts too
+        Assert.Equal(InputState.KeyCount, keys.Length + 1); // a key added past the last one counts too
     }
 
     [Theory]
