@@ -44,10 +44,17 @@ public sealed class GlobalValues : Component
 
     protected override void Awake()
     {
-        if (!Prefs.HasKey(PreferenceKeys.Retry))
-            Prefs.SetString(PreferenceKeys.Retry, "Null");
-        if (!Prefs.HasKey(PreferenceKeys.RetryScene))
-            Prefs.SetString(PreferenceKeys.RetryScene, "Null");
+        // One commit for both on a first run: each is a flush to disk, about 2 ms of the first frame.
+        if (!Prefs.HasKey(PreferenceKeys.Retry) || !Prefs.HasKey(PreferenceKeys.RetryScene))
+        {
+            Prefs.InTransaction(() =>
+            {
+                if (!Prefs.HasKey(PreferenceKeys.Retry))
+                    Prefs.SetString(PreferenceKeys.Retry, "Null");
+                if (!Prefs.HasKey(PreferenceKeys.RetryScene))
+                    Prefs.SetString(PreferenceKeys.RetryScene, "Null");
+            });
+        }
         current = this;
         EnemyHealth = GetEnemyHealth();
         PlayerHealth = GetPlayerHealth();
