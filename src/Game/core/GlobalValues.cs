@@ -44,24 +44,22 @@ public sealed class GlobalValues : Component
 
     protected override void Awake()
     {
-        // One commit for both on a first run: each is a flush to disk, about 2 ms of the first frame.
-        if (!Prefs.HasKey(PreferenceKeys.Retry) || !Prefs.HasKey(PreferenceKeys.RetryScene))
-        {
-            Prefs.InTransaction(() =>
-            {
-                if (!Prefs.HasKey(PreferenceKeys.Retry))
-                    Prefs.SetString(PreferenceKeys.Retry, "Null");
-                if (!Prefs.HasKey(PreferenceKeys.RetryScene))
-                    Prefs.SetString(PreferenceKeys.RetryScene, "Null");
-            });
-        }
         current = this;
-        EnemyHealth = GetEnemyHealth();
-        PlayerHealth = GetPlayerHealth();
-        Level = LevelNo();
-        Coins = GetCoins();
-        MinPower = GetMinPower();
-        MaxPower = GetMaxPower();
+        // A first run stores its starting values here: in one commit, as each commit is a flush to
+        // disk (five of them took about 6 ms of the first frame). A later run writes nothing.
+        Prefs.InTransaction(() =>
+        {
+            if (!Prefs.HasKey(PreferenceKeys.Retry))
+                Prefs.SetString(PreferenceKeys.Retry, "Null");
+            if (!Prefs.HasKey(PreferenceKeys.RetryScene))
+                Prefs.SetString(PreferenceKeys.RetryScene, "Null");
+            EnemyHealth = GetEnemyHealth();
+            PlayerHealth = GetPlayerHealth();
+            Level = LevelNo();
+            Coins = GetCoins();
+            MinPower = GetMinPower();
+            MaxPower = GetMaxPower();
+        });
         DebugLog.Log("Health" + PlayerHealth + "  MinPower" + MinPower + " Max Power" + MaxPower);
         // Every scene has one, so the run's first scene, whichever it is, applies the stored settings.
         StoredSettings.ApplyAtRunStart();
