@@ -304,8 +304,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         if (!UsesTrueType)
             return;
         var pixels = PixelsFor(size);
-        if (!atlases.ContainsKey(pixels) && !baking.ContainsKey(pixels))
-            baking.Add(pixels, BakeElsewhere(fontData!, pixels, TextureSwizzle.IsAvailable));
+        if (!atlases.ContainsKey(pixels))
+            StartBaking(pixels);
     }
 
     /// <summary>The raylib font that text at <paramref name="size"/> is drawn with (its atlas made now if needed).</summary>
@@ -336,24 +336,13 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         }
         if (BakeBehind && Nearest(pixels) is { } standIn)
         {
-            if (!baking.ContainsKey(pixels))
-                baking.Add(pixels, BakeElsewhere(fontData!, pixels, TextureSwizzle.IsAvailable));
+            StartBaking(pixels);
             standIn.LastUsed = frame;
             stoodIn.Add(pixels);
             return standIn;
         }
         // Wanted now after all: the one on its way, when there is one, rather than a second.
-        Font font;
-        if (baking.Remove(pixels, out var pending))
-        {
-            font = Upload(pending.Result);
-            if (stoodIn.Remove(pixels))
-                Revision++;
-        }
-        else
-        {
-            font = Load(pixels);
-        }
+        var font = baking.TryGetValue(pixels, out var pending) ? TakeBaked(pixels, pending) : Load(pixels);
         atlas = new Atlas { Font = font, LastUsed = frame };
         atlases.Add(pixels, atlas);
         return atlas;
@@ -384,8 +373,23 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         }
     }
 
+    private void StartBaking(int pixels)
+    {
+        if (!baking.ContainsKey(pixels))
+            baking.Add(pixels, BakeElsewhere(fontData!, pixels, TextureSwizzle.IsAvailable));
+    }
+
     // Apart from AtlasFor, whose every call would otherwise allocate the lambda's captures.
     private static Task<Baked> BakeElsewhere(byte[] data, int pixels, bool oneByte) => GlyphBaker.Run(() => Bake(data, pixels, oneByte));
+
+    /// <summary>The size's atlas made behind, uploaded (waiting for it if need be).</summary>
+    private Font TakeBaked(int pixels, Task<Baked> pending)
+    {
+        baking.Remove(pixels);
+        if (stoodIn.Remove(pixels))
+            Revision++;
+        return Upload(pending.Result);
+    }
 
     /// <summary>The held atlas closest in size to <paramref name="pixels"/>, the larger on a tie (scaled down looks better than up).</summary>
     private Atlas? Nearest(int pixels)
@@ -419,16 +423,8 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
             if (wait || task.IsCompleted)
                 baked.Add(pixels);
         }
-        var measuredOtherwise = false;
         foreach (var pixels in baked)
-        {
-            var font = Upload(baking[pixels].Result);
-            baking.Remove(pixels);
-            atlases[pixels] = new Atlas { Font = font, LastUsed = frame };
-            measuredOtherwise |= stoodIn.Remove(pixels);
-        }
-        if (measuredOtherwise)
-            Revision++;
+            atlases[pixels] = new Atlas { Font = TakeBaked(pixels, baking[pixels]), LastUsed = frame };
     }
 
     private static int[] BuildCodepoints()

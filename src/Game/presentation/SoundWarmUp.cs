@@ -39,7 +39,7 @@ public static class SoundWarmUp
     {
         if (Interlocked.Exchange(ref started, 1) == 1)
             return;
-        Lane("Music synthesis", () =>
+        BackgroundPriority.Start("Music synthesis", () =>
         {
             _ = InterfaceSounds.Built.Value;
             _ = MusicLibrary.LobbyLoop.Value;
@@ -48,7 +48,7 @@ public static class SoundWarmUp
             _ = MusicLibrary.DefeatLoop.Value;
         });
         // The effects first: a match's load waits for them, while the crowd joins a scene when ready.
-        Lane("Sound synthesis", () =>
+        BackgroundPriority.Start("Sound synthesis", () =>
         {
             _ = SoundLibrary.Built.Value;
             _ = CrowdLibrary.Built.Value;
@@ -88,6 +88,4 @@ public static class SoundWarmUp
             helper.Join();
         failure?.Throw();
     }
-
-    private static void Lane(string name, Action build) => BackgroundPriority.Start(name, build);
 }

@@ -440,6 +440,9 @@ public sealed class ReplayRecorder : RuntimeSystem
 
     private ref Placement PlacementAt(int sample, int slot) => ref placements[slot * Frames + sample];
 
+    /// <summary>Where particle system <paramref name="system"/>'s state of <paramref name="sample"/> sits, system by system as the placements.</summary>
+    private static int SystemAt(int sample, int system) => system * Frames + sample;
+
     private short ParentSlot(Transform t)
     {
         var parent = t.Parent;
@@ -456,7 +459,7 @@ public sealed class ReplayRecorder : RuntimeSystem
         for (var i = 0; i < ParticleSystems; i++)
         {
             var system = systems[i];
-            var at = i * Frames + f;
+            var at = SystemAt(f, i);
             if (system is null || !system.IsLive || slotTransform[systemSlot[i]] is null)
             {
                 systemStates[at] = default;
@@ -697,7 +700,7 @@ public sealed class ReplayRecorder : RuntimeSystem
             var target = slotStandInSystem[slot] >= 0 ? standInSystems[slotStandInSystem[slot]] : slotTransform[slot] is not null ? systems[i] : null;
             if (target is null)
                 continue;
-            var at = i * Frames + f;
+            var at = SystemAt(f, i);
             target.Restore(systemStates[at], particles.AsSpan(f * ParticlesPerFrame + systemOffsets[at], systemStates[at].Count));
         }
     }

@@ -74,8 +74,11 @@ public class ClipBuilderTests
     [Fact]
     public void Finishing_a_loop_allocates_its_samples_and_no_second_buffer()
     {
-        var builder = new ClipBuilder(1f, seed: 5, tailSeconds: 0.5f)
+        static ClipBuilder Ring() => new ClipBuilder(1f, seed: 5, tailSeconds: 0.5f)
             .Add(new SynthVoice { Start = 0.7f, Duration = 0.7f, Wave = Waveform.Sawtooth, FromHz = 220f, Level = 0.8f, Envelope = SynthEnvelope.Swell(0.01f, 0.3f) });
+        // Once unmeasured: what a first call costs beside the sound (the code's first run) is not the sound's.
+        Ring().ToLoop("ring");
+        var builder = Ring();
         AudioClip? loop = null;
         var bytes = Allocations.During(() => loop = builder.ToLoop("ring"));
 
