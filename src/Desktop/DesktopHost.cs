@@ -70,12 +70,11 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             Runtime.SetService<IWindowMode>(this);
             Runtime.Log.LogFile = options.LogFile;
             UpdateScreenSize();
-            Audio = new AudioOutput(Runtime.Log.Warning);
+            // Opened once the first picture shows (about 7 ms here, more with a sound server).
+            Audio = new AudioOutput(Runtime.Log.Warning, behind: true);
             Drawer = new FrameDrawer(Runtime, fonts.Result);
             Drawer.Text.PixelScale = Drawer.BoldText.PixelScale = PixelScale();
             Passes = new StandardPasses(Drawer);
-            // Set before the first frame, so components can ask for it in their first steps.
-            Runtime.GetSystem<AudioMixer>().HasOutputDevice = Audio.IsReady;
         }
         catch
         {
@@ -182,6 +181,8 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         FrameDrawn?.Invoke(this);
         CaptureKeyGuard.EndDrawing();
         var end = Stopwatch.GetTimestamp();
+        if (framesRun == 0)
+            Audio.OpenBehind();
 
         var stats = Drawer.LastStats;
         LastFrame = new FrameReport(end - start, timings.LogicTicks, timings.PhysicsTicks, end - drawStart, stats.DrawCalls, stats.Vertices,

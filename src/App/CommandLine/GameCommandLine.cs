@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using GobDuel.Desktop;
 using GobDuel.Platform;
 
@@ -11,7 +10,7 @@ namespace GobDuel.App.CommandLine;
 /// The game's command line. Every bad value ends with one line on standard error and exit code 2;
 /// --help lists every option.
 /// </summary>
-public static partial class GameCommandLine
+public static class GameCommandLine
 {
     public const int BadUsage = 2;
     private const int MaxFps = 1000;
@@ -291,10 +290,11 @@ public static partial class GameCommandLine
     {
         if (Single(result, "--window") is not { } text)
             return null;
-        var match = SizePattern().Match(text.Trim());
-        if (!match.Success
-            || !int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            || !int.TryParse(match.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        var size = text.AsSpan().Trim();
+        var by = size.IndexOfAny('x', 'X', '×');
+        if (by < 0
+            || !IsSide(size[..by], out var width)
+            || !IsSide(size[(by + 1)..], out var height))
         {
             result.AddError($"--window: expected a size such as 1280x720, got '{text}'.");
             return null;
@@ -312,6 +312,12 @@ public static partial class GameCommandLine
         return new WindowSize(width, height);
     }
 
-    [GeneratedRegex(@"^(\d{1,9})[xX×](\d{1,9})$")]
-    private static partial Regex SizePattern();
+    // One to nine digits, nothing else. By hand: a pattern here loaded the regular-expression library
+    // at every start, for one option.
+    private static bool IsSide(ReadOnlySpan<char> digits, out int side)
+    {
+        side = 0;
+        return digits.Length is >= 1 and <= 9 && !digits.ContainsAnyExceptInRange('0', '9')
+            && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out side);
+    }
 }

@@ -15,16 +15,27 @@ public sealed class AudioOutput : IDisposable
     public const string SilentMessage = "no audio device found; the game runs silently";
 
     private readonly List<Sound> loaded = new();
+    private readonly Action<string> warn;
     private MixStream? stream;
+    private Task<bool>? opening;
+    private bool ready;
     private bool disposed;
 
+    /// <summary>Opens the device now.</summary>
     internal AudioOutput(Action<string> warn)
+        : this(warn, behind: false)
     {
-        IsReady = Open(static () =>
-        {
-            Raylib.InitAudioDevice();
-            return Raylib.IsAudioDeviceReady();
-        }, warn);
+    }
+
+    /// <param name="behind">
+    /// Leave the device closed until <see cref="OpenBehind"/>: the window's first picture does not wait
+    /// for the sound libraries, and until the device is open the game is silent.
+    /// </param>
+    internal AudioOutput(Action<string> warn, bool behind)
+    {
+        this.warn = warn;
+        if (!behind)
+            ready = Open(OpenDevice, warn);
     }
 
     /// <summary>
@@ -44,7 +55,71 @@ public sealed class AudioOutput : IDisposable
         return ready;
     }
 
-    public bool IsReady { get; }
+    private static bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>
+    /// Starts opening the device on a thread of its own; the window thread takes the outcome at the
+    /// first sound call after it (<see cref="Follow"/> each frame). No other raylib sound call runs
+    /// meanwhile: every one waits for <see cref="IsReady"/>, which stays false until then. Once.
+    /// </summary>
+    internal void OpenBehind()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (opening is not null || ready)
+            return;
+        var outcome = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        opening = outcome.Task;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // Writers of the console's error stream wait the moment out instead of being muted.
+                lock (Console.Error)
+                    outcome.SetResult(Open(OpenDevice, static _ => { }));
+            }
+            catch (Exception e)
+            {
+                outcome.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Sound device",
+        };
+        thread.Start();
+    }
+
+    /// <summary>Waits until a device opening behind the frames has ended (tests).</summary>
+    internal void WaitUntilOpened()
+    {
+        opening?.Wait();
+        Settle();
+    }
+
+    /// <summary>Takes the outcome of <see cref="OpenBehind"/> once it is there; window thread.</summary>
+    private void Settle()
+    {
+        if (opening is not { IsCompleted: true } done)
+            return;
+        opening = null;
+        ready = done.IsCompletedSuccessfully && done.Result;
+        if (!ready)
+            warn(SilentMessage);
+    }
+
+    /// <summary>Whether the device is open; false while it is still being opened behind the frames.</summary>
+    public bool IsReady
+    {
+        get
+        {
+            Settle();
+            return ready;
+        }
+    }
 
     /// <summary>Voices sounding or fading out in the mix now (0 without a device).</summary>
     public int PlayingVoices => stream?.Renderer.PlayingCount ?? 0;
@@ -158,12 +233,19 @@ public sealed class AudioOutput : IDisposable
         if (disposed)
             return;
         disposed = true;
+        // A device still opening is closed once it is open.
+        if (opening is { } pending)
+        {
+            pending.Wait();
+            opening = null;
+            ready = pending.Result;
+        }
         stream?.Dispose();
         stream = null;
         foreach (var sound in loaded)
             Raylib.UnloadSound(sound);
         loaded.Clear();
-        if (IsReady)
+        if (ready)
             Raylib.CloseAudioDevice();
     }
 }

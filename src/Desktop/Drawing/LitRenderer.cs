@@ -244,6 +244,18 @@ public sealed class LitRenderer : IDisposable
             shortIndices.CopyTo(target);
         }
         Raylib.UploadMesh(ref mesh, false);
+        // Raylib keeps its own copy of the uploaded vertices until the mesh is unloaded, and nothing
+        // reads it (the runtime mesh has the data): several megabytes over the game's meshes. The
+        // indices stay, small as they are: raylib draws indexed only while that pointer is set.
+        unsafe
+        {
+            Raylib.MemFree(mesh.Vertices);
+            Raylib.MemFree(mesh.Normals);
+            Raylib.MemFree(mesh.Colors);
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+        }
         return mesh;
     }
 

@@ -11,6 +11,8 @@ namespace GobDuel.Desktop;
 /// </summary>
 internal static unsafe class RaylibLog
 {
+    // Per thread: raylib logs on the thread that calls it, and the sound device may open on one of its own.
+    [ThreadStatic]
     private static int quietDepth;
     private static bool installed;
 
@@ -23,7 +25,7 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
-    /// <summary>Drops raylib's lines until the returned scope ends.</summary>
+    /// <summary>Drops raylib's lines from this thread until the returned scope ends.</summary>
     public static QuietScope Quiet()
     {
         quietDepth++;

@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace GobDuel.Platform;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace GobDuel.Platform;
 /// columns of a newer schema to an older file (see <see cref="IRecordStore"/>). Every row also has an
 /// id, given by the store. Names are lower case letters, digits and underscores, starting with a letter.
 /// </summary>
-public sealed partial class RecordTable
+public sealed class RecordTable
 {
     private readonly RecordColumn[] columns;
 
@@ -99,10 +97,15 @@ public sealed partial class RecordTable
 
     private static void CheckName(string name, string what)
     {
-        if (name is null || !NamePattern().IsMatch(name))
+        if (!IsName(name))
             throw new ArgumentException($"\"{name}\" is not a usable {what} name: lower case letters, digits and underscores, starting with a letter.");
     }
 
-    [GeneratedRegex("^[a-z][a-z0-9_]{0,62}$")]
-    private static partial Regex NamePattern();
+    // A letter, then up to 62 letters, digits or underscores: all lower case ASCII, safe as an SQL name.
+    private static bool IsName(string? name) =>
+        name is { Length: >= 1 and <= 63 } && char.IsAsciiLetterLower(name[0])
+        && !name.AsSpan().ContainsAnyExcept(NameCharacters);
+
+    private static readonly System.Buffers.SearchValues<char> NameCharacters =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyz0123456789_");
 }

@@ -27,6 +27,9 @@ public sealed class CommandLineTests
     [InlineData("--window abc", "--window: expected a size such as 1280x720, got 'abc'")]
     [InlineData("--window 1280x", "--window: expected a size such as 1280x720, got '1280x'")]
     [InlineData("--window -1280x720", "--window: expected a size such as 1280x720, got '-1280x720'")]
+    [InlineData("--window 1280x72O", "--window: expected a size such as 1280x720, got '1280x72O'")]
+    [InlineData("--window 1280x720x2", "--window: expected a size such as 1280x720, got '1280x720x2'")]
+    [InlineData("--window 0000001280x720", "--window: expected a size such as 1280x720, got '0000001280x720'")]
     [InlineData("--window 799x450", "--window: 799x450 is too small")]
     [InlineData("--window 20000x720", "--window: 20000x720 is too large")]
     [InlineData("--fps -1", "--fps: expected a whole number from 0 to 1000, got '-1'")]
@@ -153,10 +156,14 @@ public sealed class CommandLineTests
         Assert.Equal(new SceneChoice(name, index), outcome.Options!.Scene);
     }
 
-    [Fact]
-    public void Headless_takes_a_virtual_screen_size()
+    [Theory]
+    [InlineData("1920x1080")]
+    [InlineData("1920X1080")]
+    [InlineData("1920×1080")]
+    [InlineData(" 1920x01080 ")]
+    public void Headless_takes_a_virtual_screen_size(string size)
     {
-        var (outcome, _, _) = Parse("--headless", "--window", "1920x1080", "--frames", "5");
+        var (outcome, _, _) = Parse("--headless", "--window", size, "--frames", "5");
 
         Assert.True(outcome.Options!.Headless);
         Assert.Equal((1920, 1080), (outcome.Options.WindowWidth, outcome.Options.WindowHeight));

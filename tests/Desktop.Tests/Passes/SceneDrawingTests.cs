@@ -417,7 +417,15 @@ public sealed class SceneDrawingTests
         first.Loop = true;
         var mixer = host.Runtime.GetSystem<AudioMixer>();
 
-        Assert.Equal(host.Audio.IsReady, mixer.HasOutputDevice); // known before the first frame
+        // The device opens behind the first picture, which does not wait for it.
+        Assert.False(host.Audio.IsReady);
+        host.RunFrame();
+        Assert.False(mixer.HasOutputDevice);
+        host.Audio.WaitUntilOpened();
+        host.RunFrame();
+        Assert.Equal(host.Audio.IsReady, mixer.HasOutputDevice);
+        // Without a device the player reads one line about it, once.
+        Assert.Equal(host.Audio.IsReady ? 0 : 1, host.Runtime.Log.Problems.Count(l => l.Contains(AudioOutput.SilentMessage)));
         first.Play();
         second.Play();
         host.RunFrame();

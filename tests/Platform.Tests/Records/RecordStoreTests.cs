@@ -271,6 +271,11 @@ public sealed class RecordStoreTests : IDisposable
     [InlineData("Scores")]
     [InlineData("1st")]
     [InlineData("drop table")]
+    [InlineData("scores\n")] // a pattern's "$" lets a final line break through
+    [InlineData("")]
+    [InlineData("_scores")]
+    [InlineData("sc\u00f6res")]
+    [InlineData("a123456789012345678901234567890123456789012345678901234567890123")] // 64 characters
     public void A_table_name_outside_the_rule_is_refused(string name)
     {
         Assert.Throws<ArgumentException>(() => new RecordTable(name, new RecordColumn("points", RecordKind.Integer)));
