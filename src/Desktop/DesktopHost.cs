@@ -31,38 +31,28 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     /// <summary>Opens the window and creates the runtime in it.</summary>
     /// <exception cref="InvalidOperationException">There is no display, or another host is open.</exception>
     public DesktopHost(DesktopOptions options, RuntimeOptions? runtimeOptions = null)
+        : this(options, runtimeOptions, OpenWindow(options))
+    {
+    }
+
+    /// <summary>
+    /// Creates the runtime in a window opened ahead by <see cref="OpenWindow"/>, which the host takes
+    /// over (and closes when it fails). The window must <see cref="OpenedWindow.Fits"/> these options.
+    /// </summary>
+    public DesktopHost(DesktopOptions options, RuntimeOptions? runtimeOptions, OpenedWindow window)
     {
         ArgumentNullException.ThrowIfNull(options);
-        options.Validate();
-        if (!DisplayProbe.IsDisplayAvailable())
-            throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
-        if (open)
-            throw new InvalidOperationException("A desktop window is already open in this process.");
-        Options = options;
-
-        RaylibLog.Install();
-        CaptureKeyGuard.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.HighDpi)
-            flags |= ConfigFlags.HighDpiWindow;
-        if (options.TargetFps is null)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        // The fonts need no window: read and first baked while it opens (about 6 ms of a start). Not the
-        // sound device: its libraries load beside the GL driver's and the window took as much longer.
-        var fonts = GlyphBaker.Run(() => FontFaces.Prepare(options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find()));
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        ArgumentNullException.ThrowIfNull(window);
+        var fonts = window.Take();
+        if (!window.Fits(options))
         {
             ReleaseUntaken(fonts);
-            throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 driver?).");
+            DisposeResources();
+            throw new ArgumentException("The window was opened for other options.", nameof(window));
         }
-        open = true;
+        Options = options;
         try
         {
-            Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Raylib.SetTargetFPS(options.TargetFps ?? 0);
             if (options.Fullscreen)
                 ToggleFullscreen();
 
@@ -83,6 +73,93 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             DisposeResources();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Opens the window a host will run in, before the host is built: the launcher opens it while it
+    /// prepares the rest of the start on another thread. Window thread.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">There is no display, another host is open, or no usable driver.</exception>
+    public static OpenedWindow OpenWindow(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+        if (!DisplayProbe.IsDisplayAvailable())
+            throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
+        if (open)
+            throw new InvalidOperationException("A desktop window is already open in this process.");
+
+        RaylibLog.Install();
+        CaptureKeyGuard.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.HighDpi)
+            flags |= ConfigFlags.HighDpiWindow;
+        if (options.TargetFps is null)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // The fonts need no window: read and first baked while it opens (about 6 ms of a start). Not the
+        // sound device: its libraries load beside the GL driver's and the window took as much longer.
+        var fonts = GlyphBaker.Run(() => FontFaces.Prepare(options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find()));
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            ReleaseUntaken(fonts);
+            CaptureKeyGuard.Uninstall();
+            throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 driver?).");
+        }
+        open = true;
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(options.TargetFps ?? 0);
+        return new OpenedWindow(options, fonts);
+    }
+
+    /// <summary>A window opened by <see cref="OpenWindow"/> that no host has taken yet; disposing it closes it.</summary>
+    public sealed class OpenedWindow : IDisposable
+    {
+        private readonly DesktopOptions openedFor;
+        private Task<FontFaces>? fonts;
+
+        internal OpenedWindow(DesktopOptions openedFor, Task<FontFaces> fonts)
+        {
+            this.openedFor = openedFor;
+            this.fonts = fonts;
+        }
+
+        /// <summary>
+        /// Whether a host with <paramref name="options"/> can run in this window: everything that is
+        /// fixed when a window opens is the same (size, title, pixel density, pacing, frame cap, font).
+        /// </summary>
+        public bool Fits(DesktopOptions options) =>
+            options.Width == openedFor.Width && options.Height == openedFor.Height && options.Title == openedFor.Title
+            && options.HighDpi == openedFor.HighDpi && options.TargetFps == openedFor.TargetFps
+            && options.FontPath == openedFor.FontPath && options.BuiltInFont == openedFor.BuiltInFont;
+
+        internal Task<FontFaces> Take()
+        {
+            var taken = fonts ?? throw new InvalidOperationException("The window has been taken or closed already.");
+            fonts = null;
+            return taken;
+        }
+
+        public void Dispose()
+        {
+            if (fonts is not { } untaken)
+                return;
+            fonts = null;
+            ReleaseUntaken(untaken);
+            CloseOpenWindow();
+        }
+    }
+
+    private static void CloseOpenWindow()
+    {
+        if (open)
+        {
+            Raylib.CloseWindow();
+            open = false;
+        }
+        CaptureKeyGuard.Uninstall();
     }
 
     /// <summary>Frees the fonts made while the window opened, for a host that failed before taking them.</summary>
@@ -309,11 +386,6 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         Drawer?.Dispose();
         Audio?.Dispose();
         Runtime?.Dispose();
-        if (open)
-        {
-            Raylib.CloseWindow();
-            open = false;
-        }
-        CaptureKeyGuard.Uninstall();
+        CloseOpenWindow();
     }
 }

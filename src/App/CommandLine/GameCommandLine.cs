@@ -80,6 +80,52 @@ public static class GameCommandLine
         return new Outcome(options, 0);
     }
 
+    /// <summary>
+    /// The window an ordinary command line opens, read without the parser so that the window can open
+    /// while the parser runs: <see cref="GameOptions"/> with only what the window depends on (its size,
+    /// frame cap, <c>--bench</c> and full screen) taken from <paramref name="args"/>. Null unless every
+    /// word is one of the window's options in its plain spelling, each value one word, so a command line
+    /// meant for no window (<c>--headless</c>, <c>--help</c>, <c>--stats</c> …), or one the parser may
+    /// read otherwise, opens none ahead. Only a guess: <see cref="Parse"/> decides.
+    /// </summary>
+    public static GameOptions? GuessWindow(IReadOnlyList<string> args)
+    {
+        var guess = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--autoplay":
+                    break;
+                case "--bench":
+                    guess = guess with { Bench = true };
+                    break;
+                case "--fullscreen":
+                    guess = guess with { Fullscreen = true };
+                    break;
+                case "--scene" or "--prefs" or "--seed" or "--matches" or "--frames" or "--ads" or "--screenshot":
+                    // A value starting with '-' may be read as an option: leave that to the parser.
+                    if (++i >= args.Count || args[i].StartsWith('-'))
+                        return null;
+                    break;
+                case "--window":
+                    if (++i >= args.Count || !TrySize(args[i], out var width, out var height)
+                        || width < DesktopOptions.MinWidth || height < DesktopOptions.MinHeight || width > MaxWindowSide || height > MaxWindowSide)
+                        return null;
+                    guess = guess with { WindowWidth = width, WindowHeight = height };
+                    break;
+                case "--fps":
+                    if (++i >= args.Count || !int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > MaxFps)
+                        return null;
+                    guess = guess with { Fps = fps };
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return guess;
+    }
+
     private static Outcome Fail(TextWriter error, string message)
     {
         // One line, whatever the library's message looked like.
@@ -290,11 +336,7 @@ public static class GameCommandLine
     {
         if (Single(result, "--window") is not { } text)
             return null;
-        var size = text.AsSpan().Trim();
-        var by = size.IndexOfAny('x', 'X', '×');
-        if (by < 0
-            || !IsSide(size[..by], out var width)
-            || !IsSide(size[(by + 1)..], out var height))
+        if (!TrySize(text, out var width, out var height))
         {
             result.AddError($"--window: expected a size such as 1280x720, got '{text}'.");
             return null;
@@ -310,6 +352,15 @@ public static class GameCommandLine
             return null;
         }
         return new WindowSize(width, height);
+    }
+
+    /// <summary>"WxH" (or "WXH", "W×H"), each side one to nine digits.</summary>
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        var size = text.AsSpan().Trim();
+        var by = size.IndexOfAny('x', 'X', '×');
+        height = 0;
+        return IsSide(size[..Math.Max(0, by)], out width) && by >= 0 && IsSide(size[(by + 1)..], out height);
     }
 
     // One to nine digits, nothing else. By hand: a pattern here loaded the regular-expression library

@@ -34,32 +34,127 @@ public static class GameLauncher
 
     public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)
     {
+        // An ordinary windowed start opens its window at once, while the command line is read and the
+        // rest of the start prepared on another thread (about 25 ms of a start here).
+        var gg = GameCommandLine.GuessWindow(args);
+        var pp = DisplayProbe.IsDisplayAvailable();
+        if (gg is { } guess && pp)
+            return RunAhead(args, WindowOptions(guess), catalog, output, error);
+        var prepared = Prepare(args, catalog, output, error);
+        if (prepared.Launch is not { } launch)
+            return prepared.ExitCode;
+        using (launch.LogFile)
+            return launch.Options.Headless ? RunHeadless(launch, output, error) : RunWindow(launch, null, output, error);
+    }
+
+    /// <summary>What a run starts with once its command line is read.</summary>
+    private sealed record Launch(GameOptions Options, SceneDefinition Start, string DataFolder, LogFile? LogFile, RuntimeOptions Runtime, Task WarmUp);
+
+    /// <summary>A <see cref="Launch"/>, or the exit code of a run that ends before one (help, a bad value, --stats …).</summary>
+    private readonly record struct Prepared(Launch? Launch, int ExitCode);
+
+    private static int RunAhead(IReadOnlyList<string> args, DesktopOptions guess, SceneCatalog catalog, TextWriter output, TextWriter error)
+    {
+        var preparing = new TaskCompletionSource<Prepared>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // The warm-ups first: the lobby waits for the physics one, which takes about as long as the window.
+                var warmUp = WarmUp.Start();
+                var prepared = Prepare(args, catalog, output, error, warmUp);
+                if (prepared.Launch is null)
+                    warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
+                preparing.SetResult(prepared);
+            }
+            catch (Exception e)
+            {
+                preparing.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Start",
+        };
+        thread.Start();
+
+        DesktopHost.OpenedWindow window;
+        try
+        {
+            window = DesktopHost.OpenWindow(guess);
+        }
+        catch
+        {
+            // The other thread is waited for (it may be writing to the console) and its log file closed;
+            // the window's failure is the one reported.
+            try
+            {
+                preparing.Task.Result.Launch?.LogFile?.Dispose();
+            }
+            catch (AggregateException)
+            {
+            }
+            throw;
+        }
+        Prepared prepared;
+        try
+        {
+            prepared = preparing.Task.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        if (prepared.Launch is not { } launch)
+        {
+            window.Dispose();
+            return prepared.ExitCode;
+        }
+        using (launch.LogFile)
+        {
+            // The guess is checked against the parse: a window opened for other options is opened again.
+            if (launch.Options.Headless || !window.Fits(WindowOptions(launch.Options)))
+            {
+                window.Dispose();
+                return launch.Options.Headless ? RunHeadless(launch, output, error) : RunWindow(launch, null, output, error);
+            }
+            return RunWindow(launch, window, output, error);
+        }
+    }
+
+    /// <summary>
+    /// Reads the command line and prepares the run: the log, the preference file (opening on a thread of
+    /// its own) and the warm-ups, started here. Any thread; writes only help and errors.
+    /// </summary>
+    private static Prepared Prepare(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error, Task? warmUp = null)
+    {
         var parsed = GameCommandLine.Parse(args, output, error);
         if (parsed.Options is not { } options)
-            return parsed.ExitCode;
+            return new Prepared(null, parsed.ExitCode);
 
         if (options.CheckScreenshotPath is { } picture)
-            return CheckScreenshot(picture, output, error);
+            return new Prepared(null, CheckScreenshot(picture, output, error));
 
         if (options.Stats)
-            return StatsReport.Run(options.PrefsPath, options.Json, output, error);
+            return new Prepared(null, StatsReport.Run(options.PrefsPath, options.Json, output, error));
 
         if (options.Scene.Resolve(catalog) is not { } start)
         {
             var which = options.Scene.Name is { } name ? $"named \"{name}\"" : $"with build index {options.Scene.BuildIndex}";
             error.WriteLine($"gobduel: the game has no scene {which}.");
-            return BadUsage;
+            return new Prepared(null, BadUsage);
         }
 
         if (!options.Headless && !DisplayProbe.IsDisplayAvailable())
         {
             error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return NoDisplay;
+            return new Prepared(null, NoDisplay);
         }
 
         // The data folder of this run: beside the preference file, wherever that is.
         var dataFolder = Path.GetDirectoryName(PreferencePaths.Resolve(options.PrefsPath))!;
-        using var logFile = LogFile.Open(dataFolder, error.WriteLine);
+        var logFile = LogFile.Open(dataFolder, error.WriteLine);
         void ReportProblem(string line)
         {
             error.WriteLine(line);
@@ -79,35 +174,35 @@ public static class GameLauncher
             ScreenHeight = options.WindowHeight,
         };
         // Meanwhile the window opens.
-        var warmUp = WarmUp.Start();
-        return options.Headless
-            ? RunHeadless(options, runtimeOptions, start, logFile, warmUp, output, error)
-            : RunWindow(options, runtimeOptions, dataFolder, start, logFile, warmUp, output, error);
+        return new Prepared(new Launch(options, start, dataFolder, logFile, runtimeOptions, warmUp ?? WarmUp.Start()), Ok);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
+    /// <summary>The window <paramref name="options"/> ask for (its data folder and log are the launch's).</summary>
+    private static DesktopOptions WindowOptions(GameOptions options, Launch? launch = null) => new()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = runtimeOptions });
-        return Loop(host, options, start, logFile, warmUp, output, error);
+        Width = options.WindowWidth,
+        Height = options.WindowHeight,
+        Fullscreen = options.Fullscreen,
+        // The benchmark measures the game, not the display's refresh.
+        TargetFps = options.Fps ?? (options.Bench ? 0 : null),
+        ScreenshotPath = options.ScreenshotPath,
+        DataFolder = launch?.DataFolder,
+        LogFile = launch?.LogFile,
+    };
+
+    private static int RunHeadless(Launch launch, TextWriter output, TextWriter error)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = launch.Runtime });
+        return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, output, error);
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, string dataFolder, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
+    private static int RunWindow(Launch launch, DesktopHost.OpenedWindow? window, TextWriter output, TextWriter error)
     {
         // The lobby shows at once; its music and murmur join when synthesised.
         SoundWarmUp.ScenesWait = false;
-        var desktop = new DesktopOptions
-        {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
-            // The benchmark measures the game, not the display's refresh.
-            TargetFps = options.Fps ?? (options.Bench ? 0 : null),
-            ScreenshotPath = options.ScreenshotPath,
-            DataFolder = dataFolder,
-            LogFile = logFile,
-        };
-        using var host = new DesktopHost(desktop, runtimeOptions);
-        return Loop(host, options, start, logFile, warmUp, output, error);
+        var desktop = WindowOptions(launch.Options, launch);
+        using var host = window is null ? new DesktopHost(desktop, launch.Runtime) : new DesktopHost(desktop, launch.Runtime, window);
+        return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, output, error);
     }
 
     private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)

@@ -168,4 +168,39 @@ public sealed class CommandLineTests
         Assert.True(outcome.Options!.Headless);
         Assert.Equal((1920, 1080), (outcome.Options.WindowWidth, outcome.Options.WindowHeight));
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--autoplay --frames 300 --screenshot shot.png", true)]
+    [InlineData("--bench --fps 0 --window 1920x1080 --seed 1 --prefs p.db", true)]
+    [InlineData("--fullscreen --scene match --matches 2 --ads off --fps 144", true)]
+    [InlineData("--seed abc", true)] // a bad value the parser reports (the window closes again)
+    [InlineData("--headless", false)]
+    [InlineData("--autoplay --headless --frames 5", false)]
+    [InlineData("--help", false)]
+    [InlineData("-h", false)]
+    [InlineData("--version", false)]
+    [InlineData("--stats --json", false)]
+    [InlineData("--check-screenshot a.png", false)]
+    [InlineData("--bench false", false)]
+    [InlineData("--window=1920x1080", false)]
+    [InlineData("--window 640x480", false)]
+    [InlineData("--fps 1001", false)]
+    [InlineData("--seed -5", false)]
+    [InlineData("--seed", false)]
+    [InlineData("@more.rsp", false)]
+    [InlineData("-- --bench", false)]
+    public void A_window_is_guessed_ahead_only_for_a_plain_command_line_and_as_the_parser_reads_it(string line, bool ahead)
+    {
+        var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var guess = GameCommandLine.GuessWindow(args);
+        var (outcome, _, _) = Parse(args);
+
+        Assert.Equal(ahead, guess is not null);
+        if (guess is null || outcome.Options is not { } parsed)
+            return;
+        Assert.False(parsed.Headless);
+        Assert.Equal((parsed.WindowWidth, parsed.WindowHeight, parsed.Fps, parsed.Bench, parsed.Fullscreen),
+            (guess.WindowWidth, guess.WindowHeight, guess.Fps, guess.Bench, guess.Fullscreen));
+    }
 }

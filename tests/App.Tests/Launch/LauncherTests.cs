@@ -228,6 +228,21 @@ public sealed class LauncherTests : IDisposable
         }
     }
 
+    [WindowRunFact]
+    public void A_window_opened_ahead_of_a_bad_value_closes_again_and_the_run_ends_as_without_it()
+    {
+        Assert.NotNull(GobDuel.App.CommandLine.GameCommandLine.GuessWindow(["--seed", "abc"]));
+
+        var (code, output, error) = Run(Catalog(), "--seed", "abc");
+
+        Assert.Equal(GameLauncher.BadUsage, code);
+        Assert.Equal("", output);
+        Assert.Equal("gobduel: --seed: expected a whole number, got 'abc'.", error.Trim());
+        // No window stays behind: the next run opens its own.
+        var (next, _, nextError) = Run(Catalog(), "--frames", "2", "--window", "960x540");
+        Assert.Equal((GameLauncher.Ok, ""), (next, nextError));
+    }
+
     /// <summary>Logs two lines and a warning when it starts, and notes how many lines the runtime kept.</summary>
     private sealed class Chatter : Component
     {
