@@ -36,9 +36,7 @@ public static class GameLauncher
     {
         // An ordinary windowed start opens its window at once, while the command line is read and the
         // rest of the start prepared on another thread (about 25 ms of a start here).
-        var gg = GameCommandLine.GuessWindow(args);
-        var pp = DisplayProbe.IsDisplayAvailable();
-        if (gg is { } guess && pp)
+        if (GameCommandLine.GuessWindow(args) is { } guess && DisplayProbe.IsDisplayAvailable())
             return RunAhead(args, WindowOptions(guess), catalog, output, error);
         var prepared = Prepare(args, catalog, output, error);
         if (prepared.Launch is not { } launch)
