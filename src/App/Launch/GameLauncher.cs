@@ -166,7 +166,13 @@ public static class GameLauncher
             // In a window the file opens while the window does; headless runs have nothing to overlap.
             Preferences = options.Headless
                 ? PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem)
-                : new PendingPreferenceStore(() => PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem)),
+                : new PendingPreferenceStore(() =>
+                {
+                    var store = PreferenceStoreFactory.Open(options.PrefsPath, ReportProblem);
+                    // A first run's starting values reach the disk now, not in the lobby's first frame.
+                    GlobalValues.StoreStartingValues(store);
+                    return store;
+                }),
             Catalog = catalog,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,

@@ -65,6 +65,37 @@ public sealed class GlobalValues : Component
         StoredSettings.ApplyAtRunStart();
     }
 
+    // A first run's health and spit-power range, stored the first time they are read.
+    private const int FirstHealth = 100;
+    private const int FirstMinPower = 17;
+    private const int FirstMaxPower = 35;
+
+    /// <summary>
+    /// Stores in <paramref name="store"/> the starting values a first run's <see cref="Awake"/> would
+    /// (the retry marks, health and the spit-power range, each only where missing), in one commit; a
+    /// later run's store has them all and is only read. The launcher calls it on the thread that opens
+    /// the file, while the window opens: a first run's lobby then does not wait for that flush to disk.
+    /// </summary>
+    public static void StoreStartingValues(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.InTransaction(() =>
+        {
+            foreach (var key in (ReadOnlySpan<string>)[PreferenceKeys.Retry, PreferenceKeys.RetryScene])
+            {
+                if (!store.HasKey(key))
+                    store.SetString(key, "Null");
+            }
+            // Zero counts as missing, as ReadWithFirstValue reads it.
+            foreach (var (key, first) in (ReadOnlySpan<(string, int)>)[(PreferenceKeys.PlayerHealth, FirstHealth),
+                (PreferenceKeys.PlayerMinPower, FirstMinPower), (PreferenceKeys.PlayerMaxPower, FirstMaxPower)])
+            {
+                if (store.GetInt(key) == 0)
+                    store.SetInt(key, first);
+            }
+        });
+    }
+
     /// <summary>The highest level a stored value is read as; an increase stops there.</summary>
     public const int MaxLevel = 9999;
 
@@ -91,11 +122,11 @@ public sealed class GlobalValues : Component
 
     public int GetEnemyHealth() => StoredLevel() * 25 + 50;
 
-    public int GetPlayerHealth() => ReadWithFirstValue(PreferenceKeys.PlayerHealth, 100, MaxHealth);
+    public int GetPlayerHealth() => ReadWithFirstValue(PreferenceKeys.PlayerHealth, FirstHealth, MaxHealth);
 
-    public int GetMinPower() => ReadWithFirstValue(PreferenceKeys.PlayerMinPower, 17, MaxSpitPower);
+    public int GetMinPower() => ReadWithFirstValue(PreferenceKeys.PlayerMinPower, FirstMinPower, MaxSpitPower);
 
-    public int GetMaxPower() => ReadWithFirstValue(PreferenceKeys.PlayerMaxPower, 35, MaxSpitPower);
+    public int GetMaxPower() => ReadWithFirstValue(PreferenceKeys.PlayerMaxPower, FirstMaxPower, MaxSpitPower);
 
     /// <summary>
     /// Stores <see cref="GetPlayerHealth"/> + <paramref name="HealthIncrease"/> (kept within 1 and

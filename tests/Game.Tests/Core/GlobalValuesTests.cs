@@ -31,6 +31,41 @@ public class GlobalValuesTests : GameTest
     }
 
     [Fact]
+    public void Starting_values_stored_ahead_are_the_lobbys_own_and_leave_it_nothing_to_write()
+    {
+        Prefs.SetInt("Health", 130); // a returning player's upgrade stays
+        Prefs.SetInt("MinPower", 0); // a stored 0 counts as missing, as the lobby reads it
+        GlobalValues.StoreStartingValues(Prefs);
+        var counting = new CountingStore(Prefs);
+        Host.Runtime.Preferences = counting;
+
+        CreateValues();
+
+        Assert.Equal(("Null", "Null", 130, 17, 35), (Prefs.GetString("Retry"), Prefs.GetString("RetryScene"),
+            Prefs.GetInt("Health"), Prefs.GetInt("MinPower"), Prefs.GetInt("MaxPower")));
+        Assert.False(Prefs.HasKey("Level") || Prefs.HasKey("Coins"));
+        Assert.Equal(0, counting.Writes);
+        Assert.Equal((130, 17, 35), (GlobalValues.PlayerHealth, GlobalValues.MinPower, GlobalValues.MaxPower));
+    }
+
+    /// <summary>A store that counts the writes passing through it to another.</summary>
+    private sealed class CountingStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public int Writes { get; private set; }
+        public int GetInt(string key) => inner.GetInt(key);
+        public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
+        public string GetString(string key) => inner.GetString(key);
+        public string GetString(string key, string defaultValue) => inner.GetString(key, defaultValue);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void SetInt(string key, int value) { Writes++; inner.SetInt(key, value); }
+        public void SetString(string key, string value) { Writes++; inner.SetString(key, value); }
+        public void DeleteKey(string key) { Writes++; inner.DeleteKey(key); }
+        public void DeleteAll() { Writes++; inner.DeleteAll(); }
+        public T InTransaction<T>(Func<T> changes) => inner.InTransaction(changes);
+        public void InTransaction(Action changes) => inner.InTransaction(changes);
+    }
+
+    [Fact]
     public void Creation_leaves_an_existing_retry_scene_alone()
     {
         Prefs.SetString("RetryScene", "bonus");
