@@ -45,14 +45,11 @@ public sealed class GlobalValues : Component
     protected override void Awake()
     {
         current = this;
-        // A first run stores its starting values here: in one commit, as each commit is a flush to
-        // disk (five of them took about 6 ms of the first frame). A later run writes nothing.
+        // A first run's starting values, unless the launcher stored them ahead: in one commit, as each
+        // commit is a flush to disk (five of them took about 6 ms of the first frame). A later run writes nothing.
         Prefs.InTransaction(() =>
         {
-            if (!Prefs.HasKey(PreferenceKeys.Retry))
-                Prefs.SetString(PreferenceKeys.Retry, "Null");
-            if (!Prefs.HasKey(PreferenceKeys.RetryScene))
-                Prefs.SetString(PreferenceKeys.RetryScene, "Null");
+            StoreStartingValues(Runtime.Require.Preferences);
             EnemyHealth = GetEnemyHealth();
             PlayerHealth = GetPlayerHealth();
             Level = LevelNo();
@@ -71,9 +68,9 @@ public sealed class GlobalValues : Component
     private const int FirstMaxPower = 35;
 
     /// <summary>
-    /// Stores in <paramref name="store"/> the starting values a first run's <see cref="Awake"/> would
-    /// (the retry marks, health and the spit-power range, each only where missing), in one commit; a
-    /// later run's store has them all and is only read. The launcher calls it on the thread that opens
+    /// Stores in <paramref name="store"/> a first run's starting values (the retry marks, health and the
+    /// spit-power range, each only where missing), in one commit; a later run's store has them all and is
+    /// only read. <see cref="Awake"/> makes sure of them too. The launcher calls it on the thread that opens
     /// the file, while the window opens: a first run's lobby then does not wait for that flush to disk.
     /// </summary>
     public static void StoreStartingValues(IPreferenceStore store)
