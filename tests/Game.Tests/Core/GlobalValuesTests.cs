@@ -48,23 +48,6 @@ public class GlobalValuesTests : GameTest
         Assert.Equal((130, 17, 35), (GlobalValues.PlayerHealth, GlobalValues.MinPower, GlobalValues.MaxPower));
     }
 
-    /// <summary>A store that counts the writes passing through it to another.</summary>
-    private sealed class CountingStore(IPreferenceStore inner) : IPreferenceStore
-    {
-        public int Writes { get; private set; }
-        public int GetInt(string key) => inner.GetInt(key);
-        public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
-        public string GetString(string key) => inner.GetString(key);
-        public string GetString(string key, string defaultValue) => inner.GetString(key, defaultValue);
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void SetInt(string key, int value) { Writes++; inner.SetInt(key, value); }
-        public void SetString(string key, string value) { Writes++; inner.SetString(key, value); }
-        public void DeleteKey(string key) { Writes++; inner.DeleteKey(key); }
-        public void DeleteAll() { Writes++; inner.DeleteAll(); }
-        public T InTransaction<T>(Func<T> changes) => inner.InTransaction(changes);
-        public void InTransaction(Action changes) => inner.InTransaction(changes);
-    }
-
     [Fact]
     public void Creation_leaves_an_existing_retry_scene_alone()
     {

@@ -8,29 +8,7 @@ namespace GobDuel.Game.Tests.Presentation;
 /// <summary>The replay of the finishing hit in real matches, started and skipped from the end screens.</summary>
 public sealed class ReplayTests : MatchTest
 {
-    /// <summary>The test's store with every write counted: a replay must not make one.</summary>
-    private sealed class CountingStore : IPreferenceStore, IRecordStore
-    {
-        private readonly MemoryPreferenceStore inner = new();
-
-        public int Writes { get; private set; }
-
-        public int GetInt(string key) => inner.GetInt(key);
-        public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
-        public string GetString(string key) => inner.GetString(key);
-        public string GetString(string key, string defaultValue) => inner.GetString(key, defaultValue);
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void SetInt(string key, int value) { Writes++; inner.SetInt(key, value); }
-        public void SetString(string key, string value) { Writes++; inner.SetString(key, value); }
-        public void DeleteKey(string key) { Writes++; inner.DeleteKey(key); }
-        public void DeleteAll() { Writes++; inner.DeleteAll(); }
-        public T InTransaction<T>(Func<T> changes) => inner.InTransaction(changes);
-        public void InTransaction(Action changes) => inner.InTransaction(changes);
-        public long AddRecord(RecordTable table, IReadOnlyList<object> values) { Writes++; return inner.AddRecord(table, values); }
-        public bool ReplaceRecord(RecordTable table, long id, IReadOnlyList<object> values) { Writes++; return inner.ReplaceRecord(table, id, values); }
-        public IReadOnlyList<StoredRecord> ReadRecords(RecordTable table) => inner.ReadRecords(table);
-    }
-
+    // Every write counted: a replay must not make one.
     private readonly CountingStore store = new();
 
     public ReplayTests() => Host.Runtime.Preferences = store;
