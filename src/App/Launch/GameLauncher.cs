@@ -63,6 +63,8 @@ public static class GameLauncher
                 var prepared = Prepare(args, catalog, output, error, warmUp);
                 if (prepared.Launch is null)
                     warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
+                else
+                    HouseAdverts.Prepare(); // their pictures, about 2 ms the window thread need not spend
                 preparing.SetResult(prepared);
             }
             catch (Exception e)

@@ -43,6 +43,14 @@ public static class HouseAdverts
         AccentColor = Color.FromBytes(120, 230, 90),
     });
 
+    /// <summary>Builds the adverts and their pictures now, on any thread (plain data behind thread-safe lazies).</summary>
+    public static void Prepare()
+    {
+        _ = Upgrades.Value;
+        _ = Skin.Value;
+        _ = Bonus.Value;
+    }
+
     /// <summary>Gives <paramref name="service"/> the game's adverts in place of its text-only ones.</summary>
     public static HouseAdService Stock(HouseAdService service)
     {
