@@ -359,8 +359,8 @@ public static class GameCommandLine
     {
         var size = text.AsSpan().Trim();
         var by = size.IndexOfAny('x', 'X', '×');
-        height = 0;
-        return IsSide(size[..Math.Max(0, by)], out width) && by >= 0 && IsSide(size[(by + 1)..], out height);
+        (width, height) = (0, 0);
+        return by >= 0 && IsSide(size[..by], out width) && IsSide(size[(by + 1)..], out height);
     }
 
     // One to nine digits, nothing else. By hand: a pattern here loaded the regular-expression library

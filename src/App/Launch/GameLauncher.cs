@@ -53,30 +53,18 @@ public static class GameLauncher
 
     private static int RunAhead(IReadOnlyList<string> args, DesktopOptions guess, SceneCatalog catalog, TextWriter output, TextWriter error)
     {
-        var preparing = new TaskCompletionSource<Prepared>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        // A thread of its own, as the preference file's: a pooled task waited for may run inline on the waiter.
+        var preparing = Task.Factory.StartNew(() =>
         {
-            try
-            {
-                // The warm-ups first: the lobby waits for the physics one, which takes about as long as the window.
-                var warmUp = WarmUp.Start();
-                var prepared = Prepare(args, catalog, output, error, warmUp);
-                if (prepared.Launch is null)
-                    warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
-                else
-                    HouseAdverts.Prepare(); // their pictures, about 2 ms the window thread need not spend
-                preparing.SetResult(prepared);
-            }
-            catch (Exception e)
-            {
-                preparing.SetException(e);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "Start",
-        };
-        thread.Start();
+            // The warm-ups first: the lobby waits for the physics one, which takes about as long as the window.
+            var warmUp = WarmUp.Start();
+            var prepared = Prepare(args, catalog, output, error, warmUp);
+            if (prepared.Launch is null)
+                warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
+            else
+                HouseAdverts.Prepare(); // their pictures, about 2 ms the window thread need not spend
+            return prepared;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         DesktopHost.OpenedWindow window;
         try
@@ -89,7 +77,7 @@ public static class GameLauncher
             // the window's failure is the one reported.
             try
             {
-                preparing.Task.Result.Launch?.LogFile?.Dispose();
+                preparing.Result.Launch?.LogFile?.Dispose();
             }
             catch (AggregateException)
             {
@@ -99,7 +87,7 @@ public static class GameLauncher
         Prepared prepared;
         try
         {
-            prepared = preparing.Task.GetAwaiter().GetResult();
+            prepared = preparing.GetAwaiter().GetResult();
         }
         catch
         {

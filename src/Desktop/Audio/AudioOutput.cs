@@ -71,26 +71,12 @@ public sealed class AudioOutput : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (opening is not null || ready)
             return;
-        var outcome = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        opening = outcome.Task;
-        var thread = new Thread(() =>
+        opening = Task.Factory.StartNew(static () =>
         {
-            try
-            {
-                // Writers of the console's error stream wait the moment out instead of being muted.
-                lock (Console.Error)
-                    outcome.SetResult(Open(OpenDevice, static _ => { }));
-            }
-            catch (Exception e)
-            {
-                outcome.SetException(e);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "Sound device",
-        };
-        thread.Start();
+            // Writers of the console's error stream wait the moment out instead of being muted.
+            lock (Console.Error)
+                return Open(OpenDevice, static _ => { });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Waits until a device opening behind the frames has ended (tests).</summary>
@@ -236,9 +222,9 @@ public sealed class AudioOutput : IDisposable
         // A device still opening is closed once it is open.
         if (opening is { } pending)
         {
-            pending.Wait();
+            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
             opening = null;
-            ready = pending.Result;
+            ready = pending.IsCompletedSuccessfully && pending.Result;
         }
         stream?.Dispose();
         stream = null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GobDuel.App.CommandLine;
 using GobDuel.App.Launch;
 using GobDuel.Game;
 using GobDuel.Platform;
@@ -231,7 +232,7 @@ public sealed class LauncherTests : IDisposable
     [WindowRunFact]
     public void A_window_opened_ahead_of_a_bad_value_closes_again_and_the_run_ends_as_without_it()
     {
-        Assert.NotNull(GobDuel.App.CommandLine.GameCommandLine.GuessWindow(["--seed", "abc"]));
+        Assert.NotNull(GameCommandLine.GuessWindow(["--seed", "abc"]));
 
         var (code, output, error) = Run(Catalog(), "--seed", "abc");
 

@@ -19,7 +19,6 @@ public sealed class SceneDrawingTests
 
     private static DesktopHost Open() => new(new DesktopOptions { TargetFps = 0 }, new RuntimeOptions { EchoLog = false });
 
-
     private static float Scale(DesktopHost host, ScreenPixels pixels) => (float)pixels.Width / host.Runtime.ScreenWidth;
 
     private static RColor At(DesktopHost host, ScreenPixels pixels, float x, float y)
