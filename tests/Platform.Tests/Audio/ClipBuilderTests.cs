@@ -78,8 +78,9 @@ public class ClipBuilderTests
             .Add(new SynthVoice { Start = 0.7f, Duration = 0.7f, Wave = Waveform.Sawtooth, FromHz = 220f, Level = 0.8f, Envelope = SynthEnvelope.Swell(0.01f, 0.3f) });
         // Once unmeasured: what a first call costs beside the sound (the code's first run) is not the sound's.
         Ring().ToLoop("ring");
-        // The least of three: the runtime's own one-off work (a hot method moved to optimised code) is
-        // counted on the thread that triggers it, about 8 KB once on a CI machine.
+        // The least of three: a collection during the measure (the samples go on the large-object
+        // heap, which can start one) counts the unused rest of the thread's allocation block, up to
+        // 8 KB, as allocated; a CI machine saw 7.9 KB more once.
         AudioClip? loop = null;
         var bytes = long.MaxValue;
         for (var run = 0; run < 3; run++)
