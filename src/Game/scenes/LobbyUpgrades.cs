@@ -6,7 +6,8 @@ namespace GobDuel.Game.Scenes;
 /// The lobby's two coin upgrades, each one operation bound to its button: pay
 /// <see cref="Price"/>, grant the upgrade, then show the new balance, the new values and whether the
 /// next upgrade is affordable. A press the balance cannot cover (a button left on by a stale check)
-/// changes nothing, so an upgrade never takes the balance below zero.
+/// changes nothing, so an upgrade never takes the balance below zero; nor does a press on an upgrade
+/// already at its ceiling, which would take the coins and add nothing.
 /// </summary>
 public static class LobbyUpgrades
 {
@@ -25,7 +26,7 @@ public static class LobbyUpgrades
         // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
         var paid = Prefs.InTransaction(() =>
         {
-            if (!CanPay())
+            if (!CanPay() || GlobalValues.current!.GetPlayerHealth() >= GlobalValues.MaxHealth)
                 return false;
             coins.RemoveCoins(Price);
             GlobalValues.current!.IncreaseHealth(HealthStep);
@@ -41,7 +42,7 @@ public static class LobbyUpgrades
         // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
         var paid = Prefs.InTransaction(() =>
         {
-            if (!CanPay())
+            if (!CanPay() || SpitPowerAtCeiling(GlobalValues.current!))
                 return false;
             coins.RemoveCoins(Price);
             GlobalValues.current!.IncreaseSpitPower(PowerStep);
@@ -52,6 +53,10 @@ public static class LobbyUpgrades
     }
 
     private static bool CanPay() => GlobalValues.current is { } values && values.GetCoins() >= Price;
+
+    // Only when both ends are at the top: an edited range with the lower end below still gains.
+    private static bool SpitPowerAtCeiling(GlobalValues values) =>
+        values.GetMinPower() >= GlobalValues.MaxSpitPower && values.GetMaxPower() >= GlobalValues.MaxSpitPower;
 
     private static void Refresh(UIManager lobby, CoinManager coins, SkinManager? shop)
     {

@@ -112,7 +112,8 @@ public sealed class AdBtnManager : Component
         }
         else if (GlobalValues.current is { } values)
         {
-            values.SetCoins(values.GetCoins() + EarnCoins);
+            // The same read-modify-write as the coin manager's: held at the top, never wrapped round.
+            Prefs.InTransaction(() => values.SetCoins(GlobalValues.SaturatingAdd(values.GetCoins(), EarnCoins)));
         }
         // The coins may now cover an upgrade the lobby's last check refused.
         UIManager.ExistingInstance?.CoinCheck(coinCheckCost);

@@ -566,8 +566,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         if (!TableExists(database, table.Name))
             return Array.Empty<StoredRecord>();
         var rows = new List<StoredRecord>();
-        using var all = new SqliteStatement(database, $"SELECT * FROM \"{table.Name}\" ORDER BY id");
-        var positions = ColumnPositions(all, table, out var idPosition);
+        // The id is the row's rowid, which our id column names: a hand-made table of the same name
+        // without that column then reads too, where "ORDER BY id" failed and took the whole file down.
+        using var all = new SqliteStatement(database, $"SELECT rowid, * FROM \"{table.Name}\" ORDER BY rowid");
+        var positions = ColumnPositions(all, table);
         while (all.Step())
         {
             var row = new object[table.Columns.Count];
@@ -577,22 +579,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
                 var value = positions[i] >= 0 ? all.Value(positions[i]) : null;
                 row[i] = value is not null && KindOf(value) == kind ? value : RecordTable.ZeroOf(kind);
             }
-            rows.Add(new StoredRecord(table, all.Integer(idPosition), row));
+            rows.Add(new StoredRecord(table, all.Integer(0), row));
         }
         return rows;
     }
 
-    /// <summary>Where each of the table's columns is in a statement's result, −1 where it is not.</summary>
-    private static int[] ColumnPositions(SqliteStatement statement, RecordTable table, out int idPosition)
+    /// <summary>Where each of the table's columns is in a statement's result after its first (the rowid), −1 where it is not.</summary>
+    private static int[] ColumnPositions(SqliteStatement statement, RecordTable table)
     {
         var positions = new int[table.Columns.Count];
         Array.Fill(positions, -1);
-        idPosition = 0;
-        for (var c = 0; c < statement.ColumnCount; c++)
+        for (var c = 1; c < statement.ColumnCount; c++)
         {
             var name = statement.ColumnName(c);
-            if (name == "id")
-                idPosition = c;
             var index = table.IndexOf(name);
             if (index >= 0)
                 positions[index] = c;
@@ -640,7 +639,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         ready = new RecordStatements(
             table,
             new SqliteStatement(database, $"INSERT INTO {quoted} ({names}) VALUES ({slots})"),
-            new SqliteStatement(database, $"UPDATE {quoted} SET {sets} WHERE id = ?{table.Columns.Count + 1}"));
+            new SqliteStatement(database, $"UPDATE {quoted} SET {sets} WHERE rowid = ?{table.Columns.Count + 1}"));
         recordTables[table.Name] = ready;
         return ready;
     }
@@ -730,26 +729,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         }
         foreach (var name in names)
         {
-            using var rows = new SqliteStatement(database, $"SELECT * FROM \"{name.Replace("\"", "\"\"")}\"");
-            var columns = new string[rows.ColumnCount];
-            var idPosition = -1;
-            for (var c = 0; c < columns.Length; c++)
+            // The id is the rowid, as the store reads a table; one without rowids is no record table of ours.
+            SqliteStatement rows;
+            try
             {
-                columns[c] = rows.ColumnName(c);
-                if (columns[c] == "id")
-                    idPosition = c;
+                rows = new SqliteStatement(database, $"SELECT rowid, * FROM \"{name.Replace("\"", "\"\"")}\"");
             }
-            if (idPosition < 0)
-                continue; // not a record table of ours
-            while (rows.Step())
+            catch (SqliteException e) when (e.SqliteErrorCode == raw.SQLITE_ERROR)
             {
-                var byName = new Dictionary<string, object>(StringComparer.Ordinal);
-                for (var c = 0; c < columns.Length; c++)
+                continue;
+            }
+            using (rows)
+            {
+                var columns = new string[rows.ColumnCount];
+                for (var c = 1; c < columns.Length; c++)
+                    columns[c] = rows.ColumnName(c);
+                while (rows.Step())
                 {
-                    if (c != idPosition && rows.Value(c) is { } value)
-                        byName[columns[c]] = value;
+                    var byName = new Dictionary<string, object>(StringComparer.Ordinal);
+                    for (var c = 1; c < columns.Length; c++)
+                    {
+                        if (columns[c] != "id" && rows.Value(c) is { } value)
+                            byName[columns[c]] = value;
+                    }
+                    into.PutRecord(name, rows.Integer(0), byName);
                 }
-                into.PutRecord(name, rows.Integer(idPosition), byName);
             }
         }
     }

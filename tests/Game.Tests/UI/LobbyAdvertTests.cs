@@ -191,6 +191,23 @@ public class LobbyAdvertTests : LobbyTest
         Assert.Equal((coins + coinGain).ToString(), TextOf("Coins"));
     }
 
+    [Fact]
+    public void Coins_of_a_video_that_closes_in_a_scene_without_a_coin_manager_stop_at_the_top_of_the_range()
+    {
+        OpenLobby(coins: int.MaxValue - 5);
+        TapButton("EarnCoinsAD");
+        Assert.True(Ads.IsShowing);
+
+        // The bonus level has no coin manager: the coins go straight to the store.
+        Lobby.OnBonusBtnClicked();
+        StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == BonusScene.Name, 20);
+        Assert.False(CoinManager.instance.IsPresent());
+        StepUntil(() => !Ads.IsShowing, 400);
+        Step(5);
+
+        Assert.Equal(int.MaxValue, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+    }
+
     /// <summary>Three trips from the lobby's Play into a match and straight back: A when an interstitial played first.</summary>
     [Theory]
     [InlineData(true, "-A-")]

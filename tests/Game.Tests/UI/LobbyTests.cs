@@ -74,6 +74,24 @@ public class LobbyTests : LobbyTest
     }
 
     [Theory]
+    [InlineData("HealthUpgrade")]
+    [InlineData("PowerUpgrade")]
+    public void An_upgrade_already_at_its_ceiling_takes_no_coins(string button)
+    {
+        Prefs.SetInt(PreferenceKeys.PlayerHealth, GlobalValues.MaxHealth);
+        Prefs.SetInt(PreferenceKeys.PlayerMinPower, GlobalValues.MaxSpitPower);
+        Prefs.SetInt(PreferenceKeys.PlayerMaxPower, GlobalValues.MaxSpitPower);
+        OpenLobby(coins: 120);
+
+        TapButton(button);
+
+        Assert.Equal(120, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.Equal("120", TextOf("Coins"));
+        Assert.Equal(GlobalValues.MaxHealth, Prefs.GetInt(PreferenceKeys.PlayerHealth));
+        Assert.Equal(GlobalValues.MaxSpitPower, Prefs.GetInt(PreferenceKeys.PlayerMaxPower));
+    }
+
+    [Theory]
     [InlineData("Settings", "SettingsPopup", "2nd ELSE CALLED", false)]
     [InlineData("Rate", "RatePopup", "2nd ELSE CALLED", false)]
     [InlineData("Opponents", "EnemySkinSelectionPopup", "1st IF CALLED", true)]

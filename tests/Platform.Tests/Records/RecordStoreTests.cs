@@ -168,6 +168,30 @@ public sealed class RecordStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_made_table_of_the_same_name_without_ids_leaves_the_preferences_on_the_file()
+    {
+        var store = OpenSqlite();
+        store.SetInt("Coins", 120);
+        store.Dispose();
+        Execute("CREATE TABLE scores (player, points); INSERT INTO scores VALUES ('Toad', 'abc')");
+
+        store = OpenSqlite();
+        var id = store.AddRecord(Scores, new object[] { "Newt", 4, 2.0 });
+        Assert.True(store.ReplaceRecord(Scores, id, new object[] { "Newt", 5, 2.0 }));
+        var rows = store.ReadRecords(Scores);
+        store.SetInt("Coins", 140);
+
+        Assert.False(store.InMemoryOnly);
+        Assert.Empty(problems);
+        Assert.Equal(140, OpenSqlite().GetInt("Coins"));
+        Assert.Equal(new[] { ("Toad", 0L), ("Newt", 5L) }, rows.Select(r => (r.Text("player"), r.Integer("points"))));
+        // A read that writes nothing (the match record report) finds the same rows.
+        Assert.Equal(rows.Select(r => (r.Id, r.Text("player"))),
+            PreferenceStoreFactory.ReadWithoutWriting(PrefsFile).ReadRecords(Scores).Select(r => (r.Id, r.Text("player"))));
+        Assert.Equal("ok", Integrity());
+    }
+
+    [Fact]
     public void A_row_commits_with_the_keys_of_its_transaction_or_rolls_back_with_them()
     {
         var store = OpenSqlite();
