@@ -28,7 +28,10 @@ public static class GameCommandLine
     public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?>? environment = null)
     {
         var o = new Definition();
-        var result = o.Root.Parse(args);
+        // No "@file" response files: the library's reader waits forever on a named pipe, throws on a
+        // folder or an unreadable file and overflows the stack on a file naming itself, and it would
+        // read a value such as "--prefs @home.db" as a file to expand.
+        var result = o.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
             return Fail(error, result.Errors[0].Message);
         if (result.Action is not null)

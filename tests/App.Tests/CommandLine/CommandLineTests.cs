@@ -89,6 +89,34 @@ public sealed class CommandLineTests
         Assert.Contains("is a folder; give a file path", error);
     }
 
+    [Theory]
+    [InlineData("file")]    // would be read and its words taken as options
+    [InlineData("folder")]  // threw out of the parser
+    public void An_at_word_is_never_read_as_a_file_of_more_options(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("gobduel-at-word-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, kind);
+            if (kind == "folder")
+                Directory.CreateDirectory(path);
+            else
+                File.WriteAllText(path, "--frames 3\n");
+
+            var (outcome, output, error) = Parse("--headless", "@" + path);
+            var (asValue, _, _) = Parse("--headless", "--prefs", "@" + path);
+
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Equal("", output);
+            Assert.Equal($"gobduel: Unrecognized command or argument '@{path}'.{Environment.NewLine}", error);
+            Assert.Equal("@" + path, asValue.Options!.PrefsPath);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
