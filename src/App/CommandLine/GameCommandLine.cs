@@ -324,6 +324,12 @@ public static class GameCommandLine
             result.AddError($"{option}: '{text}' is a folder; give a file path.");
             return null;
         }
+        // A picture written to or read from a named pipe waits for its other end, forever when none comes.
+        if (!folderAllowed && SpecialFiles.Describe(text) is { } special)
+        {
+            result.AddError($"{option}: '{text}' is {special}; give a file path.");
+            return null;
+        }
         if (mustBePng && !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             result.AddError($"{option}: '{text}' must end in .png.");

@@ -90,6 +90,33 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--screenshot", "pipe.png", "pipe.png")]
+    [InlineData("--screenshot", "link.png", "pipe.png")]
+    [InlineData("--check-screenshot", "pipe.png", "pipe.png")]
+    public void A_named_pipe_is_refused_as_a_picture_path_before_the_run(string option, string name, string pipeName)
+    {
+        var folder = Directory.CreateTempSubdirectory("gobduel-pipe-");
+        try
+        {
+            var pipe = Path.Combine(folder.FullName, pipeName);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+                mkfifo.WaitForExit();
+            var path = Path.Combine(folder.FullName, name);
+            if (name != pipeName)
+                File.CreateSymbolicLink(path, pipe);
+
+            var (outcome, _, error) = Parse(option, path);
+
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Equal($"gobduel: {option}: '{path}' is a named pipe; give a file path.{Environment.NewLine}", error);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("file")]    // would be read and its words taken as options
     [InlineData("folder")]  // threw out of the parser
     public void An_at_word_is_never_read_as_a_file_of_more_options(string kind)
