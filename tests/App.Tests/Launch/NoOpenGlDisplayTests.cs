@@ -30,7 +30,7 @@ public sealed class NoOpenGlDisplayTests : IDisposable
     [XvfbTheory]
     [InlineData("--frames 1")]                 // the window opened ahead of the parse
     [InlineData("--window=1280x720 --frames 1")] // the window opened after it
-    public void A_display_without_glx_ends_with_one_line_and_exit_code_3(string line)
+    public async Task A_display_without_glx_ends_with_one_line_and_exit_code_3(string line)
     {
         var display = StartServerWithoutGlx();
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "gobduel"))
@@ -51,7 +51,7 @@ public sealed class NoOpenGlDisplayTests : IDisposable
         game.StandardOutput.ReadToEnd();
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end");
 
-        Assert.Equal(DisplayProbe.NoOpenGlMessage + "\n", error.Result);
+        Assert.Equal(DisplayProbe.NoOpenGlMessage + "\n", await error);
         Assert.Equal(3, game.ExitCode);
     }
 
