@@ -84,8 +84,8 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
-        if (!DisplayProbe.IsDisplayAvailable())
-            throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
+        if (DisplayProbe.Problem() is { } noWindow)
+            throw new InvalidOperationException(noWindow);
         if (open)
             throw new InvalidOperationException("A desktop window is already open in this process.");
 

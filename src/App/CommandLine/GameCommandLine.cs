@@ -28,7 +28,10 @@ public static class GameCommandLine
     public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?>? environment = null)
     {
         var o = new Definition();
-        var result = o.Root.Parse(args);
+        // No "@file" response files: the library's reader waits forever on a named pipe, throws on a
+        // folder or an unreadable file and overflows the stack on a file naming itself, and it would
+        // read a value such as "--prefs @home.db" as a file to expand.
+        var result = o.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
             return Fail(error, result.Errors[0].Message);
         if (result.Action is not null)
@@ -319,6 +322,12 @@ public static class GameCommandLine
         if (!folderAllowed && Directory.Exists(text))
         {
             result.AddError($"{option}: '{text}' is a folder; give a file path.");
+            return null;
+        }
+        // A picture written to or read from a named pipe waits for its other end, forever when none comes.
+        if (!folderAllowed && SpecialFiles.Describe(text) is { } special)
+        {
+            result.AddError($"{option}: '{text}' is {special}; give a file path.");
             return null;
         }
         if (mustBePng && !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -134,9 +134,9 @@ public static class GameLauncher
             return new Prepared(null, BadUsage);
         }
 
-        if (!options.Headless && !DisplayProbe.IsDisplayAvailable())
+        if (!options.Headless && DisplayProbe.Problem() is { } noWindow)
         {
-            error.WriteLine(DisplayProbe.NoDisplayMessage);
+            error.WriteLine(noWindow);
             return new Prepared(null, NoDisplay);
         }
 

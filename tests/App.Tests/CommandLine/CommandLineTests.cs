@@ -89,6 +89,61 @@ public sealed class CommandLineTests
         Assert.Contains("is a folder; give a file path", error);
     }
 
+    [Theory]
+    [InlineData("--screenshot", "pipe.png", "pipe.png")]
+    [InlineData("--screenshot", "link.png", "pipe.png")]
+    [InlineData("--check-screenshot", "pipe.png", "pipe.png")]
+    public void A_named_pipe_is_refused_as_a_picture_path_before_the_run(string option, string name, string pipeName)
+    {
+        var folder = Directory.CreateTempSubdirectory("gobduel-pipe-");
+        try
+        {
+            var pipe = Path.Combine(folder.FullName, pipeName);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+                mkfifo.WaitForExit();
+            var path = Path.Combine(folder.FullName, name);
+            if (name != pipeName)
+                File.CreateSymbolicLink(path, pipe);
+
+            var (outcome, _, error) = Parse(option, path);
+
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Equal($"gobduel: {option}: '{path}' is a named pipe; give a file path.{Environment.NewLine}", error);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("file")]    // would be read and its words taken as options
+    [InlineData("folder")]  // threw out of the parser
+    public void An_at_word_is_never_read_as_a_file_of_more_options(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("gobduel-at-word-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, kind);
+            if (kind == "folder")
+                Directory.CreateDirectory(path);
+            else
+                File.WriteAllText(path, "--frames 3\n");
+
+            var (outcome, output, error) = Parse("--headless", "@" + path);
+            var (asValue, _, _) = Parse("--headless", "--prefs", "@" + path);
+
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Equal("", output);
+            Assert.Equal($"gobduel: Unrecognized command or argument '@{path}'.{Environment.NewLine}", error);
+            Assert.Equal("@" + path, asValue.Options!.PrefsPath);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {

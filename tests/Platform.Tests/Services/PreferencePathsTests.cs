@@ -54,3 +54,31 @@ public sealed class PreferencePathsTests
         Assert.Equal(expected, PreferencePaths.Resolve(null, _ => null, linux: false));
     }
 }
+
+[CollectionDefinition(nameof(HomeVariableCollection), DisableParallelization = true)]
+public sealed class HomeVariableCollection
+{
+}
+
+/// <summary>Changes the process's HOME, so it runs alone.</summary>
+[Collection(nameof(HomeVariableCollection))]
+public sealed class MissingHomeFolderTests
+{
+    [Fact]
+    public void Without_home_in_the_environment_a_missing_home_folder_still_gives_an_absolute_path()
+    {
+        // The system's idea of the home folder reads the process's HOME; the game's own lookup sees none.
+        var missing = Path.Combine(Path.GetTempPath(), "gobduel-no-home-" + Guid.NewGuid().ToString("N"));
+        var before = Environment.GetEnvironmentVariable("HOME");
+        Environment.SetEnvironmentVariable("HOME", missing);
+        try
+        {
+            Assert.Equal(Path.Combine(missing, ".local", "share", "gobduel", "prefs.db"), PreferencePaths.Resolve(null, _ => null, linux: true));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", before);
+        }
+        Assert.False(Directory.Exists(missing));
+    }
+}
