@@ -69,8 +69,13 @@ public sealed class NoOpenGlDisplayTests : IDisposable
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
             // Ready once its socket is there; gone at once when another server took the number meanwhile.
+            var patience = Stopwatch.StartNew();
             while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                if (patience.Elapsed > TimeSpan.FromMinutes(1))
+                    throw new TimeoutException($"Xvfb on :{number} did not open its socket");
                 Thread.Sleep(20);
+            }
             if (!server.HasExited)
                 return $":{number}";
             server.Dispose();
