@@ -128,7 +128,9 @@ public static class UiKit
         fillObject.AddComponent(new UIImage { Color = fill, CornerRadius = trackHeight * 0.5f, RaycastTarget = false });
         var handle = Rect(o, name + "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.Y, size.Y));
         handle.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        handle.AddComponent(new UIImage { Color = Color.White, CornerRadius = size.Y * 0.5f, RaycastTarget = false });
+        // The knob takes presses for its slider: at either end half of it stands beyond the bar, and
+        // a press there would otherwise miss the slider it belongs to.
+        handle.AddComponent(new UIImage { Color = Color.White, CornerRadius = size.Y * 0.5f });
         return o.AddComponent(new Slider
         {
             MinValue = min,

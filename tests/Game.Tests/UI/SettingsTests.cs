@@ -140,6 +140,34 @@ public class SettingsTests : LobbyTest
         Assert.Equal(0.5f, VolumeOf(voice), 4);
     }
 
+    /// <summary>
+    /// The knob stands half beyond the bar at either end: a player who grabs it there and drags
+    /// still moves the volume.
+    /// </summary>
+    [Theory]
+    [InlineData(100, 0.35f, 0.5f, 50)] // the right half of the knob at full volume
+    [InlineData(0, -0.35f, 0.25f, 25)] // the left half of the knob at silence
+    public void Grabbing_the_knob_where_it_overhangs_the_bar_drags_the_volume(int stored, float grabOffset, float dropAt, int expected)
+    {
+        Prefs.SetInt("Volume", stored);
+        OpenSettings();
+        Step(30);
+        var slider = Get<Slider>("VolumeSlider").ScreenRect;
+        var knob = Find("VolumeSliderHandle").GetComponent<UIRect>()!.ScreenRect;
+        var grab = new System.Numerics.Vector2(knob.Center.X + knob.Width * grabOffset, knob.Center.Y);
+        Assert.False(slider.Contains(grab), "the grab point lies on the knob beyond the bar");
+
+        Host.PointerDown(grab.X, grab.Y);
+        Step();
+        Host.PointerMove(slider.X + slider.Width * dropAt, grab.Y);
+        Step();
+        Host.PointerUp(slider.X + slider.Width * dropAt, grab.Y);
+        Step();
+
+        Assert.Equal(expected, Prefs.GetInt("Volume"));
+        Assert.Equal(expected + "%", TextOf("VolumeValue"));
+    }
+
     [Fact]
     public void The_full_screen_switch_stores_its_choice_switches_the_window_and_follows_f_11()
     {
