@@ -138,6 +138,23 @@ public class BonusSceneTests : GameTest
     }
 
     [Fact]
+    public void Dummy_stands_upright_where_it_was_through_a_whole_round_of_slaps()
+    {
+        var post = BodyOf(SceneObject.Find("Dummy")!).Transform;
+        for (var i = 0; i < 7; i++)
+        {
+            Press("SlapDummyButton");
+            Host.StepSeconds(2f);
+            // Shoved along +z only: the blocks flying off must not tip it over or push it aside.
+            var up = Vector3.Transform(Vector3.UnitY, post.Rotation);
+            Assert.True(up.Y > MathF.Cos(10f * MathF.PI / 180f), $"tipped {MathF.Acos(up.Y) * 180f / MathF.PI:F1} degrees after slap {i + 1}");
+            Assert.InRange(post.Position.X, BonusScene.DummyPosition.X - 0.1f, BonusScene.DummyPosition.X + 0.1f);
+            Assert.InRange(post.Position.Y, 0.9f, 1.1f);
+        }
+        Assert.True(SceneObject.Find("CompletePanel")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Knocked_off_blocks_come_to_rest_on_the_stage()
     {
         GlobalValues.EnemyHealth = 0;
