@@ -163,8 +163,32 @@ public class BonusSceneTests : GameTest
         foreach (var block in Target("Dummy").SmallObjects)
         {
             var p = block.Transform.Position;
-            Assert.InRange(p.Y, 0f, 0.4f);
-            Assert.InRange(p.X, -6f, 6f);
+            // On the stage or on a block lying there, inside the side boards' walls.
+            Assert.InRange(p.Y, 0f, 0.6f);
+            Assert.InRange(p.X, -4.5f, 4.5f);
+            Assert.InRange(p.Z, -3f, 4.5f);
+            Assert.True(block.GetComponent<Rigidbody>()!.Velocity.Length() < 0.2f, block.Name + " still moving");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.2f)] // quick slaps catch the blocks in the air and throw them again
+    [InlineData(2f)]   // by the last slaps the dummy has been shoved back past the side boards' ends
+    public void Blocks_knocked_off_by_a_whole_round_of_slaps_stay_on_the_stage(float secondsBetweenSlaps)
+    {
+        for (var i = 0; i < 7; i++)
+        {
+            Press("SlapDummyButton");
+            Host.StepSeconds(secondsBetweenSlaps);
+        }
+        Host.StepSeconds(5f);
+
+        Assert.True(SceneObject.Find("CompletePanel")!.ActiveInHierarchy);
+        foreach (var block in Target("Dummy").SmallObjects)
+        {
+            var p = block.Transform.Position;
+            Assert.True(p.Y is > 0f and < 0.6f, $"{block.Name} at {p} is not lying on the stage");
+            Assert.InRange(p.X, -4.5f, 4.5f);
             Assert.InRange(p.Z, -3f, 4.5f);
             Assert.True(block.GetComponent<Rigidbody>()!.Velocity.Length() < 0.2f, block.Name + " still moving");
         }
