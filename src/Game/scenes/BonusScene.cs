@@ -132,8 +132,9 @@ public static class BonusScene
         var bonus = root.AddComponent<Bonus>();
 
         // The body: a post on a steel foot. The blocks around it are its shapes until knocked loose.
+        // The post itself has no collider: the column on the +x side flies off across it, and
+        // hitting it tipped the freely moving body over, to be frozen at a slant in mid-air.
         var post = Body("Post", root, new Vector3(0f, 1.0f, 0f), mass: 12f);
-        post.AddComponent(new BoxCollider { Size = new Vector3(0.12f, 1.9f, 0.12f) });
         post.AddComponent(new MeshRenderer { Mesh = Primitives.Cylinder(0.06f, 1.9f, 12), Material = new Material(Wood) });
         Visual("Foot", post.Transform, Primitives.Cylinder(0.45f, 0.12f, 24), Steel, new Vector3(0f, -0.89f, 0f), glossiness: 0.6f);
 

@@ -115,7 +115,9 @@ public sealed class AdBtnManager : Component
             // The same read-modify-write as the coin manager's: held at the top, never wrapped round.
             Prefs.InTransaction(() => values.SetCoins(GlobalValues.SaturatingAdd(values.GetCoins(), EarnCoins)));
         }
-        // The coins may now cover an upgrade the lobby's last check refused.
-        UIManager.ExistingInstance?.CoinCheck(coinCheckCost);
+        // The coins may now cover an upgrade or a skin that the last checks refused.
+        var lobby = UIManager.ExistingInstance;
+        lobby?.CoinCheck(coinCheckCost);
+        lobby?.skinManager?.RefreshShop();
     }
 }

@@ -138,6 +138,23 @@ public class BonusSceneTests : GameTest
     }
 
     [Fact]
+    public void Dummy_stands_upright_where_it_was_through_a_whole_round_of_slaps()
+    {
+        var post = BodyOf(SceneObject.Find("Dummy")!).Transform;
+        for (var i = 0; i < 7; i++)
+        {
+            Press("SlapDummyButton");
+            Host.StepSeconds(2f);
+            // Shoved along +z only: the blocks flying off must not tip it over or push it aside.
+            var up = Vector3.Transform(Vector3.UnitY, post.Rotation);
+            Assert.True(up.Y > MathF.Cos(10f * MathF.PI / 180f), $"tipped {MathF.Acos(up.Y) * 180f / MathF.PI:F1} degrees after slap {i + 1}");
+            Assert.InRange(post.Position.X, BonusScene.DummyPosition.X - 0.1f, BonusScene.DummyPosition.X + 0.1f);
+            Assert.InRange(post.Position.Y, 0.9f, 1.1f);
+        }
+        Assert.True(SceneObject.Find("CompletePanel")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Knocked_off_blocks_come_to_rest_on_the_stage()
     {
         GlobalValues.EnemyHealth = 0;
@@ -146,8 +163,32 @@ public class BonusSceneTests : GameTest
         foreach (var block in Target("Dummy").SmallObjects)
         {
             var p = block.Transform.Position;
-            Assert.InRange(p.Y, 0f, 0.4f);
-            Assert.InRange(p.X, -6f, 6f);
+            // On the stage or on a block lying there, inside the side boards' walls.
+            Assert.InRange(p.Y, 0f, 0.6f);
+            Assert.InRange(p.X, -4.5f, 4.5f);
+            Assert.InRange(p.Z, -3f, 4.5f);
+            Assert.True(block.GetComponent<Rigidbody>()!.Velocity.Length() < 0.2f, block.Name + " still moving");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.2f)] // quick slaps catch the blocks in the air and throw them again
+    [InlineData(2f)]   // by the last slaps the dummy has been shoved back past the side boards' ends
+    public void Blocks_knocked_off_by_a_whole_round_of_slaps_stay_on_the_stage(float secondsBetweenSlaps)
+    {
+        for (var i = 0; i < 7; i++)
+        {
+            Press("SlapDummyButton");
+            Host.StepSeconds(secondsBetweenSlaps);
+        }
+        Host.StepSeconds(5f);
+
+        Assert.True(SceneObject.Find("CompletePanel")!.ActiveInHierarchy);
+        foreach (var block in Target("Dummy").SmallObjects)
+        {
+            var p = block.Transform.Position;
+            Assert.True(p.Y is > 0f and < 0.6f, $"{block.Name} at {p} is not lying on the stage");
+            Assert.InRange(p.X, -4.5f, 4.5f);
             Assert.InRange(p.Z, -3f, 4.5f);
             Assert.True(block.GetComponent<Rigidbody>()!.Velocity.Length() < 0.2f, block.Name + " still moving");
         }

@@ -97,6 +97,38 @@ public class LobbyAdvertTests : LobbyTest
         Assert.Equal("Upgrade Health!", TextOf("HealthUpgradeText"));
     }
 
+    [Theory]
+    [InlineData("Player")]
+    [InlineData("Opponent")]
+    public void Earned_coins_that_cover_a_skin_switch_its_buy_button_on(string side)
+    {
+        // 140 coins: skin 1 (150) is out of reach until the video pays 20.
+        OpenLobby(coins: 140);
+        if (side == "Player")
+        {
+            TapButton("NextSkin");
+        }
+        else
+        {
+            TapButton("Opponents");
+            TapButton("Opponent1");
+            TapButton("OpponentsBack");
+        }
+        var buy = Get<Button>("Buy" + side + "Skin");
+        Assert.False(buy.Interactable);
+
+        TapButton("EarnCoinsAD");
+        Answer("watched");
+
+        Assert.Equal(160, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.True(buy.Interactable);
+        if (side == "Opponent")
+            TapButton("Opponents");
+        TapButton("Buy" + side + "Skin");
+        Assert.Equal(10, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.True(Shown("Select" + side + "Skin"));
+    }
+
     /// <summary>
     /// Taps in order: H and P on the health and spit-power upgrade buttons, h and p on their video
     /// buttons (each video, when one shows, runs to its end before the next tap).

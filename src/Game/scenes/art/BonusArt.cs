@@ -53,12 +53,16 @@ public static class BonusArt
         Visual("Mat", stage.Transform, Primitives.Box(new Vector3(8.4f, 0.01f, 8.2f)), new Color(0.16f, 0.36f, 0.56f), new Vector3(0f, 0.205f, -0.7f));
         Visual("MatBorder", stage.Transform, Primitives.Box(new Vector3(8.8f, 0.008f, 8.6f)), Trim, new Vector3(0f, 0.2035f, -0.7f));
 
-        // Low padded boards along both sides keep knocked-off blocks (and the practice block) on the stage.
+        // Low padded boards along both sides keep knocked-off blocks (and the practice block) on the
+        // stage. Their walls stand higher and reach back to the backdrop: blocks slapped again in the
+        // air flew over the boards, and the dummy shoved back past their ends lost its blocks off the
+        // stage's side. A metre thick, so no block is fast enough to pass through in one step.
         var board = new Vector3(0.24f, 0.5f, 5.4f);
         foreach (var (name, x) in new[] { ("SideBoardLeft", 4.55f), ("SideBoardRight", -4.55f) })
         {
             var side = Visual(name, stage.Transform, Primitives.Box(board), new Color(0.2f, 0.2f, 0.24f), new Vector3(x, 0.45f, -0.2f), glossiness: 0.4f);
-            side.AddComponent(new BoxCollider { Size = board });
+            // Inner face where the board's is; from the stage's top to 3 m; from the board's front to the backdrop.
+            side.AddComponent(new BoxCollider { Size = new Vector3(1f, 3f, 7.35f), Center = new Vector3(MathF.Sign(x) * 0.38f, 1.25f, 0.975f) });
             Visual("Cap", side.Transform, Primitives.Box(new Vector3(0.3f, 0.06f, 5.46f)), new Color(0.86f, 0.3f, 0.14f), new Vector3(0f, 0.27f, 0f));
         }
 
