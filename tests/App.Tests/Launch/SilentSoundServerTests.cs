@@ -14,7 +14,7 @@ public sealed class SilentSoundServerTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [WindowRunFact]
+    [SoundServerFact]
     public void A_sound_server_that_never_answers_holds_neither_the_games_lines_nor_its_end()
     {
         using var server = new SilentServer(Path.Combine(folder, "pulse"));
