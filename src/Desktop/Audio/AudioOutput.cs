@@ -44,6 +44,9 @@ public sealed class AudioOutput : IDisposable
     // waits until that one is closed again (outside the mute: two at once would restore the wrong one).
     private static Task? abandoned;
 
+    // Far longer than a device takes to open (7 ms here, tens of ms through a sound server).
+    private static readonly TimeSpan AbandonAfter = TimeSpan.FromSeconds(2);
+
     private static void AwaitAbandoned() => Volatile.Read(ref abandoned)?.Wait();
 
     /// <summary>
@@ -231,10 +234,11 @@ public sealed class AudioOutput : IDisposable
         if (opening is { } pending)
         {
             opening = null;
-            if (!pending.IsCompleted)
+            // A device opening now (a run of one frame) is waited for: the process may not end under it.
+            // Not a sound server that does not answer (about 20 s a try): the game's end does not wait
+            // for it, and the device is closed on the opening's thread once open. Nothing was loaded meanwhile.
+            if (!((IAsyncResult)pending).AsyncWaitHandle.WaitOne(AbandonAfter))
             {
-                // The game's end does not wait for a sound server that does not answer (about 20 s a try):
-                // the device is closed on the opening's thread once open. Nothing was loaded meanwhile.
                 Volatile.Write(ref abandoned, pending.ContinueWith(static done =>
                 {
                     if (done.IsCompletedSuccessfully && done.Result)
