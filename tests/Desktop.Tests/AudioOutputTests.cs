@@ -56,6 +56,21 @@ public sealed partial class AudioOutputTests
         Assert.DoesNotContain("ALSA", leaked);
     }
 
+    [Fact]
+    public void A_crash_while_the_device_opens_finds_standard_error_restored_for_its_message()
+    {
+        using var capture = new ErrorCapture();
+
+        var mute = StandardErrorMute.Begin();
+        WriteToDescriptor2(AlsaChatter + "\n");
+        // What the handler of an unhandled exception does, before the runtime prints it to descriptor 2.
+        StandardErrorMute.RestoreForCrash();
+        WriteToDescriptor2("Unhandled exception. System.InvalidOperationException: boom\n");
+        mute.Dispose();
+
+        Assert.Equal("Unhandled exception. System.InvalidOperationException: boom\n", capture.End());
+    }
+
     private static void WriteToDescriptor2(string text)
     {
         var bytes = Encoding.UTF8.GetBytes(text);

@@ -34,9 +34,20 @@ public sealed class AudioOutput : IDisposable
     internal AudioOutput(Action<string> warn, bool behind)
     {
         this.warn = warn;
-        if (!behind)
-            ready = Open(OpenDevice, warn);
+        if (behind)
+            return;
+        AwaitAbandoned();
+        ready = Open(OpenDevice, warn);
     }
+
+    // A device a disposed output left opening: raylib has one device per process, so the next opening
+    // waits until that one is closed again (outside the mute: two at once would restore the wrong one).
+    private static Task? abandoned;
+
+    // Far longer than a device takes to open (7 ms here, tens of ms through a sound server).
+    private static readonly TimeSpan AbandonAfter = TimeSpan.FromSeconds(2);
+
+    private static void AwaitAbandoned() => Volatile.Read(ref abandoned)?.Wait();
 
     /// <summary>
     /// Opens the device through <paramref name="open"/> (true when one is ready) and, when there is
@@ -71,11 +82,12 @@ public sealed class AudioOutput : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (opening is not null || ready)
             return;
+        // The console's writers are not held meanwhile: the mute leaves them alone (.NET writes standard
+        // error through a copy of its descriptor), and a hung sound server would freeze every one of them.
         opening = Task.Factory.StartNew(static () =>
         {
-            // Writers of the console's error stream wait the moment out instead of being muted.
-            lock (Console.Error)
-                return Open(OpenDevice, static _ => { });
+            AwaitAbandoned();
+            return Open(OpenDevice, static _ => { });
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -219,11 +231,21 @@ public sealed class AudioOutput : IDisposable
         if (disposed)
             return;
         disposed = true;
-        // A device still opening is closed once it is open.
         if (opening is { } pending)
         {
-            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
             opening = null;
+            // A device opening now (a run of one frame) is waited for: the process may not end under it.
+            // Not a sound server that does not answer (about 20 s a try): the game's end does not wait
+            // for it, and the device is closed on the opening's thread once open. Nothing was loaded meanwhile.
+            if (!((IAsyncResult)pending).AsyncWaitHandle.WaitOne(AbandonAfter))
+            {
+                Volatile.Write(ref abandoned, pending.ContinueWith(static done =>
+                {
+                    if (done.IsCompletedSuccessfully && done.Result)
+                        Raylib.CloseAudioDevice();
+                }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+                return;
+            }
             ready = pending.IsCompletedSuccessfully && pending.Result;
         }
         stream?.Dispose();

@@ -14,10 +14,16 @@ internal static unsafe partial class StandardErrorMute
     private const int NonBlocking = 0x800; // O_NONBLOCK
     private const int CloseOnExec = 0x80000; // O_CLOEXEC
 
+    // The real standard error while a scope has it pointed into the pipe, else -1.
+    private static int mutedFrom = -1;
+    private static int crashGuard;
+
     public static Scope Begin()
     {
         if (!OperatingSystem.IsLinux())
             return default;
+        if (Interlocked.Exchange(ref crashGuard, 1) == 0)
+            AppDomain.CurrentDomain.UnhandledException += (_, _) => RestoreForCrash();
         try
         {
             Console.Error.Flush();
@@ -30,6 +36,7 @@ internal static unsafe partial class StandardErrorMute
                 close(saved);
                 return default;
             }
+            Volatile.Write(ref mutedFrom, saved);
             dup2(ends[1], StandardErrorFd);
             close(ends[1]);
             return new Scope(saved, ends[0]);
@@ -61,10 +68,22 @@ internal static unsafe partial class StandardErrorMute
             if (saved == 0)
                 return;
             Console.Error.Flush();
+            Volatile.Write(ref mutedFrom, -1);
             dup2(saved - 1, StandardErrorFd); // closes the pipe's last writing end
             close(saved - 1);
             close(sink - 1); // and what was written into it goes with it
         }
+    }
+
+    /// <summary>
+    /// Points standard error back where it was when a scope has it muted: the runtime prints an unhandled
+    /// exception there after this event, and a device opening behind the frames (through a sound server
+    /// that does not answer, up to a minute) must not swallow a crash's message.
+    /// </summary>
+    internal static void RestoreForCrash()
+    {
+        if (Volatile.Read(ref mutedFrom) is var saved and >= 0)
+            dup2(saved, StandardErrorFd);
     }
 
     [LibraryImport("libc.so.6", SetLastError = true)]
