@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using GobDuel.Platform;
@@ -15,6 +16,12 @@ internal sealed unsafe class MixStream : IDisposable
 {
     // raylib's callback carries no user pointer: the one stream the device plays is reached from here.
     private static MixRenderer? current;
+
+    /// <summary>Silence rendered after the fade-out before the stream stops, covering the device's buffering.</summary>
+    private const float DrainSeconds = 0.08f;
+
+    /// <summary>A device that stopped calling back does not hold the exit up longer than this.</summary>
+    private static readonly TimeSpan MaxDrainWait = TimeSpan.FromMilliseconds(300);
 
     private AudioStream stream;
 
@@ -49,6 +56,12 @@ internal sealed unsafe class MixStream : IDisposable
 
     public void Dispose()
     {
+        // Stopped mid-wave the device pops: the mix fades out first and the device plays the fade
+        // and a little silence after it, so its own buffers hold nothing but silence at the stop.
+        Renderer.FadeOut();
+        var waited = Stopwatch.StartNew();
+        while (Renderer.SilentFrames < Renderer.SampleRate * DrainSeconds && waited.Elapsed < MaxDrainWait)
+            Thread.Sleep(1);
         if (current == Renderer)
             current = null;
         Raylib.StopAudioStream(stream);

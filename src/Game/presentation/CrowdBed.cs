@@ -85,6 +85,9 @@ public sealed class CrowdBed : Component
         if (clipsComing is { } take && take(this))
         {
             clipsComing = null;
+            // The scene already runs: the stands swell in instead of falling in at their level.
+            level = 0f;
+            Apply();
             left?.Play();
             right?.Play();
         }

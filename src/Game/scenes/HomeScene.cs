@@ -268,7 +268,13 @@ public static class HomeScene
             Volume = volume,
             VolumeText = volumeText,
         });
-        sound.OnValueChanged.AddListener(_ => settings.SetSound());
+        sound.OnValueChanged.AddListener(on =>
+        {
+            settings.SetSound();
+            // The switch's own click came while sound was still off: turning it on clicks after.
+            if (on)
+                GameAudio.Click();
+        });
         vibrate.OnValueChanged.AddListener(_ => settings.SetVibrate());
         fullScreen.OnValueChanged.AddListener(_ => settings.SetFullScreen());
         volume.OnValueChanged.AddListener(_ => settings.SetVolume());

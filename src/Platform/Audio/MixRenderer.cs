@@ -67,6 +67,10 @@ public sealed class MixRenderer
     private readonly LimiterEffect limiter;
     private int playingCount;
     private long takenVersion;
+    private readonly int fadeOutFrames;
+    private volatile bool fadingOut;
+    private int fadedFrames;
+    private long silentFrames;
 
     public MixRenderer(int sampleRate = AudioClip.DefaultSampleRate)
     {
@@ -74,6 +78,7 @@ public sealed class MixRenderer
             throw new ArgumentOutOfRangeException(nameof(sampleRate), "Sample rate must be above 0.");
         SampleRate = sampleRate;
         rampStep = 1f / (RampSeconds * sampleRate);
+        fadeOutFrames = Math.Max(1, (int)MathF.Round(RampSeconds * sampleRate));
         for (var i = 0; i < buses.Length; i++)
             buses[i] = new float[BlockFrames * Channels];
         var format = WaveFormat.CreateIeeeFloatWaveFormat(sampleRate, Channels);
@@ -88,6 +93,15 @@ public sealed class MixRenderer
 
     /// <summary>Voices sounding or fading out now (audio thread's view).</summary>
     public int PlayingCount => playingCount;
+
+    /// <summary>Sample frames rendered as silence since a <see cref="FadeOut"/> reached it (any thread).</summary>
+    public long SilentFrames => Interlocked.Read(ref silentFrames);
+
+    /// <summary>
+    /// Ramps the whole mix, reverb and all, to silence over <see cref="RampSeconds"/>, for good: an
+    /// output stopped mid-wave pops, so it waits for this silence before it stops. Any thread.
+    /// </summary>
+    public void FadeOut() => fadingOut = true;
 
     /// <summary>Hands the mixer's voices and ducking over to the renderer. Main thread.</summary>
     public void Publish(AudioMixer mixer)
@@ -121,6 +135,30 @@ public sealed class MixRenderer
             RenderBlock(output.Slice(start * Channels, n * Channels), n);
         }
         output[(frames * Channels)..].Clear();
+        if (fadingOut)
+            Fade(output[..(frames * Channels)]);
+    }
+
+    private void Fade(Span<float> output)
+    {
+        var silent = 0;
+        for (var i = 0; i < output.Length; i += Channels)
+        {
+            if (fadedFrames < fadeOutFrames)
+                fadedFrames++;
+            var gain = 1f - fadedFrames / (float)fadeOutFrames;
+            if (gain <= 0f)
+            {
+                output[i] = output[i + 1] = 0f;
+                silent++;
+            }
+            else
+            {
+                output[i] *= gain;
+                output[i + 1] *= gain;
+            }
+        }
+        Interlocked.Add(ref silentFrames, silent);
     }
 
     private void TakePublished()

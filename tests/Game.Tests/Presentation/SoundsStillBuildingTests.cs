@@ -113,9 +113,12 @@ public class SoundsStillBuildingTests : LobbyTest
         _ = effects.Value;
         Step(2);
 
-        // Each side its own take, the murmur at the bed's level, and the reactions in.
+        // Each side its own take, swelling in from silence (the scene already runs: switched on at
+        // its level the stands would fall in with a jump) to the bed's level, and the reactions in.
         Assert.True(bed.left.IsPlaying && bed.right!.IsPlaying);
         Assert.Equal(("murmur0", "murmur1"), (bed.left.Clip!.Name, bed.right.Clip!.Name));
+        Assert.InRange(bed.left.Volume, 0.001f, 0.1f);
+        Step(90);
         Assert.InRange(bed.left.Volume, 0.29f, 0.31f);
         Assert.Equal(reacts ? "cheer0" : null, bed.Cheers.FirstOrDefault()?.Name);
         Assert.Equal(reacts ? "roar0" : null, bed.Roars.FirstOrDefault()?.Name);

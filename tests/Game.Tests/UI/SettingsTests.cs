@@ -82,6 +82,26 @@ public class SettingsTests : LobbyTest
         Assert.False(Prefs.HasKey("Vibrate"));
     }
 
+    /// <summary>
+    /// Every switch clicks as it flips. The sound switch's click comes before the switch takes
+    /// effect, so turning sound back on needs a click of its own after it, and gets exactly one.
+    /// </summary>
+    [Fact]
+    public void The_sound_switch_clicks_once_as_it_turns_sound_on_again()
+    {
+        OpenSettings();
+        TapButton("SoundSwitch");
+        Step(10);
+        Assert.DoesNotContain(Mixer.Voices.ToArray(), v => v.Bus == AudioBus.Interface);
+
+        TapButton("SoundSwitch");
+
+        var clicks = Mixer.Voices.ToArray().Where(v => v.Bus == AudioBus.Interface).ToArray();
+        Assert.Single(clicks);
+        Assert.StartsWith("click", clicks[0].Clip.Name);
+        Assert.True(clicks[0].Volume > 0f);
+    }
+
     [Fact]
     public void VibrateOff_is_stored_and_stops_the_shake_and_leaves_sound_alone()
     {

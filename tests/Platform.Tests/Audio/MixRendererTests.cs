@@ -167,6 +167,43 @@ public class MixRendererTests
         Assert.True(rig.Peak(31, 35) > 0.3f);
     }
 
+    /// <summary>
+    /// The output stops when the game ends: stopped mid-wave the device would pop, so the whole mix
+    /// (the reverb's tail too) fades first and the silence after it is counted for the stop to wait on.
+    /// </summary>
+    [Fact]
+    public void Fading_out_brings_the_whole_mix_to_silence_within_the_ramp_without_a_step()
+    {
+        using var rig = new Rig();
+        rig.Source(AudioBus.Effects, Tone(5f, 237f), loop: true).Play();
+        rig.Source(AudioBus.Crowd, Tone(5f, 331f, 0.5f), loop: true).Play();
+        rig.Step(10);
+        var fadeAt = rig.Heard.Count / 2;
+        var before = rig.Peak(5, 10);
+
+        rig.Renderer.FadeOut();
+        rig.Step(3);
+
+        var rampFrames = (int)MathF.Round(MixRenderer.RampSeconds * Rate);
+        var mixStep = 0f;
+        var fadeStep = 0f;
+        for (var i = fadeAt - FrameSamples; i < fadeAt + rampFrames + 1; i++)
+        {
+            var step = MathF.Abs(rig.Heard[2 * (i + 1)] - rig.Heard[2 * i]);
+            if (i < fadeAt) mixStep = MathF.Max(mixStep, step);
+            else fadeStep = MathF.Max(fadeStep, step);
+        }
+        Assert.True(fadeStep <= mixStep * 1.05f, $"step {fadeStep} in the fade, {mixStep} in the mix");
+        Assert.True(before > 0.3f);
+        Assert.All(rig.Heard.Skip(2 * (fadeAt + rampFrames)), x => Assert.Equal(0f, x));
+        Assert.InRange(rig.Renderer.SilentFrames, 3 * FrameSamples - rampFrames, 3 * FrameSamples);
+
+        // A frame's publish after the fade does not bring the mix back.
+        rig.Source(AudioBus.Music, Tone(1f)).Play();
+        rig.Step(2);
+        Assert.Equal(0f, rig.Peak(13, 15));
+    }
+
     [Fact]
     public void Publishing_and_rendering_allocate_nothing()
     {
