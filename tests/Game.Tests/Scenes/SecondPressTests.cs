@@ -43,4 +43,27 @@ public class SecondPressTests : MatchTest
         Shoot(AxesOnto("Mouth"));
         Assert.Equal(IngameState.WaitingForAI, State);
     }
+
+    [Fact]
+    public void The_spit_left_behind_is_no_obstacle_to_the_spits_after_it()
+    {
+        // Enough health on both sides for several turns.
+        Host.Runtime.Preferences.SetInt(PreferenceKeys.PlayerHealth, 10_000);
+        StartMatch(level: 100);
+        var decided = new List<(PlayerType Side, string Tag)>();
+        DestroySpit.SpitDecided += (side, tag) => decided.Add((side, tag));
+
+        WaitForPlayersTurn();
+        PressReleasePress();
+        StepUntil(() => State == IngameState.WaitingForAI, 600);
+        for (var turn = 0; turn < 3; turn++)
+        {
+            WaitForPlayersTurn();
+            Shoot(AxesOnto("Mouth"));
+        }
+
+        // No spit ever touches another, and each aimed shot lands where it was aimed.
+        Assert.DoesNotContain(Log, line => line == "SPIT COLLISONN OBJECT Untagged");
+        Assert.Equal(new[] { "Mouth", "Mouth", "Mouth" }, decided.Where(d => d.Side == PlayerType.Player).Skip(1).Select(d => d.Tag));
+    }
 }
