@@ -37,6 +37,7 @@ public class SecondPressTests : MatchTest
         // The player looks before touching: the turn stays the player's, the joystick with it.
         Step(50);
         Assert.Equal(0, releases);
+        Assert.False(Find("TimerDisplay").ActiveSelf, "no turn clock before the press");
         Assert.True(Joystick.ActiveSelf, "the joystick stays for the player");
         Assert.Equal("ThirdPersonCam", LiveCamera);
 
