@@ -93,6 +93,9 @@ public sealed class GameManager : Component
         SpawnCharacters(playerIndex);
         gameState = IngameState.WaitingForPlayer;
         GameTime.TimeScale = 1f;
+        // The physics step too: a match left in slow motion (restart or home from the pause menu)
+        // would hand its halved step on to this one.
+        GameTime.FixedDeltaTime = 0.02f;
     }
 
     private void SpawnCharacters(int playerIndex)

@@ -39,6 +39,10 @@ public sealed class JoystickController : Component, IPointerDownHandler, IPointe
 
     protected override void Start() => joystick = GetComponent<Joystick>();
 
+    // The joystick hides under a press whose release it will then never report (a second press in
+    // the frame before it goes): that press's time limit must not fire the shot of a later turn.
+    protected override void OnDisable() => timerObject?.StopTimer();
+
     public void OnPointerDown(PointerEventData e) => OnPointerDownClicked?.Invoke();
 
     public void OnPointerUp(PointerEventData e)

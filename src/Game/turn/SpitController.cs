@@ -89,6 +89,11 @@ public sealed class SpitController : Component
         {
             if (spitTemplate is not null && spitPosition is not null)
             {
+                // A second press before the launch leaves the first spit where it was made, unseen.
+                // The new one is made on the same spot: the old one must not knock it, or any later
+                // spit, off its aim.
+                if (spitGO.IsPresent() && spitGO!.GetComponent<Collider>() is { } left)
+                    left.Enabled = false;
                 spitGO = Instantiate(spitTemplate, spitPosition.Position, Quaternion.Identity);
                 // Hidden until the release frame of the spitting animation shows it.
                 var renderer = spitGO.GetComponentInChildren<MeshRenderer>();

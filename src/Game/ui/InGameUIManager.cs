@@ -55,6 +55,7 @@ public sealed class InGameUIManager : Component
         JoystickController.OnPointerDownClicked += JoystickController_OnPointerDownClicked;
         JoystickController.OnPointerUpClicked += JoystickController_OnPointerUpClicked;
         ScoreManager.gameResultEvent += ScoreManager_gameResultEvent;
+        GameManager.GameStateChanged += GameManager_GameStateChanged;
     }
 
     protected override void OnDisable()
@@ -62,6 +63,7 @@ public sealed class InGameUIManager : Component
         JoystickController.OnPointerDownClicked -= JoystickController_OnPointerDownClicked;
         JoystickController.OnPointerUpClicked -= JoystickController_OnPointerUpClicked;
         ScoreManager.gameResultEvent -= ScoreManager_gameResultEvent;
+        GameManager.GameStateChanged -= GameManager_GameStateChanged;
     }
 
     protected override void Start()
@@ -86,6 +88,14 @@ public sealed class InGameUIManager : Component
     private void JoystickController_OnPointerDownClicked() => EnableTimer(true);
 
     private void JoystickController_OnPointerUpClicked() => EnableTimer(false);
+
+    // The shot is away: no turn clock, also when the joystick hid under a press whose release it
+    // never reported (a second press in the frame after a release), which left the display up.
+    private void GameManager_GameStateChanged(IngameState state)
+    {
+        if (state == IngameState.Busy)
+            EnableTimer(false);
+    }
 
     private void ScoreManager_gameResultEvent(bool win)
     {

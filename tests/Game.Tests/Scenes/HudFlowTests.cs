@@ -186,4 +186,25 @@ public class LeavingTheMatchTests : MatchTest
         Assert.Equal(loads + 1, Host.Runtime.Scenes.LoadCount);
         Assert.Equal(60, Prefs.GetInt(PreferenceKeys.CurrentCoins));
     }
+
+    /// <summary>Left from the pause menu in the slow motion of the player's spitting, by either way out.</summary>
+    [Theory]
+    [InlineData("Restart")]
+    [InlineData("Home")]
+    public void The_next_match_after_leaving_in_slow_motion_starts_in_normal_time(string wayOut)
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        Aim(AxesOnto("Mouth"));
+        Release();
+        StepUntil(() => GameTime.TimeScale == 0.5f, 200);
+        Host.PressKey(Key.Escape);
+        TapButton(wayOut);
+        StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
+        if (wayOut == "Home")
+            RestartMatch();
+
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(0.02f, GameTime.FixedDeltaTime);
+    }
 }
