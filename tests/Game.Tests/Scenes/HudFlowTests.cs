@@ -202,7 +202,11 @@ public class LeavingTheMatchTests : MatchTest
         TapButton(wayOut);
         StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
         if (wayOut == "Home")
+        {
+            // The lobby's physics too (its fighter, and the bonus level it leads to).
+            Assert.Equal((1f, 0.02f), (GameTime.TimeScale, GameTime.FixedDeltaTime));
             RestartMatch();
+        }
 
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(0.02f, GameTime.FixedDeltaTime);
