@@ -48,8 +48,9 @@ public sealed class NoOpenGlDisplayTests : IDisposable
 
         using var game = Process.Start(start)!;
         var error = game.StandardError.ReadToEndAsync();
-        game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end");
+        var output = game.StandardOutput.ReadToEndAsync();
+        GameProcess.AssertEnds(game);
+        await output;
 
         Assert.Equal(DisplayProbe.NoOpenGlMessage + "\n", await error);
         Assert.Equal(3, game.ExitCode);
