@@ -20,8 +20,10 @@ public static class HomeScene
     public static void Build()
     {
         // A match ends with time stopped, and its ways home leave it so: the lobby's crowd and
-        // fighter must move again.
+        // fighter must move again. Left in a spitting's slow motion it also leaves the physics step
+        // halved, which the bonus stage's blocks would then run on.
         GameTime.TimeScale = 1f;
+        GameTime.FixedDeltaTime = 0.02f;
 
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         GameAudio.Ensure().PlayMusic(MusicLibrary.LobbyLoop);
