@@ -35,9 +35,10 @@ internal sealed class DroppingWriter(TextWriter inner) : TextWriter
         {
             write(inner, value);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            // A closed descriptor reads as "access denied" (EBADF); either way nothing more gets through.
+            // A closed descriptor reads as "access denied" (EBADF): nothing more gets through. A full
+            // disk (an IOException) still fails the run, or "--stats > file" would end cut short with 0.
             broken = true;
         }
     }

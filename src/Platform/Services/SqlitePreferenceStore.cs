@@ -568,7 +568,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         var rows = new List<StoredRecord>();
         // The id is the row's rowid, which our id column names: a hand-made table of the same name
         // without that column then reads too, where "ORDER BY id" failed and took the whole file down.
-        using var all = new SqliteStatement(database, $"SELECT rowid, * FROM \"{table.Name}\" ORDER BY rowid");
+        var rowId = RowIdName(database, table.Name);
+        using var all = new SqliteStatement(database, $"SELECT {rowId}, * FROM \"{table.Name}\" ORDER BY {rowId}");
         var positions = ColumnPositions(all, table);
         while (all.Step())
         {
@@ -610,6 +611,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             return ready;
         var database = connection!.Handle!;
         var quoted = $"\"{table.Name}\"";
+        var rowId = "rowid";
         if (!TableExists(database, table.Name))
         {
             var columns = string.Join(", ", table.Columns.Select(ColumnDefinition));
@@ -623,6 +625,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
                 while (info.Step())
                     existing.Add(info.Text(1));
             }
+            rowId = RowIdName(existing);
             foreach (var column in table.Columns)
             {
                 if (!existing.Contains(column.Name))
@@ -639,7 +642,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         ready = new RecordStatements(
             table,
             new SqliteStatement(database, $"INSERT INTO {quoted} ({names}) VALUES ({slots})"),
-            new SqliteStatement(database, $"UPDATE {quoted} SET {sets} WHERE rowid = ?{table.Columns.Count + 1}"));
+            new SqliteStatement(database, $"UPDATE {quoted} SET {sets} WHERE {rowId} = ?{table.Columns.Count + 1}"));
         recordTables[table.Name] = ready;
         return ready;
     }
@@ -650,6 +653,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         RecordKind.Real => $"\"{column.Name}\" REAL NOT NULL DEFAULT 0.0",
         _ => $"\"{column.Name}\" TEXT NOT NULL DEFAULT ''",
     };
+
+    /// <summary>
+    /// The name that reaches the rowid of table <paramref name="name"/>: a column of the table's own
+    /// named "rowid" hides the rowid behind that name, and then one of its other names is taken.
+    /// </summary>
+    private static string RowIdName(sqlite3 database, string name)
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        using var info = new SqliteStatement(database, $"PRAGMA table_info(\"{name.Replace("\"", "\"\"")}\")");
+        while (info.Step())
+            columns.Add(info.Text(1));
+        return RowIdName(columns);
+    }
+
+    private static string RowIdName(HashSet<string> columns)
+    {
+        // SQLite matches column names without regard to case.
+        var taken = new HashSet<string>(columns, StringComparer.OrdinalIgnoreCase);
+        return Array.Find(RowIdNames, n => !taken.Contains(n)) ?? RowIdNames[0];
+    }
+
+    private static readonly string[] RowIdNames = { "rowid", "_rowid_", "oid" };
 
     private static bool TableExists(sqlite3 database, string name)
     {
@@ -733,7 +758,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             SqliteStatement rows;
             try
             {
-                rows = new SqliteStatement(database, $"SELECT rowid, * FROM \"{name.Replace("\"", "\"\"")}\"");
+                rows = new SqliteStatement(database, $"SELECT {RowIdName(database, name)}, * FROM \"{name.Replace("\"", "\"\"")}\"");
             }
             catch (SqliteException e) when (e.SqliteErrorCode == raw.SQLITE_ERROR)
             {

@@ -35,10 +35,10 @@ public sealed class ClosedConsoleTests : IDisposable
 
         using var game = Process.Start(start)!;
         var error = game.StandardError.ReadToEndAsync();
-        var output = game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end");
+        var output = game.StandardOutput.ReadToEndAsync();
+        GameProcess.AssertEnds(game);
 
-        Assert.DoesNotContain("Unhandled exception", output + await error);
+        Assert.DoesNotContain("Unhandled exception", await output + await error);
         Assert.Equal(expectedCode, game.ExitCode);
     }
 }

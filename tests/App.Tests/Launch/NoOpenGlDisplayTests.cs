@@ -48,8 +48,9 @@ public sealed class NoOpenGlDisplayTests : IDisposable
 
         using var game = Process.Start(start)!;
         var error = game.StandardError.ReadToEndAsync();
-        game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end");
+        var output = game.StandardOutput.ReadToEndAsync();
+        GameProcess.AssertEnds(game);
+        await output;
 
         Assert.Equal(DisplayProbe.NoOpenGlMessage + "\n", await error);
         Assert.Equal(3, game.ExitCode);
@@ -58,7 +59,11 @@ public sealed class NoOpenGlDisplayTests : IDisposable
     /// <summary>Starts Xvfb without its GLX extension on a free display number; returns the display's name.</summary>
     private string StartServerWithoutGlx()
     {
-        for (var number = 170 + Environment.ProcessId % 300; ; number++)
+        // A server that ends for another reason (an option it does not know) ends on every number:
+        // a few tries, not a search that never ends.
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var ended = 0;
+        for (var number = 170 + Environment.ProcessId % 300; ended < 5; number++)
         {
             if (File.Exists($"/tmp/.X{number}-lock"))
                 continue;
@@ -66,7 +71,11 @@ public sealed class NoOpenGlDisplayTests : IDisposable
             foreach (var word in new[] { $":{number}", "-screen", "0", "1280x720x24", "-extension", "GLX", "-nolisten", "tcp" })
                 xvfb.ArgumentList.Add(word);
             server = Process.Start(xvfb)!;
-            server.ErrorDataReceived += (_, _) => { };
+            server.ErrorDataReceived += (_, line) =>
+            {
+                if (line.Data is { } text)
+                    said.Enqueue(text);
+            };
             server.BeginErrorReadLine();
             // Ready once its socket is there; gone at once when another server took the number meanwhile.
             var patience = Stopwatch.StartNew();
@@ -80,6 +89,8 @@ public sealed class NoOpenGlDisplayTests : IDisposable
                 return $":{number}";
             server.Dispose();
             server = null;
+            ended++;
         }
+        throw new InvalidOperationException($"Xvfb ended at once on {ended} free display numbers: {string.Join(" | ", said.TakeLast(5))}");
     }
 }

@@ -202,13 +202,28 @@ public class LeavingTheMatchTests : MatchTest
         TapButton(wayOut);
         StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
         if (wayOut == "Home")
-        {
-            // The lobby's physics too (its fighter, and the bonus level it leads to).
-            Assert.Equal((1f, 0.02f), (GameTime.TimeScale, GameTime.FixedDeltaTime));
             RestartMatch();
-        }
 
         Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(0.02f, GameTime.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void The_lobby_and_its_bonus_stage_after_leaving_in_slow_motion_run_on_the_normal_physics_step()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        Aim(AxesOnto("Mouth"));
+        Release();
+        StepUntil(() => GameTime.TimeScale == 0.5f, 200);
+        Host.PressKey(Key.Escape);
+        TapButton("Home");
+        StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
+        Assert.Equal(0.02f, GameTime.FixedDeltaTime);
+
+        TapButton("Bonus");
+        StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == BonusScene.Name, 20);
+
         Assert.Equal(0.02f, GameTime.FixedDeltaTime);
     }
 }

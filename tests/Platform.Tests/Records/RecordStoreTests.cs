@@ -167,13 +167,17 @@ public sealed class RecordStoreTests : IDisposable
         Assert.Equal(new[] { (6L, 3L), (12L, 0L) }, rows.Select(r => (r.Integer("points"), r.Integer("rank"))));
     }
 
-    [Fact]
-    public void A_hand_made_table_of_the_same_name_without_ids_leaves_the_preferences_on_the_file()
+    [Theory]
+    [InlineData("CREATE TABLE scores (player, points); INSERT INTO scores VALUES ('Toad', 'abc')")]
+    // A column of its own named like the rowid hides the rowid behind that name.
+    [InlineData("CREATE TABLE scores (rowid TEXT, player, points); INSERT INTO scores VALUES ('x', 'Toad', 'abc')")]
+    [InlineData("CREATE TABLE scores (player, points, RowId, oid); INSERT INTO scores VALUES ('Toad', 'abc', 7, 7)")]
+    public void A_hand_made_table_of_the_same_name_without_ids_leaves_the_preferences_on_the_file(string madeBy)
     {
         var store = OpenSqlite();
         store.SetInt("Coins", 120);
         store.Dispose();
-        Execute("CREATE TABLE scores (player, points); INSERT INTO scores VALUES ('Toad', 'abc')");
+        Execute(madeBy);
 
         store = OpenSqlite();
         var id = store.AddRecord(Scores, new object[] { "Newt", 4, 2.0 });
@@ -184,7 +188,7 @@ public sealed class RecordStoreTests : IDisposable
         Assert.False(store.InMemoryOnly);
         Assert.Empty(problems);
         Assert.Equal(140, OpenSqlite().GetInt("Coins"));
-        Assert.Equal(new[] { ("Toad", 0L), ("Newt", 5L) }, rows.Select(r => (r.Text("player"), r.Integer("points"))));
+        Assert.Equal(new[] { (1L, "Toad", 0L), (id, "Newt", 5L) }, rows.Select(r => (r.Id, r.Text("player"), r.Integer("points"))));
         // A read that writes nothing (the match record report) finds the same rows.
         Assert.Equal(rows.Select(r => (r.Id, r.Text("player"))),
             PreferenceStoreFactory.ReadWithoutWriting(PrefsFile).ReadRecords(Scores).Select(r => (r.Id, r.Text("player"))));
