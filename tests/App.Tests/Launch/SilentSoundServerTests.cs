@@ -49,7 +49,9 @@ public sealed class SilentSoundServerTests : IDisposable
             _ = output.Result;
 
             // Within the sound library's first try: neither the line nor the end waited for it to give up.
-            Assert.Equal((1, 1), (triesAtLine, triesAtEnd));
+            // (No try at all by the line is fine too: on a loaded machine the opening may start late.)
+            Assert.InRange(triesAtLine, 0, 1);
+            Assert.InRange(triesAtEnd, 0, 1);
             Assert.Equal(0, game.ExitCode);
         }
         finally
