@@ -107,8 +107,9 @@ public sealed class StatsPanel : Component
         }
     }
 
+    // On the scale: an edited row's negative damage sits on the baseline, not under the card.
     private static Vector2 PointAt(int index, int value, float step, int top, float height) =>
-        new(index * step, top <= 0 ? 0f : value / (float)top * height);
+        new(index * step, top <= 0 ? 0f : Math.Clamp(value, 0, top) / (float)top * height);
 
     /// <summary>The top of the scale: the largest value rounded up to a round number (50, 100, 150 …).</summary>
     internal static int NiceTop(int largest)
@@ -116,7 +117,8 @@ public sealed class StatsPanel : Component
         if (largest <= 0)
             return 100;
         var unit = largest <= 200 ? 50 : largest <= 1000 ? 100 : 500;
-        return (largest + unit - 1) / unit * unit;
+        // Worked out wide: near the 32-bit end the round number above would wrap round to a negative top.
+        return (int)Math.Min(((long)largest + unit - 1) / unit * unit, int.MaxValue);
     }
 
     private static string Percent(double share) =>

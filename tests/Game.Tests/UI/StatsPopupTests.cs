@@ -75,4 +75,30 @@ public sealed class StatsPopupTests : LobbyTest
         Assert.Equal(2, PointsShown());
         Assert.Equal(Get<StatsPanel>(StatsPopup.Name).beadsPerSegment, Enumerable.Range(0, 19 * 7).Count(i => Shown("Bead" + i)));
     }
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(1, 50)]
+    [InlineData(201, 300)]
+    [InlineData(1001, 1500)]
+    [InlineData(2_147_483_000, 2_147_483_000)]
+    [InlineData(int.MaxValue, int.MaxValue)] // the round number above would pass the 32-bit end
+    public void The_damage_scale_tops_out_at_the_round_number_above_the_best_match(int largest, int top) =>
+        Assert.Equal(top, StatsPanel.NiceTop(largest));
+
+    [Fact]
+    public void Figures_at_the_ends_of_the_range_keep_every_point_on_the_scale()
+    {
+        Record(MatchResult.Win, int.MaxValue, int.MaxValue, 1, 0, int.MaxValue);
+        Record(MatchResult.Win, -40, int.MaxValue);
+        Record(MatchResult.Loss, 90);
+        OpenLobby();
+
+        TapButton("StatsButton");
+
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), TextOf("DamageTop"));
+        Assert.Equal(new[] { "100%", "0%", "0%", "0%", "0%" }, Enumerable.Range(0, 5).Select(i => TextOf("BarValue" + i)));
+        var height = Get<UIRect>("DamageArea").Size.Y;
+        Assert.Equal(new[] { height, 0f, 90f / int.MaxValue * height }, Enumerable.Range(0, 3).Select(i => Get<UIRect>("Point" + i).AnchoredPosition.Y));
+    }
 }
