@@ -100,5 +100,9 @@ public sealed class StatsPopupTests : LobbyTest
         Assert.Equal(new[] { "100%", "0%", "0%", "0%", "0%" }, Enumerable.Range(0, 5).Select(i => TextOf("BarValue" + i)));
         var height = Get<UIRect>("DamageArea").Size.Y;
         Assert.Equal(new[] { height, 0f, 90f / int.MaxValue * height }, Enumerable.Range(0, 3).Select(i => Get<UIRect>("Point" + i).AnchoredPosition.Y));
+        // Ten digits do not fit a figure's box: each stays on its line, drawn smaller, instead of breaking over the next row.
+        var figures = new[] { "WinsValue", "LossesValue", "BestStreakValue", "CurrentLevelValue", "BestSpitValue", "MatchesValue", "DamageTop", "Coins" }
+            .Concat(Enumerable.Range(0, 5).Select(i => "BarValue" + i));
+        Assert.All(figures, name => Assert.Equal((false, true), (Get<TextLabel>(name).Wrap, Get<TextLabel>(name).ShrinkToFit)));
     }
 }
