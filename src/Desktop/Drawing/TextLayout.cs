@@ -16,9 +16,11 @@ public sealed class TextLayout
     private string? text;
     private int version;
     private int revision;
+    private float requested = float.NaN;
     private float size = float.NaN;
     private float maxWidth = float.NaN;
     private bool wrap;
+    private bool shrink;
 
     public int LineCount => lines.Count;
 
@@ -27,7 +29,7 @@ public sealed class TextLayout
     /// <summary>Width of line <paramref name="index"/> in screen units.</summary>
     public float LineWidth(int index) => widths[index];
 
-    /// <summary>The font size the lines were measured at.</summary>
+    /// <summary>The font size the lines were measured at: the one asked for, or less when shrunk to fit.</summary>
     public float Size => size;
 
     public float LineHeight => MathF.Round(size * LineSpacing);
@@ -54,26 +56,49 @@ public sealed class TextLayout
     /// Lays <paramref name="source"/> out unless nothing that matters changed since the last call:
     /// the text (by reference and <paramref name="sourceVersion"/>), the size, the measure (and its
     /// <see cref="ITextMeasure.Revision"/>), wrapping
-    /// and, when wrapping, <paramref name="width"/>. Returns true when it laid the text out anew.
+    /// and, when wrapping or shrinking, <paramref name="width"/>. With <paramref name="shrinkToFit"/> and
+    /// no wrapping, a text wider than <paramref name="width"/> is laid out at the size that fits it.
+    /// Returns true when it laid the text out anew.
     /// </summary>
-    public bool Update(ITextMeasure measurer, string source, int sourceVersion, float fontSize, float width, bool wrapLines)
+    public bool Update(ITextMeasure measurer, string source, int sourceVersion, float fontSize, float width, bool wrapLines, bool shrinkToFit = false)
     {
         ArgumentNullException.ThrowIfNull(measurer);
         source ??= "";
         if (ReferenceEquals(measurer, measure) && measurer.Revision == revision && ReferenceEquals(source, text) && sourceVersion == version
-            && fontSize == size && wrapLines == wrap && (!wrapLines || width == maxWidth))
+            && fontSize == requested && wrapLines == wrap && shrinkToFit == shrink && (!(wrapLines || shrinkToFit) || width == maxWidth))
             return false;
         measure = measurer;
         text = source;
         version = sourceVersion;
-        size = fontSize;
+        requested = size = fontSize;
         wrap = wrapLines;
+        shrink = shrinkToFit;
         maxWidth = width;
         Build();
+        if (shrink && !wrap)
+            ShrinkToWidth();
         // After: an atlas the measuring itself made on the spot counts as seen.
         revision = measurer.Revision;
         Builds++;
         return true;
+    }
+
+    /// <summary>
+    /// Text is not quite proportional to its size (glyphs snap to whole pixels), so a few tries, each
+    /// scaled by how far the last one missed, then a last step down until it fits.
+    /// </summary>
+    private void ShrinkToWidth()
+    {
+        for (var tries = 0; tries < 4 && Width > maxWidth && maxWidth > 0f && size > 1f; tries++)
+        {
+            size = MathF.Max(1f, MathF.Floor(size * maxWidth / Width * 100f) / 100f);
+            Build();
+        }
+        while (Width > maxWidth && maxWidth > 0f && size > 1f)
+        {
+            size = MathF.Max(1f, size - 1f);
+            Build();
+        }
     }
 
     private void Build()

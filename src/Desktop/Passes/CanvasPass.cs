@@ -141,7 +141,7 @@ public sealed class CanvasPass : IDrawPass, ITextSizesAhead
         var text = label.Bold ? drawer.BoldText : drawer.Text;
         var fakeBold = label.Bold && drawer.BoldText == drawer.Text;
         var size = label.FontSize * item.Scale;
-        cache.Layout.Update(text, label.Text, label.Version, size, item.Rect.Width, label.Wrap);
+        cache.Layout.Update(text, label.Text, label.Version, size, item.Rect.Width, label.Wrap, label.ShrinkToFit);
         text.Draw(cache.Layout, item.Rect, label.Alignment, colour, fakeBold);
     }
 

@@ -40,7 +40,8 @@ public sealed record MatchStats
     {
         ArgumentNullException.ThrowIfNull(matches);
         int wins = 0, losses = 0, left = 0, run = 0, bestRun = 0, best = 0;
-        var counts = new int[RegionNames.Length];
+        // Summed wide: an edited row can hold any 32-bit count, and two of them must not wrap round.
+        var counts = new long[RegionNames.Length];
         foreach (var match in matches)
         {
             switch (match.Result)
@@ -50,18 +51,18 @@ public sealed record MatchStats
                 default: left++; run = 0; break;
             }
             bestRun = Math.Max(bestRun, run);
-            counts[0] += match.HitsEyes;
-            counts[1] += match.HitsEars;
-            counts[2] += match.HitsMouth;
-            counts[3] += match.HitsRightEar;
-            counts[4] += match.Misses;
+            counts[0] += Math.Max(0, match.HitsEyes);
+            counts[1] += Math.Max(0, match.HitsEars);
+            counts[2] += Math.Max(0, match.HitsMouth);
+            counts[3] += Math.Max(0, match.HitsRightEar);
+            counts[4] += Math.Max(0, match.Misses);
             foreach (var power in match.SpitPowers)
                 best = Math.Max(best, power);
         }
         var spits = counts.Sum();
         var accuracy = new RegionShare[RegionNames.Length];
         for (var i = 0; i < accuracy.Length; i++)
-            accuracy[i] = new RegionShare(RegionNames[i], counts[i], spits == 0 ? 0.0 : (double)counts[i] / spits);
+            accuracy[i] = new RegionShare(RegionNames[i], Held(counts[i]), spits == 0 ? 0.0 : (double)counts[i] / spits);
         var recent = matches.Skip(Math.Max(0, matches.Count - ChartMatches)).Select(m => m.DamageDealt).ToArray();
         return new MatchStats
         {
@@ -71,10 +72,12 @@ public sealed record MatchStats
             Left = left,
             BestWinStreak = bestRun,
             CurrentLevel = currentLevel,
-            Spits = spits,
+            Spits = Held(spits),
             Accuracy = accuracy,
             DamagePerMatch = recent,
             BestSpit = best,
         };
     }
+
+    private static int Held(long count) => (int)Math.Min(count, int.MaxValue);
 }

@@ -230,8 +230,8 @@ public static class HomeScene
         var pill = Panel(canvas, "CoinBalance", TopRight, V(-50f, -50f), V(300f, 90f), Shade, 45f);
         pill.RaycastTarget = false;
         Panel(pill.SceneObject, "CoinIcon", BottomLeft, V(22f, 22f), V(46f, 46f), Gold, 23f).RaycastTarget = false;
-        return Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(196f, 90f), fontSize: 50f, color: Gold,
-            alignment: TextAlignment.MiddleRight, bold: true);
+        return StatsPopup.OneLine(Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(196f, 90f), fontSize: 50f, color: Gold,
+            alignment: TextAlignment.MiddleRight, bold: true));
     }
 
     /// <summary>A hidden full-screen popup: a dimmed layer that owns the input while it shows, and a centred panel with a title.</summary>

@@ -55,7 +55,7 @@ public static class StatsPopup
         {
             var top = -24f - row * 110f;
             Label(card, name + "Caption", caption, TopLeft, V(28f, top), V(260f, 90f), 38f, Paper, TextAlignment.MiddleLeft);
-            return Label(card, name + "Value", "0", TopRight, V(-28f, top), V(150f, 90f), 56f, color, TextAlignment.MiddleRight, bold: true);
+            return OneLine(Label(card, name + "Value", "0", TopRight, V(-28f, top), V(150f, 90f), 56f, color, TextAlignment.MiddleRight, bold: true));
         }
         stats.wins = Row("Wins", "Wins", 0, Good);
         stats.losses = Row("Losses", "Losses", 1, Bad);
@@ -84,7 +84,7 @@ public static class StatsPopup
             rect.Pivot = new Vector2(0.5f, 0f);
             bar.AddComponent(new UIImage { Color = BarColors[i], CornerRadius = 10f, RaycastTarget = false });
             stats.bars[i] = rect;
-            var value = Label(area, "BarValue" + i, "–", BottomLeft, V(x, 10f), V(170f, 44f), 36f, Paper, bold: true);
+            var value = OneLine(Label(area, "BarValue" + i, "–", BottomLeft, V(x, 10f), V(170f, 44f), 36f, Paper, bold: true));
             value.SceneObject.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
             stats.barValues[i] = value;
             var caption = Label(area, "BarName" + i, names[i], BottomLeft, V(x, -54f), V(190f, 44f), 34f, Paper);
@@ -104,7 +104,7 @@ public static class StatsPopup
         // A faint line at the top of the scale, and the scale's two ends.
         var top = Rect(area, "DamageTopLine", TopLeft, V(0f, 0f), V(ChartWidth - 30f, 2f));
         top.AddComponent(new UIImage { Color = Faint, RaycastTarget = false });
-        stats.lineTop = Label(area, "DamageTop", "100", TopLeft, V(-100f, 20f), V(90f, 40f), 30f, Paper, TextAlignment.MiddleRight);
+        stats.lineTop = OneLine(Label(area, "DamageTop", "100", TopLeft, V(-100f, 20f), V(90f, 40f), 30f, Paper, TextAlignment.MiddleRight));
         Label(area, "DamageZero", "0", BottomLeft, V(-100f, -20f), V(90f, 40f), 30f, Paper, TextAlignment.MiddleRight);
         Label(area, "DamageOldest", "older", BottomLeft, V(0f, -56f), V(200f, 40f), 30f, Faint.WithAlpha(0.7f), TextAlignment.MiddleLeft);
         Label(area, "DamageLatest", "latest", BottomRight, V(0f, -56f), V(200f, 40f), 30f, Faint.WithAlpha(0.7f), TextAlignment.MiddleRight);
@@ -117,6 +117,14 @@ public static class StatsPopup
         for (var i = 0; i < count; i++)
             stats.points[i] = Dot(area, "Point" + i, 20f, Gold);
         stats.emptyNote = Label(area, "DamageEmpty", "No matches yet: play one and it shows here.", Center, V(0f, 0f), V(900f, 60f), 38f, Paper);
+    }
+
+    /// <summary>A figure stays on its line, drawn smaller when it is too long for its box (a record kept for years, an edited store).</summary>
+    internal static TextLabel OneLine(TextLabel label)
+    {
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        return label;
     }
 
     private static void Baseline(SceneObject area, string name)

@@ -8,7 +8,7 @@ namespace GobDuel.Game;
 /// The lobby's Stats popup: each time it opens it reads the match record and shows wins, losses,
 /// the best run of wins, the current level and the hardest spit; a bar for each face region (and the
 /// misses) as tall as its share of the player's spits, the largest share filling the chart; and the damage dealt in each of the last
-/// matches as a line of dots, oldest at the left. The scene data builds the elements; this only
+/// matches as a line of dots, oldest at the left and the latest at the right end. The scene data builds the elements; this only
 /// places and fills them.
 /// </summary>
 public sealed class StatsPanel : Component
@@ -84,19 +84,22 @@ public sealed class StatsPanel : Component
         var top = NiceTop(damage.Count == 0 ? 0 : damage.Max());
         Set(lineTop, LabelNumber.Of(top));
         var step = points.Length > 1 ? size.X / (points.Length - 1) : 0f;
+        // The latest match takes the last place, under "latest", however few there are yet.
+        var first = Math.Max(0, points.Length - damage.Count);
+        var skip = Math.Max(0, damage.Count - points.Length);
         for (var i = 0; i < points.Length; i++)
         {
-            var shown = i < damage.Count;
+            var shown = i >= first;
             points[i].SceneObject.SetActive(shown);
             if (shown)
-                points[i].AnchoredPosition = PointAt(i, damage[i], step, top, size.Y);
+                points[i].AnchoredPosition = PointAt(i, damage[skip + i - first], step, top, size.Y);
         }
         var segments = beadsPerSegment > 0 ? beads.Length / beadsPerSegment : 0;
         for (var s = 0; s < segments; s++)
         {
-            var shown = s + 1 < damage.Count;
-            var from = shown ? PointAt(s, damage[s], step, top, size.Y) : Vector2.Zero;
-            var to = shown ? PointAt(s + 1, damage[s + 1], step, top, size.Y) : Vector2.Zero;
+            var shown = s >= first && s + 1 < points.Length;
+            var from = shown ? PointAt(s, damage[skip + s - first], step, top, size.Y) : Vector2.Zero;
+            var to = shown ? PointAt(s + 1, damage[skip + s + 1 - first], step, top, size.Y) : Vector2.Zero;
             for (var b = 0; b < beadsPerSegment; b++)
             {
                 var bead = beads[s * beadsPerSegment + b];
@@ -107,8 +110,9 @@ public sealed class StatsPanel : Component
         }
     }
 
+    // On the scale: an edited row's negative damage sits on the baseline, not under the card.
     private static Vector2 PointAt(int index, int value, float step, int top, float height) =>
-        new(index * step, top <= 0 ? 0f : value / (float)top * height);
+        new(index * step, top <= 0 ? 0f : Math.Clamp(value, 0, top) / (float)top * height);
 
     /// <summary>The top of the scale: the largest value rounded up to a round number (50, 100, 150 …).</summary>
     internal static int NiceTop(int largest)
@@ -116,7 +120,8 @@ public sealed class StatsPanel : Component
         if (largest <= 0)
             return 100;
         var unit = largest <= 200 ? 50 : largest <= 1000 ? 100 : 500;
-        return (largest + unit - 1) / unit * unit;
+        // Worked out wide: near the 32-bit end the round number above would wrap round to a negative top.
+        return (int)Math.Min(((long)largest + unit - 1) / unit * unit, int.MaxValue);
     }
 
     private static string Percent(double share) =>

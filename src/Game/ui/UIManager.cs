@@ -138,9 +138,13 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     /// Opens the game's store page ("market://details?id=" and the package identifier). The rate
     /// popup's line says when it could not be opened: no opener, or an opener that ended with an
     /// error (a computer without a store app); only an opener that ended well counts as done.
+    /// Does nothing while the opener of an earlier call is still running.
     /// </summary>
     public void RateUs()
     {
+        // An opener still at work will show the page: another press would open it once more (a tab per click).
+        if (opener is not null)
+            return;
         if (Device.OpenUrl("market://details?id=" + applicationIdentifier, out opener))
         {
             ShowRateStatus(RateOpening);

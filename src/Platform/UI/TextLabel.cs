@@ -2,7 +2,7 @@ namespace GobDuel.Platform;
 
 /// <summary>
 /// Text drawn in its object's rectangle. <see cref="Version"/> counts changes that need a new text
-/// layout (text, size, alignment, wrapping, weight): setting a property to the value it already has
+/// layout (text, size, alignment, wrapping, weight, shrinking): setting a property to the value it already has
 /// does not count, so a backend that caches its layout by version redoes it only when the text really
 /// changed. Color changes need no new layout and leave the version alone. Not a raycast target by
 /// default, so labels on buttons do not take the button's presses.
@@ -14,6 +14,7 @@ public sealed class TextLabel : UIGraphic
     private TextAlignment alignment = TextAlignment.MiddleCenter;
     private bool wrap = true;
     private bool bold;
+    private bool shrinkToFit;
 
     public TextLabel() : base(raycastTarget: false) { }
 
@@ -48,6 +49,16 @@ public sealed class TextLabel : UIGraphic
     {
         get => bold;
         set => Change(ref bold, value);
+    }
+
+    /// <summary>
+    /// Draw a line too wide for the rectangle at a smaller size, just enough to fit (false: keep the
+    /// size). For figures without <see cref="Wrap"/>, which would otherwise run past their box.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set => Change(ref shrinkToFit, value);
     }
 
     /// <summary>Counts layout-changing edits; starts at 0.</summary>

@@ -69,4 +69,48 @@ public sealed class TextLayoutTests
         Assert.True(layout.Update(measure, "other", 2, 12f, 50f, false)); // another string, same version
         Assert.Equal(6, layout.Builds);
     }
+
+    /// <summary>Like <see cref="FixedWidth"/>, but a character is one unit wider than the size, as snapped glyphs can be.</summary>
+    private sealed class PaddedWidth : ITextMeasure
+    {
+        public float Width(string text, float size) => text.Length * (size + 1f);
+    }
+
+    [Theory]
+    [InlineData("2147483647", 100f, 10f, 40f, 1)] // ten characters of a 40 box: one line at the size that fits
+    [InlineData("999", 120f, 40f, 40f, 1)]        // fits as asked: kept
+    [InlineData("12 34 56", 80f, 10f, 40f, 1)]    // spaces do not break it
+    [InlineData("ab\ncdefgh", 60f, 10f, 40f, 2)] // the widest line decides
+    public void A_label_that_shrinks_to_fit_keeps_its_lines_and_fits_its_box(string text, float width, float fitting, float asked, int lines)
+    {
+        foreach (var measure in new ITextMeasure[] { new FixedWidth(), new PaddedWidth() })
+        {
+            var layout = new TextLayout();
+
+            layout.Update(measure, text, 0, asked, width, wrapLines: false, shrinkToFit: true);
+
+            Assert.Equal(lines, layout.LineCount);
+            Assert.True(layout.Width <= width, $"{layout.Width} > {width} at {layout.Size}");
+            if (measure is FixedWidth)
+                Assert.Equal(fitting, layout.Size, 1);
+            else
+                Assert.True(layout.Size > fitting - 3f, $"shrunk further than needed: {layout.Size}");
+        }
+    }
+
+    [Fact]
+    public void A_shrunk_layout_is_kept_until_something_that_matters_changes()
+    {
+        var measure = new FixedWidth();
+        var layout = new TextLayout();
+        Assert.True(layout.Update(measure, "123456", 1, 20f, 60f, false, true));
+        Assert.Equal(10f, layout.Size);
+
+        Assert.False(layout.Update(measure, "123456", 1, 20f, 60f, false, true)); // the size it was asked stays the key
+        Assert.True(layout.Update(measure, "123456", 1, 20f, 30f, false, true));  // a narrower box (window resized)
+        Assert.Equal(5f, layout.Size);
+        Assert.True(layout.Update(measure, "123456", 1, 20f, 30f, false, false)); // shrinking switched off
+        Assert.Equal(20f, layout.Size);
+        Assert.Equal(3, layout.Builds);
+    }
 }

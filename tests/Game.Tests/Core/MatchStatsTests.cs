@@ -43,6 +43,23 @@ public sealed class MatchStatsTests
     }
 
     [Fact]
+    public void Counts_from_edited_rows_neither_wrap_round_nor_go_below_nothing()
+    {
+        var matches = new[]
+        {
+            new MatchRecord { HitsEyes = int.MaxValue, HitsMouth = 3 },
+            new MatchRecord { HitsEyes = int.MaxValue, HitsMouth = -5, Misses = 1 },
+        };
+
+        var stats = MatchStats.From(matches, 1);
+
+        Assert.Equal(int.MaxValue, stats.Spits);
+        Assert.Equal(new[] { int.MaxValue, 0, 3, 0, 1 }, stats.Accuracy.Select(a => a.Count));
+        var all = 2.0 * int.MaxValue + 4.0;
+        Assert.Equal(new[] { 2.0 * int.MaxValue / all, 0.0, 3.0 / all, 0.0, 1.0 / all }, stats.Accuracy.Select(a => a.Share));
+    }
+
+    [Fact]
     public void Without_a_spit_every_share_is_0()
     {
         var stats = MatchStats.From(Matches("QQ"), 1);

@@ -55,4 +55,21 @@ public class RatePopupTests : LobbyTest
         TapButton("Rate");
         Assert.Equal("", TextOf("RateStatus"));
     }
+
+    [Fact]
+    public void Presses_while_the_store_page_is_still_opening_open_it_once()
+    {
+        OpenLobby();
+        TapButton("Rate");
+
+        for (var i = 0; i < 5; i++)
+            TapButton("RateNow");
+
+        Assert.Single(launcher.Started);
+        Assert.Equal(UIManager.RateOpening, TextOf("RateStatus"));
+        launcher.Opener.ExitCode = 0;
+        Step();
+        TapButton("RateNow"); // once it is open, asking again opens it again
+        Assert.Equal(2, launcher.Started.Count);
+    }
 }

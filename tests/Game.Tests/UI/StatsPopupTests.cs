@@ -17,6 +17,10 @@ public sealed class StatsPopupTests : LobbyTest
 
     private static int PointsShown() => Enumerable.Range(0, MatchStats.ChartMatches).Count(i => Shown("Point" + i));
 
+    /// <summary>The chart's shown points, left to right.</summary>
+    private static UIRect[] ShownPoints() =>
+        Enumerable.Range(0, MatchStats.ChartMatches).Where(i => Shown("Point" + i)).Select(i => Get<UIRect>("Point" + i)).ToArray();
+
     [Fact]
     public void The_popup_shows_the_record_bars_for_the_regions_and_a_point_per_match()
     {
@@ -42,7 +46,7 @@ public sealed class StatsPopupTests : LobbyTest
         Assert.False(Shown("DamageEmpty"));
         // The best match reaches the highest point; the chart's top is the round number above it.
         Assert.Equal("100", TextOf("DamageTop"));
-        var y = Enumerable.Range(0, 3).Select(i => Get<UIRect>("Point" + i).AnchoredPosition.Y).ToArray();
+        var y = ShownPoints().Select(p => p.AnchoredPosition.Y).ToArray();
         Assert.Equal(new[] { 0.8f, 0.95f, 0.6f }.Select(f => f * Get<UIRect>("DamageArea").Size.Y), y);
     }
 
@@ -74,5 +78,65 @@ public sealed class StatsPopupTests : LobbyTest
         Assert.Equal(("2", "1"), (TextOf("MatchesValue"), TextOf("WinsValue")));
         Assert.Equal(2, PointsShown());
         Assert.Equal(Get<StatsPanel>(StatsPopup.Name).beadsPerSegment, Enumerable.Range(0, 19 * 7).Count(i => Shown("Bead" + i)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(19)]
+    [InlineData(20)]
+    [InlineData(23)]
+    public void The_latest_match_is_the_point_at_the_latest_end_and_the_others_go_back_a_place_each(int count)
+    {
+        for (var i = 1; i <= count; i++)
+            Record(MatchResult.Loss, i);
+        OpenLobby();
+
+        TapButton("StatsButton");
+
+        var points = ShownPoints();
+        var width = Get<UIRect>("DamageArea").Size.X;
+        var step = width / (MatchStats.ChartMatches - 1);
+        var shown = Math.Min(count, MatchStats.ChartMatches);
+        Assert.Equal(Enumerable.Range(0, shown).Select(i => width - (shown - 1 - i) * step), points.Select(p => p.AnchoredPosition.X), new Near(0.01f));
+        var lowest = points.Select(p => p.AnchoredPosition.Y).ToArray();
+        Assert.Equal(lowest.OrderBy(y => y), lowest); // oldest, the least damage, at the left
+        Assert.Equal((shown - 1) * Get<StatsPanel>(StatsPopup.Name).beadsPerSegment,
+            Enumerable.Range(0, (MatchStats.ChartMatches - 1) * Get<StatsPanel>(StatsPopup.Name).beadsPerSegment).Count(i => Shown("Bead" + i)));
+    }
+
+    private sealed class Near(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float value) => 0;
+    }
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(1, 50)]
+    [InlineData(201, 300)]
+    [InlineData(1001, 1500)]
+    [InlineData(2_147_483_000, 2_147_483_000)]
+    [InlineData(int.MaxValue, int.MaxValue)] // the round number above would pass the 32-bit end
+    public void The_damage_scale_tops_out_at_the_round_number_above_the_best_match(int largest, int top) =>
+        Assert.Equal(top, StatsPanel.NiceTop(largest));
+
+    [Fact]
+    public void Figures_at_the_ends_of_the_range_keep_every_point_on_the_scale()
+    {
+        Record(MatchResult.Win, int.MaxValue, int.MaxValue, 1, 0, int.MaxValue);
+        Record(MatchResult.Win, -40, int.MaxValue);
+        Record(MatchResult.Loss, 90);
+        OpenLobby();
+
+        TapButton("StatsButton");
+
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), TextOf("DamageTop"));
+        Assert.Equal(new[] { "100%", "0%", "0%", "0%", "0%" }, Enumerable.Range(0, 5).Select(i => TextOf("BarValue" + i)));
+        var height = Get<UIRect>("DamageArea").Size.Y;
+        Assert.Equal(new[] { height, 0f, 90f / int.MaxValue * height }, ShownPoints().Select(p => p.AnchoredPosition.Y));
+        // Ten digits do not fit a figure's box: each stays on its line, drawn smaller, instead of breaking over the next row.
+        var figures = new[] { "WinsValue", "LossesValue", "BestStreakValue", "CurrentLevelValue", "BestSpitValue", "MatchesValue", "DamageTop", "Coins" }
+            .Concat(Enumerable.Range(0, 5).Select(i => "BarValue" + i));
+        Assert.All(figures, name => Assert.Equal((false, true), (Get<TextLabel>(name).Wrap, Get<TextLabel>(name).ShrinkToFit)));
     }
 }
