@@ -207,4 +207,37 @@ public class LeavingTheMatchTests : MatchTest
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(0.02f, GameTime.FixedDeltaTime);
     }
+
+    /// <summary>
+    /// The bonus slap is a force over one physics step, so a step left halved by a match that ended
+    /// in the slow motion of the winning spit used to push the sandbag half as hard.
+    /// </summary>
+    [Fact]
+    public void The_bonus_after_a_win_in_slow_motion_slaps_as_hard_as_ever()
+    {
+        float SlapFromTheLobby()
+        {
+            TapButton("Bonus");
+            StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == BonusScene.Name && !Host.Runtime.Scenes.HasPendingLoad, 200);
+            TapButton("SlapSandBagButton");
+            Step(); // the click came in the input phase, after that frame's physics
+            var speed = Find("SandBag").Transform.GetChild(0).SceneObject.GetComponent<Rigidbody>()!.Velocity.Length();
+            TapButton("HomeButton");
+            StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == HomeScene.Name && !Host.Runtime.Scenes.HasPendingLoad, 200);
+            return speed;
+        }
+        Host.Load(HomeScene.Name);
+        var fresh = SlapFromTheLobby();
+        Prefs.SetInt(PreferenceKeys.PlayerMinPower, 500);
+        Prefs.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+        StartMatch(level: 2);
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Mouth"));
+        Assert.Equal(0.01f, GameTime.FixedDeltaTime); // the win came in the slow motion
+        TapButton("Claim");
+        StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == HomeScene.Name && !Host.Runtime.Scenes.HasPendingLoad, 200);
+
+        Assert.True(fresh > 0.5f);
+        Assert.Equal(fresh, SlapFromTheLobby());
+    }
 }
