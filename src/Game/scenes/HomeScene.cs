@@ -224,13 +224,16 @@ public static class HomeScene
         Label(button.SceneObject, button.SceneObject.Name + "Line", line, BottomCenter, V(0f, 10f), V(rect.SizeDelta.X - 28f, 40f), fontSize: 30f, color: color);
     }
 
-    /// <summary>The balance at the top right: a coin and the number.</summary>
+    /// <summary>
+    /// The balance at the top right: a coin and the number, with room for ten digits (six used to
+    /// be all, and a million broke onto a second line under the pill).
+    /// </summary>
     private static TextLabel CoinDisplay(SceneObject canvas)
     {
-        var pill = Panel(canvas, "CoinBalance", TopRight, V(-50f, -50f), V(300f, 90f), Shade, 45f);
+        var pill = Panel(canvas, "CoinBalance", TopRight, V(-50f, -50f), V(400f, 90f), Shade, 45f);
         pill.RaycastTarget = false;
         Panel(pill.SceneObject, "CoinIcon", BottomLeft, V(22f, 22f), V(46f, 46f), Gold, 23f).RaycastTarget = false;
-        return StatsPopup.OneLine(Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(196f, 90f), fontSize: 50f, color: Gold,
+        return StatsPopup.OneLine(Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(300f, 90f), fontSize: 50f, color: Gold,
             alignment: TextAlignment.MiddleRight, bold: true));
     }
 

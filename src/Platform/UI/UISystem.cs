@@ -98,22 +98,15 @@ public sealed class UISystem : RuntimeSystem
             return;
         }
 
-        if (Runtime.Scenes.HasPendingLoad)
-        {
-            // The scene is on its way out: a press now would act on a screen the player has left
-            // (Continue after Retry pays for a match that is being replaced; Bonus after Play wins).
-            // A stick hold is left alone: the joystick goes with its scene, and a release now must
-            // not throw a spit.
-            pointer.Cancel();
-            pointer.SetHovered(null);
-            focus.Clear();
-            layout.ApplyTints();
+        if (LeavingScene())
             return;
-        }
 
         for (var i = 0; i < events.Count; i++)
         {
             dispatch.Settle();
+            // Also once a press earlier in this frame has started the load.
+            if (LeavingScene())
+                return;
             var e = events[i];
             switch (e.Kind)
             {
@@ -126,13 +119,35 @@ public sealed class UISystem : RuntimeSystem
             }
         }
         dispatch.Settle();
+        if (LeavingScene())
+            return;
         // Keys before the stick: Space that pressed the focused control must not also hold the joystick.
         var spacePressedFocus = focus.HandleKeys(input);
         dispatch.Settle();
+        if (LeavingScene())
+            return;
         stick.Update(input, spacePressedFocus, hasFocus: focus.Focused is not null);
         dispatch.Settle();
         pointer.UpdateHover(input.PointerPosition);
         layout.ApplyTints();
+    }
+
+    /// <summary>
+    /// True, with the pointer's press dropped and no control focused, once a scene load is pending:
+    /// the scene is on its way out, and a press now would act on a screen the player has left
+    /// (Continue after Retry or Home pays for a match that is being left; Bonus after Play wins).
+    /// A stick hold is left alone: the joystick goes with its scene, and a release now must not
+    /// throw a spit.
+    /// </summary>
+    private bool LeavingScene()
+    {
+        if (!Runtime.Scenes.HasPendingLoad)
+            return false;
+        pointer.Cancel();
+        pointer.SetHovered(null);
+        focus.Clear();
+        layout.ApplyTints();
+        return true;
     }
 
     protected internal override void ObjectDestroyed(SceneObject obj)

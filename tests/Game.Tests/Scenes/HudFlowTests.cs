@@ -187,6 +187,54 @@ public class LeavingTheMatchTests : MatchTest
         Assert.Equal(60, Prefs.GetInt(PreferenceKeys.CurrentCoins));
     }
 
+    /// <summary>
+    /// The same, with the second press in the very frame of the first: two taps queued together, or
+    /// a release on Home together with Enter on the continue that Tab focused while Home was held.
+    /// The continue used to take its 50 coins for the match being left.
+    /// </summary>
+    [Theory]
+    [InlineData("BackHome", false, HomeScene.Name)]
+    [InlineData("Retry", false, MatchScene.Name)]
+    [InlineData("BackHome", true, HomeScene.Name)]
+    public void A_continue_in_the_frame_a_way_out_starts_does_nothing(string wayOut, bool byKey, string expectedScene)
+    {
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 60);
+        Prefs.SetInt(PreferenceKeys.PlayerHealth, 10);
+        StartMatch();
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Mouth"));
+        StepUntil(() => Find("LoseScreen").ActiveInHierarchy, 600);
+        StepUntil(() => Find("LoseScreen").GetComponent<PanelIntro>()!.Progress >= 1f, 200);
+        var loads = Host.Runtime.Scenes.LoadCount;
+        var way = Find(wayOut).GetComponent<UIRect>()!.ScreenRect.Center;
+        var cont = Find("ContinueWithCoin").GetComponent<UIRect>()!.ScreenRect.Center;
+
+        if (byKey)
+        {
+            Host.PointerDown(way.X, way.Y);
+            Step();
+            Host.PressKey(Key.Tab);
+            Assert.Equal("ContinueWithCoin", Host.Runtime.GetSystem<UISystem>().Focused?.SceneObject.Name);
+            Host.PointerUp(way.X, way.Y);
+            Host.Runtime.Input.QueueKey(Key.Enter, true);
+            Step();
+            Host.Runtime.Input.QueueKey(Key.Enter, false);
+        }
+        else
+        {
+            Host.PointerDown(way.X, way.Y);
+            Host.PointerUp(way.X, way.Y);
+            Host.PointerDown(cont.X, cont.Y);
+            Host.PointerUp(cont.X, cont.Y);
+            Step();
+        }
+        StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
+
+        Assert.Equal(expectedScene, Host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(loads + 1, Host.Runtime.Scenes.LoadCount);
+        Assert.Equal(60, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+    }
+
     /// <summary>Left from the pause menu in the slow motion of the player's spitting, by either way out.</summary>
     [Theory]
     [InlineData("Restart")]
@@ -225,5 +273,38 @@ public class LeavingTheMatchTests : MatchTest
         StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == BonusScene.Name, 20);
 
         Assert.Equal(0.02f, GameTime.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// The bonus slap is a force over one physics step, so a step left halved by a match that ended
+    /// in the slow motion of the winning spit used to push the sandbag half as hard.
+    /// </summary>
+    [Fact]
+    public void The_bonus_after_a_win_in_slow_motion_slaps_as_hard_as_ever()
+    {
+        float SlapFromTheLobby()
+        {
+            TapButton("Bonus");
+            StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == BonusScene.Name && !Host.Runtime.Scenes.HasPendingLoad, 200);
+            TapButton("SlapSandBagButton");
+            Step(); // the click came in the input phase, after that frame's physics
+            var speed = Find("SandBag").Transform.GetChild(0).SceneObject.GetComponent<Rigidbody>()!.Velocity.Length();
+            TapButton("HomeButton");
+            StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == HomeScene.Name && !Host.Runtime.Scenes.HasPendingLoad, 200);
+            return speed;
+        }
+        Host.Load(HomeScene.Name);
+        var fresh = SlapFromTheLobby();
+        Prefs.SetInt(PreferenceKeys.PlayerMinPower, 500);
+        Prefs.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+        StartMatch(level: 2);
+        WaitForPlayersTurn();
+        Shoot(AxesOnto("Mouth"));
+        Assert.Equal(0.01f, GameTime.FixedDeltaTime); // the win came in the slow motion
+        TapButton("Claim");
+        StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == HomeScene.Name && !Host.Runtime.Scenes.HasPendingLoad, 200);
+
+        Assert.True(fresh > 0.5f);
+        Assert.Equal(fresh, SlapFromTheLobby());
     }
 }
