@@ -73,6 +73,9 @@ internal sealed class StickRouter
         Start(free, input.Stick);
     }
 
+    /// <summary>Space went to the focused control in a frame the stick is not updated: it holds no joystick until it comes up.</summary>
+    public void SpaceTaken() => spaceTaken = true;
+
     /// <summary>An overlay takes the input: the hold ends, and a button down now stays unused when the overlay closes.</summary>
     public void Capture(InputState input)
     {

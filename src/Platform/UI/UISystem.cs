@@ -125,7 +125,12 @@ public sealed class UISystem : RuntimeSystem
         var spacePressedFocus = focus.HandleKeys(input);
         dispatch.Settle();
         if (LeavingScene())
+        {
+            // Space that pressed the control starting the load stays that control's in the next scene.
+            if (spacePressedFocus)
+                stick.SpaceTaken();
             return;
+        }
         stick.Update(input, spacePressedFocus, hasFocus: focus.Focused is not null);
         dispatch.Settle();
         pointer.UpdateHover(input.PointerPosition);

@@ -43,4 +43,39 @@ public sealed class PendingLoadTests
         Assert.Equal(new[] { "down" }, spy.Calls);
         Assert.Equal(0, clicks());
     }
+    /// <summary>
+    /// Space that pressed the focused control which starts a load is still that control's: held on
+    /// into the next scene, it must not hold the joystick there (its release would throw a spit).
+    /// </summary>
+    [Fact]
+    public void Space_that_started_a_load_holds_no_joystick_of_the_next_scene_until_it_comes_up()
+    {
+        using var ui = new UIFixture();
+        Joystick? next = null;
+        ui.Runtime.Scenes.Catalog.Add("next", 1, () =>
+        {
+            var canvas = new SceneObject("next-canvas");
+            canvas.AddComponent<Canvas>();
+            var area = new SceneObject("next-joystick", canvas.Transform);
+            area.AddComponent<UIRect>().SetAnchor(new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(200f, -600f), new System.Numerics.Vector2(200f, 200f));
+            area.AddComponent<UIImage>();
+            next = area.AddComponent<Joystick>();
+        });
+        var go = ui.Button("go", 600f, 100f, 200f, 100f);
+        go.OnClick.AddListener(() => ui.Runtime.Scenes.Load("next"));
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(go, ui.UI.Focused);
+
+        ui.Host.KeyDown(Key.Space);
+        ui.Host.StepUntil(() => !ui.Runtime.Scenes.HasPendingLoad && next is not null, 10);
+        ui.Host.Step(3);
+        Assert.Equal("next", ui.Runtime.Scenes.ActiveSceneName);
+        Assert.False(next!.IsPressed);
+
+        ui.Host.KeyUp(Key.Space);
+        ui.Host.Step();
+        ui.Host.KeyDown(Key.Space);
+        ui.Host.Step();
+        Assert.True(next.IsPressed);
+    }
 }
