@@ -34,15 +34,16 @@ public static class GameLauncher
 
     public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)
     {
+        using var stop = new StopSignals();
         // An ordinary windowed start opens its window at once, while the command line is read and the
         // rest of the start prepared on another thread (about 25 ms of a start here).
         if (GameCommandLine.GuessWindow(args) is { } guess && DisplayProbe.IsDisplayAvailable())
-            return RunAhead(args, WindowOptions(guess), catalog, output, error);
+            return RunAhead(args, WindowOptions(guess), catalog, stop, output, error);
         var prepared = Prepare(args, catalog, output, error);
         if (prepared.Launch is not { } launch)
             return prepared.ExitCode;
         using (launch.LogFile)
-            return launch.Options.Headless ? RunHeadless(launch, output, error) : RunWindow(launch, null, output, error);
+            return launch.Options.Headless ? RunHeadless(launch, stop, output, error) : RunWindow(launch, null, stop, output, error);
     }
 
     /// <summary>What a run starts with once its command line is read.</summary>
@@ -51,7 +52,7 @@ public static class GameLauncher
     /// <summary>A <see cref="Launch"/>, or the exit code of a run that ends before one (help, a bad value, --stats …).</summary>
     private readonly record struct Prepared(Launch? Launch, int ExitCode);
 
-    private static int RunAhead(IReadOnlyList<string> args, DesktopOptions guess, SceneCatalog catalog, TextWriter output, TextWriter error)
+    private static int RunAhead(IReadOnlyList<string> args, DesktopOptions guess, SceneCatalog catalog, StopSignals stop, TextWriter output, TextWriter error)
     {
         // A thread of its own, as the preference file's: a pooled task waited for may run inline on the waiter.
         var preparing = Task.Factory.StartNew(() =>
@@ -105,9 +106,9 @@ public static class GameLauncher
             if (launch.Options.Headless || !window.Fits(WindowOptions(launch.Options)))
             {
                 window.Dispose();
-                return launch.Options.Headless ? RunHeadless(launch, output, error) : RunWindow(launch, null, output, error);
+                return launch.Options.Headless ? RunHeadless(launch, stop, output, error) : RunWindow(launch, null, stop, output, error);
             }
-            return RunWindow(launch, window, output, error);
+            return RunWindow(launch, window, stop, output, error);
         }
     }
 
@@ -184,22 +185,22 @@ public static class GameLauncher
         LogFile = launch?.LogFile,
     };
 
-    private static int RunHeadless(Launch launch, TextWriter output, TextWriter error)
+    private static int RunHeadless(Launch launch, StopSignals stop, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = launch.Runtime });
-        return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, output, error);
+        return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, stop, output, error);
     }
 
-    private static int RunWindow(Launch launch, DesktopHost.OpenedWindow? window, TextWriter output, TextWriter error)
+    private static int RunWindow(Launch launch, DesktopHost.OpenedWindow? window, StopSignals stop, TextWriter output, TextWriter error)
     {
         // The lobby shows at once; its music and murmur join when synthesised.
         SoundWarmUp.ScenesWait = false;
         var desktop = WindowOptions(launch.Options, launch);
         using var host = window is null ? new DesktopHost(desktop, launch.Runtime) : new DesktopHost(desktop, launch.Runtime, window);
-        return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, output, error);
+        return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, stop, output, error);
     }
 
-    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, Task warmUp, TextWriter output, TextWriter error)
+    private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, Task warmUp, StopSignals stop, TextWriter output, TextWriter error)
     {
         var runtime = host.Runtime;
         // Nothing in the game reads its own log back; the console and the file have every line.
@@ -220,7 +221,7 @@ public static class GameLauncher
             for (long frame = 1; ; frame++)
             {
                 bot?.Tick();
-                var last = options.Frames is { } limit && frame >= limit;
+                var last = options.Frames is { } limit && frame >= limit || stop.Requested;
                 var goOn = host.RunFrame(last);
                 bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
                 // Only now: the synthesis takes a good part of the machine for about half a second.

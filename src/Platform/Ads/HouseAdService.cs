@@ -293,6 +293,18 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
         RunPending();
     }
 
+    /// <summary>
+    /// The game ends: a rewarded video on show counts as closed now, so a claim made with it is not
+    /// lost with the window. An interstitial is left: what it leads to needs the frames that end here.
+    /// </summary>
+    public override void Dispose()
+    {
+        if (Current.Kind == AdKind.RewardedVideo)
+            Close(ranToEnd: Elapsed() >= duration - Epsilon);
+        pending.RemoveAll(call => call.Rewarded is null);
+        RunPending();
+    }
+
     private void RunPending()
     {
         if (pending.Count == 0)

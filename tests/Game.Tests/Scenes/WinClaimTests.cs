@@ -139,6 +139,28 @@ public class WinClaimTests : MatchTest
         Assert.False(Host.Runtime.Scenes.HasPendingLoad);
     }
 
+    /// <summary>
+    /// The game ends (its window closed, the frame limit reached) while the claimed video plays: the
+    /// video counts as closed at that moment, so the claim pays as one closed early, or in full once
+    /// it ran to its end and waits for its close button.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 50)]
+    [InlineData(true, 70)]
+    public void A_video_on_show_when_the_game_ends_still_pays_the_claim(bool ranToEnd, int coins)
+    {
+        WinAMatch();
+        Ads.RewardedClosesAtEnd = false;
+        TapButton("ClaimWithVideo");
+        Step(ranToEnd ? 300 : 60);
+        Assert.True(Ads.IsShowing);
+        Assert.Equal((30, 2), (Coins, Level));
+
+        Host.Dispose();
+
+        Assert.Equal((coins, 3), (Coins, Level));
+    }
+
     [Fact]
     public void A_video_that_closes_during_a_scene_change_pays_once_and_leaves_the_change_alone()
     {
