@@ -325,9 +325,9 @@ public static class GameCommandLine
             return null;
         }
         // A picture written to or read from a named pipe waits for its other end, forever when none comes.
-        if (!folderAllowed && SpecialFiles.Describe(text) is { } special)
+        if (!folderAllowed && UnusualFiles.Describe(text) is { } unusual)
         {
-            result.AddError($"{option}: '{text}' is {special}; give a file path.");
+            result.AddError($"{option}: '{text}' is {unusual}; give a file path.");
             return null;
         }
         if (mustBePng && !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

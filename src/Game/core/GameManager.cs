@@ -95,7 +95,7 @@ public sealed class GameManager : Component
         GameTime.TimeScale = 1f;
         // The physics step too: a match left in slow motion (restart or home from the pause menu)
         // would hand its halved step on to this one.
-        GameTime.FixedDeltaTime = 0.02f;
+        GameTime.FixedDeltaTime = GameTime.NormalFixedDeltaTime;
     }
 
     private void SpawnCharacters(int playerIndex)

@@ -48,7 +48,7 @@ public sealed class AIBehavior : Component
     public void AISpitRelease()
     {
         GameTime.TimeScale = 1f;
-        GameTime.FixedDeltaTime = 0.02f;
+        GameTime.FixedDeltaTime = GameTime.NormalFixedDeltaTime;
         StartCoroutine(SpitStart());
     }
 

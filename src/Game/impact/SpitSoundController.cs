@@ -51,13 +51,13 @@ public sealed class SpitSoundController : Component
     public void SlowMotionStart()
     {
         GameTime.TimeScale = 0.5f;
-        GameTime.FixedDeltaTime = GameTime.TimeScale * 0.02f;
+        GameTime.FixedDeltaTime = GameTime.TimeScale * GameTime.NormalFixedDeltaTime;
     }
 
     public void SlowMotionEnd()
     {
         GameTime.TimeScale = 1f;
-        GameTime.FixedDeltaTime = 0.02f;
+        GameTime.FixedDeltaTime = GameTime.NormalFixedDeltaTime;
     }
 
     private static void ShowSpit(SceneObject? spit)

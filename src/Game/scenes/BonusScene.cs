@@ -32,9 +32,6 @@ public static class BonusScene
     /// <summary>Builds the scene's objects (a scene build action for the catalogue).</summary>
     public static void Build()
     {
-        // A slap is a force over one physics step: a step left halved by a match that ended in the
-        // slow motion of a spit would make every slap push half as hard.
-        GameTime.FixedDeltaTime = 0.02f;
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         GameAudio.Ensure().PlayMusic(MusicLibrary.MatchLoop);
         BonusArt.BuildStage();

@@ -21,9 +21,10 @@ public static class HomeScene
     {
         // A match ends with time stopped, and its ways home leave it so: the lobby's crowd and
         // fighter must move again. One that ends in a spitting's slow motion also leaves the physics
-        // step halved, which the lobby and the bonus level it leads to would run on.
+        // step halved, which the lobby and the bonus level it leads to would run on (a slap, a force
+        // over one step, pushing half as hard).
         GameTime.TimeScale = 1f;
-        GameTime.FixedDeltaTime = 0.02f;
+        GameTime.FixedDeltaTime = GameTime.NormalFixedDeltaTime;
 
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         GameAudio.Ensure().PlayMusic(MusicLibrary.LobbyLoop);
@@ -233,7 +234,7 @@ public static class HomeScene
         var pill = Panel(canvas, "CoinBalance", TopRight, V(-50f, -50f), V(400f, 90f), Shade, 45f);
         pill.RaycastTarget = false;
         Panel(pill.SceneObject, "CoinIcon", BottomLeft, V(22f, 22f), V(46f, 46f), Gold, 23f).RaycastTarget = false;
-        return StatsPopup.OneLine(Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(300f, 90f), fontSize: 50f, color: Gold,
+        return OneLine(Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(300f, 90f), fontSize: 50f, color: Gold,
             alignment: TextAlignment.MiddleRight, bold: true));
     }
 

@@ -119,14 +119,6 @@ public static class StatsPopup
         stats.emptyNote = Label(area, "DamageEmpty", "No matches yet: play one and it shows here.", Center, V(0f, 0f), V(900f, 60f), 38f, Paper);
     }
 
-    /// <summary>A figure stays on its line, drawn smaller when it is too long for its box (a record kept for years, an edited store).</summary>
-    internal static TextLabel OneLine(TextLabel label)
-    {
-        label.Wrap = false;
-        label.ShrinkToFit = true;
-        return label;
-    }
-
     private static void Baseline(SceneObject area, string name)
     {
         var line = Rect(area, name, BottomLeft, V(0f, -3f), V(area.GetComponent<UIRect>()!.SizeDelta.X, 3f));

@@ -62,6 +62,14 @@ public static class UiKit
         return o.AddComponent(new TextLabel { Text = text, FontSize = fontSize, Color = color ?? Ink, Alignment = alignment, Bold = bold });
     }
 
+    /// <summary>A figure stays on its line, drawn smaller when it is too long for its box (a record kept for years, an edited store).</summary>
+    public static TextLabel OneLine(TextLabel label)
+    {
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        return label;
+    }
+
     /// <summary>A rounded button with a centred caption that clicks when pressed; <paramref name="onClick"/> is bound to its click event.</summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Action? onClick, Color? color = null, float fontSize = 44f)

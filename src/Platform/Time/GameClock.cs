@@ -19,7 +19,10 @@ public sealed class GameClock
 
     public float UnscaledDeltaTime { get; internal set; }
 
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>The physics step out of slow motion, which every scene starts on.</summary>
+    public const float NormalFixedDeltaTime = 0.02f;
+
+    public float FixedDeltaTime { get; set; } = NormalFixedDeltaTime;
 
     public long FrameCount { get; internal set; }
 

@@ -16,6 +16,9 @@ public static class GameTime
 
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
+    /// <summary>The physics step out of slow motion (<see cref="GameClock.NormalFixedDeltaTime"/>).</summary>
+    public const float NormalFixedDeltaTime = GameClock.NormalFixedDeltaTime;
+
     public static float FixedDeltaTime
     {
         get => Clock.FixedDeltaTime;

@@ -235,11 +235,8 @@ public class LeavingTheMatchTests : MatchTest
         Assert.Equal(60, Prefs.GetInt(PreferenceKeys.CurrentCoins));
     }
 
-    /// <summary>Left from the pause menu in the slow motion of the player's spitting, by either way out.</summary>
-    [Theory]
-    [InlineData("Restart")]
-    [InlineData("Home")]
-    public void The_next_match_after_leaving_in_slow_motion_starts_in_normal_time(string wayOut)
+    /// <summary>Pauses in the slow motion of the player's spitting and leaves by <paramref name="wayOut"/>; returns once the next scene is in.</summary>
+    private void LeaveInSlowMotion(string wayOut)
     {
         StartMatch();
         WaitForPlayersTurn();
@@ -249,6 +246,15 @@ public class LeavingTheMatchTests : MatchTest
         Host.PressKey(Key.Escape);
         TapButton(wayOut);
         StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
+    }
+
+    /// <summary>Left from the pause menu in the slow motion of the player's spitting, by either way out.</summary>
+    [Theory]
+    [InlineData("Restart")]
+    [InlineData("Home")]
+    public void The_next_match_after_leaving_in_slow_motion_starts_in_normal_time(string wayOut)
+    {
+        LeaveInSlowMotion(wayOut);
         if (wayOut == "Home")
             RestartMatch();
 
@@ -259,14 +265,7 @@ public class LeavingTheMatchTests : MatchTest
     [Fact]
     public void The_lobby_and_its_bonus_stage_after_leaving_in_slow_motion_run_on_the_normal_physics_step()
     {
-        StartMatch();
-        WaitForPlayersTurn();
-        Aim(AxesOnto("Mouth"));
-        Release();
-        StepUntil(() => GameTime.TimeScale == 0.5f, 200);
-        Host.PressKey(Key.Escape);
-        TapButton("Home");
-        StepUntil(() => !Host.Runtime.Scenes.HasPendingLoad, 20);
+        LeaveInSlowMotion("Home");
         Assert.Equal(0.02f, GameTime.FixedDeltaTime);
 
         TapButton("Bonus");

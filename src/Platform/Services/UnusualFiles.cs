@@ -4,7 +4,7 @@ namespace GobDuel.Platform;
 /// Paths that must not be opened as plain files: opening a named pipe waits for a process at its
 /// other end, forever when none comes; a device or a socket is no picture or store either.
 /// </summary>
-public static class SpecialFiles
+public static class UnusualFiles
 {
     /// <summary>
     /// How a report names what stands at <paramref name="path"/> (symbolic links followed) when it is
