@@ -36,8 +36,8 @@ public static class GameLauncher
     public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)
     {
         using var stop = new StopSignals();
-        // An ordinary windowed start opens its window at once, while the command line is read and the
-        // rest of the start prepared on another thread (about 25 ms of a start here).
+        // An ordinary windowed start opens its window as soon as the command line is read, while the
+        // rest of the start is prepared on another thread (about 25 ms of a start here).
         if (GameCommandLine.GuessWindow(args) is { } guess && DisplayProbe.IsDisplayAvailable())
             return RunAhead(args, WindowOptions(guess), catalog, stop, output, error);
         var prepared = Prepare(args, catalog, output, error);
@@ -55,22 +55,34 @@ public static class GameLauncher
 
     private static int RunAhead(IReadOnlyList<string> args, DesktopOptions guess, SceneCatalog catalog, StopSignals stop, TextWriter output, TextWriter error)
     {
+        // Set once the command line is read whole: a bad value ends the run before any window shows.
+        var commandLineRead = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         // A thread of its own, as the preference file's: a pooled task waited for may run inline on the waiter.
         var preparing = Task.Factory.StartNew(() =>
         {
-            // The warm-ups first: the lobby waits for the physics one, which takes about as long as the window.
-            var warmUp = WarmUp.Start();
-            var prepared = Prepare(args, catalog, output, error, warmUp);
-            if (prepared.Launch is null)
-                warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
-            else
-                HouseAdverts.Prepare(); // their pictures, about 2 ms the window thread need not spend
-            return prepared;
+            try
+            {
+                // The warm-ups first: the lobby waits for the physics one, which takes about as long as the window.
+                var warmUp = WarmUp.Start();
+                var prepared = Prepare(args, catalog, output, error, warmUp, () => commandLineRead.TrySetResult(true));
+                if (prepared.Launch is null)
+                    warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
+                else
+                    HouseAdverts.Prepare(); // their pictures, about 2 ms the window thread need not spend
+                return prepared;
+            }
+            finally
+            {
+                commandLineRead.TrySetResult(false);
+            }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
+        if (!commandLineRead.Task.GetAwaiter().GetResult())
+            return preparing.GetAwaiter().GetResult().ExitCode;
         DesktopHost.OpenedWindow window;
         try
         {
+            WindowOpening?.Invoke();
             window = DesktopHost.OpenWindow(guess);
         }
         catch
@@ -116,8 +128,12 @@ public static class GameLauncher
     /// <summary>
     /// Reads the command line and prepares the run: the log, the preference file (opening on a thread of
     /// its own) and the warm-ups, started here. Any thread; writes only help and errors.
+    /// <paramref name="commandLineRead"/> is called once every option is known good, before the rest.
     /// </summary>
-    private static Prepared Prepare(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error, Task? warmUp = null)
+    /// <summary>Called just before a window opens ahead of the rest of the start (tests count them).</summary>
+    internal static Action? WindowOpening;
+
+    private static Prepared Prepare(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error, Task? warmUp = null, Action? commandLineRead = null)
     {
         var parsed = GameCommandLine.Parse(args, output, error);
         if (parsed.Options is not { } options)
@@ -142,6 +158,7 @@ public static class GameLauncher
             return new Prepared(null, NoDisplay);
         }
 
+        commandLineRead?.Invoke();
         // The data folder of this run: beside the preference file, wherever that is.
         var dataFolder = Path.GetDirectoryName(PreferencePaths.Resolve(options.PrefsPath))!;
         var logFile = LogFile.Open(dataFolder, error.WriteLine);
