@@ -130,6 +130,10 @@ public static class HomeScene
         Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
         Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
 
+        var goals = LobbyGoals.Build(lobby, popups, coinManager, () => manager.CoinCheck(LobbyUpgrades.Price));
+        // A fighter bought may complete the wardrobe.
+        playerShop.Buy.OnClick.AddListener(() => goals.Keeper.Check());
+
         // Back and Escape in every popup.
         popups.onBack.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
@@ -256,6 +260,7 @@ public static class HomeScene
             Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
             volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
             volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
+            LobbyGoals.HintsButton(panel, V(0f, -580f));
         });
 
         var settings = shell.SceneObject.AddComponent(new SettingsPanel
