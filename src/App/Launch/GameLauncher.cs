@@ -21,6 +21,7 @@ public static class GameLauncher
     public const int BadUsage = GameCommandLine.BadUsage;
     public const int NoDisplay = 3;
     public const int ScreenshotFailed = 4;
+    public const int InternalError = CrashHandler.ExitCode;
 
     /// <summary>
     /// The code whose first use comes mid-match (the result, the match record, the end screens). The
@@ -163,6 +164,7 @@ public static class GameLauncher
         var dataFolder = Path.GetDirectoryName(prefsFile)!;
         // Beside another program's file the game leaves nothing of its own; its one line says why.
         var logFile = PreferenceStoreFactory.IsOtherProgramsFile(prefsFile) ? null : LogFile.Open(dataFolder, error.WriteLine);
+        CrashHandler.Attach(logFile, dataFolder);
         void ReportProblem(string line)
         {
             error.WriteLine(line);
@@ -233,12 +235,14 @@ public static class GameLauncher
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();
         ScoreManager.gameResultEvent += onResult;
+        var crash = DeliberateCrash.FromEnvironment();
         try
         {
             warmUp.Wait();
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {
+                crash?.At(frame);
                 bot?.Tick();
                 var last = options.Frames is { } limit && frame >= limit || stop.Requested;
                 var goOn = host.RunFrame(last);

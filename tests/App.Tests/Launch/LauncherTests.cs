@@ -109,11 +109,12 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(new[]
             {
                 "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "logic_mean_ms", "physics_ms", "physics_mean_ms",
-                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms",
+                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms", "version",
             },
             pairs.Keys);
         Assert.Equal(measured, pairs["frames"]);
-        foreach (var value in pairs.Values)
+        Assert.Equal(BuildVersion.Text, pairs["version"]);
+        foreach (var value in pairs.Values.SkipLast(1))
             Assert.True(double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number >= 0, value);
         Assert.Equal("0", pairs["alloc_bytes_per_frame"]);
     }
