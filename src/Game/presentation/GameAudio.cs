@@ -13,15 +13,23 @@ namespace GobDuel.Game;
 /// </summary>
 public sealed class GameAudio : Component
 {
-    public const float MusicLevel = 0.42f;
+    // Every clip is made to its loudness (SoundLevels): the buses play at unity.
+    public const float MusicLevel = 1f;
     public const float EffectsLevel = 1f;
-    public const float CrowdLevel = 0.85f;
-    public const float InterfaceLevel = 0.55f;
+    public const float CrowdLevel = 1f;
+    public const float InterfaceLevel = 1f;
+    public const float JingleLevel = 1f;
     public const float MusicDuck = 0.6f;
     public const float CrowdDuck = 0.3f;
 
     /// <summary>How long a loop takes to come in or go out in a change, in seconds.</summary>
     public const float FadeSeconds = 1.2f;
+
+    /// <summary>
+    /// Seconds the result's jingle plays alone before the crowd answers it (the roar of a win, the
+    /// groan of a loss): the one sound that says who won leads, the crowd under it.
+    /// </summary>
+    public const float CrowdAfterJingle = 0.4f;
 
     /// <summary>Seconds between the result and the result loop, while the jingle plays.</summary>
     public const float ResultDelay = 2f;
@@ -83,6 +91,7 @@ public sealed class GameAudio : Component
         mixer.SetBusVolume(AudioBus.Effects, EffectsLevel);
         mixer.SetBusVolume(AudioBus.Crowd, CrowdLevel);
         mixer.SetBusVolume(AudioBus.Interface, InterfaceLevel);
+        mixer.SetBusVolume(AudioBus.Jingle, JingleLevel);
         mixer.SetDuckDepth(AudioBus.Music, MusicDuck);
         mixer.SetDuckDepth(AudioBus.Crowd, CrowdDuck);
     }

@@ -22,6 +22,6 @@ public static class InterfaceSounds
             {
                 Start = 0.002f, Duration = 0.02f, Level = 0.2f, Filter = NoiseFilter.HighPass, FromHz = 5000f, Envelope = SynthEnvelope.Hit(0.003f, 0.015f),
             })
-            .ToClip("click" + variant, peakDb: -3f);
+            .ToClipAtLoudness("click" + variant, SoundLevels.Interface);
     }
 }

@@ -108,6 +108,14 @@ public sealed class LoudnessMeter
         return best;
     }
 
+    /// <summary>The loudness of everything in [<paramref name="from"/>, <paramref name="to"/>] seconds, ungated: how much sound that stretch held.</summary>
+    public double MeanBetween(double from, double to)
+    {
+        var first = StepAt(from);
+        var last = StepAt(to);
+        return last <= first ? Silence : Window(last, last - first);
+    }
+
     /// <summary>
     /// Gated integrated loudness of the 400 ms blocks lying wholly in [<paramref name="from"/>,
     /// <paramref name="to"/>] seconds; <see cref="Silence"/> when none passes the gate.
