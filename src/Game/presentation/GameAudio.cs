@@ -72,6 +72,28 @@ public sealed class GameAudio : Component
         });
     }
 
+    /// <summary>Real seconds between two previews while the volume slider moves: a drag sounds as a few soft pips, not a buzz.</summary>
+    public const float PreviewEvery = 0.15f;
+
+    private double lastPreview = double.NegativeInfinity;
+
+    /// <summary>
+    /// The volume slider's preview: a short soft pip at the master volume just set, at most one every
+    /// <see cref="PreviewEvery"/> seconds; nothing while sound is off.
+    /// </summary>
+    public static void Preview()
+    {
+        if (GlobalValues.Sound != 0 || Instance is not { IsDestroyed: false } audio || audio.interfaceSource is not { } source)
+            return;
+        if (InterfaceSounds.Built.Now is null)
+            return;
+        var now = audio.SceneObject.Runtime.Clock.UnscaledTime;
+        if (now - audio.lastPreview < PreviewEvery)
+            return;
+        audio.lastPreview = now;
+        source.PlayOneShot(InterfaceSounds.PreviewPip);
+    }
+
     /// <summary>A button's or switch's click, on the interface bus; nothing while sound is off.</summary>
     public static void Click()
     {
@@ -80,7 +102,7 @@ public sealed class GameAudio : Component
         // Before its synthesis is done (the first moment of a run in a window) a click is silent.
         if (InterfaceSounds.Built.Now is not { } clips)
             return;
-        source.PlayOneShot(clips[audio.clickPick.Range(0, clips.Length)], PlayVariation.Level());
+        source.PlayOneShot(clips[audio.clickPick.Range(0, InterfaceSounds.ClickCount)], PlayVariation.Level());
     }
 
     protected override void Awake()
