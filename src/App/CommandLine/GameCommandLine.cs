@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using GobDuel.Desktop;
@@ -143,7 +144,7 @@ public static class GameCommandLine
     {
         public readonly RootCommand Root = new(
             "Gob Duel: a turn-based 3D duel; spit in your opponent's face before it spits in yours.\n" +
-            "Exit codes: 0 done, 2 a bad command line, an unknown scene or (with --stats) a store that cannot be read, 3 no display to open a window on, 4 the --screenshot picture could not be written.");
+            "Exit codes: 0 done, 2 a bad command line, an unknown scene or (with --stats) a store that cannot be read, 3 no display to open a window on, 4 the --screenshot picture could not be written, 70 an internal error (a crash report is written beside the log).");
 
         public readonly Option<SceneChoice> Scene = new("--scene")
         {
@@ -251,6 +252,13 @@ public static class GameCommandLine
 
         public Definition()
         {
+            // The library's own --version prints the starting program's version (a test runner's, in
+            // the tests); the game's is the build's.
+            foreach (var option in Root.Options)
+            {
+                if (option is VersionOption version)
+                    version.Action = new PrintVersion();
+            }
             Root.Options.Add(Scene);
             Root.Options.Add(Prefs);
             Root.Options.Add(Seed);
@@ -267,6 +275,15 @@ public static class GameCommandLine
             Root.Options.Add(Stats);
             Root.Options.Add(Json);
             Root.Options.Add(CheckScreenshot);
+        }
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Text);
+            return 0;
         }
     }
 

@@ -1,4 +1,5 @@
 using GobDuel.App.CommandLine;
+using GobDuel.Platform;
 
 namespace GobDuel.App.Tests.CommandLine;
 
@@ -156,6 +157,19 @@ public sealed class CommandLineTests
                      "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot",
                      "--check-screenshot", "--stats", "--json" })
             Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_plain_version_number_and_exits_0()
+    {
+        var (outcome, output, error) = Parse("--version");
+
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Null(outcome.Options);
+        Assert.Equal("", error);
+        Assert.Equal(BuildVersion.Text + "\n", output.ReplaceLineEndings("\n"));
+        // The number alone: no commit hash or other build words after it.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildVersion.Text);
     }
 
     [Fact]
