@@ -119,15 +119,25 @@ public static class HomeScene
         opponents.Offer.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
         opponents.Offer.Buy.OnRefused.AddListener(skinManager.ExplainOpponentBuy);
         opponents.Offer.Select.OnClick.AddListener(skinManager.SelectOpponentAISkin);
-        var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager, skinManager);
+        var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager, skinManager, out var earn);
 
-        Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
-        Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
-        Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
-        Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
-        Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
-        Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
-        Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
+        var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
+        var exit = Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
+        var menu = new[]
+        {
+            Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f),
+            Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f),
+            Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f),
+            Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f),
+            Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f),
+        };
+        // Tab walks the lobby as it reads: the stats card down (a video button in an upgrade's place
+        // takes its turn), the menu down, the shop's arrows, then the bottom row from Play. Play has
+        // the focus when the lobby opens.
+        var order = 0;
+        foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
+            .. menu, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
+            control.FocusOrder = ++order;
 
         settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
@@ -180,12 +190,12 @@ public static class HomeScene
     /// ceiling, or coins another copy spent) would otherwise earn free upgrades.
     /// </summary>
     private static AdManager BuildAdverts(SceneObject canvas, SceneObject lobby, StatsParts stats, UIManager manager, CoinManager coins,
-        SkinManager shop)
+        SkinManager shop, out Button earn)
     {
         var adManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager { uimanager = manager, coinmanager = coins });
         var healthVideo = VideoButton(stats.HealthUpgrade, "HealthUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " health");
         var powerVideo = VideoButton(stats.PowerUpgrade, "PowerUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " spit power");
-        var earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
+        earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
         CaptionOf(earn).Color = Ink;
         Caption(earn, 46f, "watch a video", Ink);
 

@@ -42,6 +42,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     /// <summary>The game's package identifier in the store, the end of the rating address.</summary>
     public string applicationIdentifier = "com.gobduel.game";
 
+    /// <summary>Play, which has the keyboard focus when the lobby opens: Enter plays.</summary>
+    public Button? playButton;
+
     /// <summary>The rate popup's one line on how opening the store page went.</summary>
     public TextLabel? rateStatusText;
 
@@ -57,6 +60,8 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     {
         CoinCheck(50);
         LevelTextUpdate();
+        if (playButton is not null)
+            SceneObject.Runtime.GetSystem<UISystem>().Focus(playButton);
     }
 
     /// <summary>
