@@ -7,7 +7,8 @@ namespace GobDuel.Game;
 /// Shows the knockout. When the match result comes, it cuts to a view of its own that frames the
 /// struck face (the opponent's after a win, the player's after a loss) high in the picture, above the
 /// end screen, and slowly closes in; the crowd cheers a win and groans at a loss, hopping or slumping
-/// in the stands, and the splashes on the face play out. All of it runs on unscaled time, because
+/// in the stands (its voice once the result's jingle has led for <see cref="GameAudio.CrowdAfterJingle"/>),
+/// and the splashes on the face play out. All of it runs on unscaled time, because
 /// game time stands still from the match end on: nothing of the game's state moves. Once game time
 /// runs again (a continue after a loss) the crowd is left to its own animation; the view stays live
 /// until the camera director shows the next one.
@@ -53,6 +54,7 @@ public sealed class FinishView : Component
     private bool holdingHidden;
     private CameraBrain? brain;
     private float elapsed;
+    private AudioClip[]? voiceComing;
 
     /// <summary>True from the result until game time runs again.</summary>
     public bool IsShowing => showing;
@@ -81,7 +83,7 @@ public sealed class FinishView : Component
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
         holdingHidden = true;
-        PlayCrowd(win ? cheers : groans);
+        voiceComing = win ? cheers : groans;
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
         Place();
@@ -102,11 +104,17 @@ public sealed class FinishView : Component
             // Play goes on: the crowd's own animation takes over from here.
             ReleaseCrowd();
             showing = false;
+            voiceComing = null;
             RestoreOncePlayViewIsLive();
             return;
         }
         var dt = GameTime.UnscaledDeltaTime;
         elapsed += dt;
+        if (voiceComing is { } pool && elapsed >= GameAudio.CrowdAfterJingle)
+        {
+            voiceComing = null;
+            PlayCrowd(pool);
+        }
         Place();
         MoveCrowd();
         PlayOutEffects(dt);

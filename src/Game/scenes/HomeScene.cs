@@ -28,7 +28,7 @@ public static class HomeScene
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         GameAudio.Ensure().PlayMusic(MusicLibrary.LobbyLoop);
         // The yard's spectators chat while the player looks round the lobby.
-        SceneSound.Stands(reacts: false, murmurLevel: 0.3f);
+        SceneSound.Stands(reacts: false, murmurLevel: SoundLevels.LobbyMurmur);
 
         // The yard as a backdrop; the shop's models stand in it, one at a time, turning slowly.
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
