@@ -36,7 +36,7 @@ public sealed class AchievementTests : LobbyTest
         // A row from before the hits taken were kept (best hit 0) proves nothing.
         { "untouchable", Facts(new[] { Won(hitsTaken: 0, bestHit: 0) }), false },
         { "untouchable", Facts(new[] { Won(hitsTaken: 1) }), true },
-        { "on_a_roll", Facts(Times(4, () => Won()).Append(LeftMatch).Concat(Times(4, () => Won()))), false },
+        { "on_a_roll", Facts(Times(4, () => Won()).Append(Lost).Concat(Times(4, () => Won()))), false },
         { "on_a_roll", Facts(Times(2, () => Won()).Append(Lost).Concat(Times(5, () => Won()))), true },
         { "level_10", Facts(Array.Empty<MatchRecord>(), level: 9), false },
         { "level_10", Facts(Array.Empty<MatchRecord>(), level: 10), true },

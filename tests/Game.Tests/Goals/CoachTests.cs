@@ -112,3 +112,19 @@ public sealed class CoachTests : MatchTest
         Assert.Equal(new[] { "CoachHold" }, ShownHints());
     }
 }
+
+/// <summary>Which runs have the coach and the goals.</summary>
+public sealed class ExtrasTests
+{
+    [Theory]
+    [InlineData(false, false, false, false, true, true)]   // a person in a window
+    [InlineData(false, true, false, false, false, false)]  // headless, nobody at the keys
+    [InlineData(true, false, false, false, false, false)]  // the bot: as seeded runs always were
+    [InlineData(true, true, true, false, true, false)]     // the bot asked for the coach
+    [InlineData(true, false, false, true, false, true)]    // the bot asked for the goals
+    [InlineData(false, true, true, true, false, false)]    // asking means nothing without the bot
+    public void Each_run_has_what_it_should(bool autoplay, bool headless, bool coach, bool goals, bool hasCoach, bool hasGoals)
+    {
+        Assert.Equal(new Extras(hasCoach, hasGoals), Extras.ForRun(autoplay, headless, coach, goals));
+    }
+}
