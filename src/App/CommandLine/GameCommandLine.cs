@@ -64,7 +64,7 @@ public static class GameCommandLine
         if (options.PrefsPath is null
             && (environment ?? Environment.GetEnvironmentVariable)(PreferencePaths.EnvironmentVariable) is { Length: > 0 } fromEnvironment
             && !IsUsablePath(fromEnvironment))
-            return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{fromEnvironment}' is not a usable file path.");
+            return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{Shown(fromEnvironment)}' is not a usable file path.");
         if (result.GetValue(o.Window) is { } size)
             options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
 
@@ -333,7 +333,7 @@ public static class GameCommandLine
             return null;
         if (!IsUsablePath(text))
         {
-            result.AddError($"{option}: '{text}' is not a usable file path.");
+            result.AddError($"{option}: '{Shown(text)}' is not a usable file path.");
             return null;
         }
         if (!folderAllowed && Directory.Exists(text))
@@ -355,8 +355,16 @@ public static class GameCommandLine
         return text;
     }
 
-    /// <summary>The one rule for a path from the command line or the environment: not blank, no character a path cannot hold.</summary>
-    private static bool IsUsablePath(string text) => !string.IsNullOrWhiteSpace(text) && text.IndexOfAny(Path.GetInvalidPathChars()) < 0;
+    /// <summary>
+    /// The one rule for a path from the command line or the environment: not blank, no character a path
+    /// cannot hold, and on one line (a line break in it is a slip of a script, and would split every
+    /// report that names the file).
+    /// </summary>
+    private static bool IsUsablePath(string text) =>
+        !string.IsNullOrWhiteSpace(text) && text.IndexOfAny(Path.GetInvalidPathChars()) < 0 && text.AsSpan().IndexOfAny('\n', '\r') < 0;
+
+    /// <summary>A refused path as its one line quotes it: line breaks written as \n and \r.</summary>
+    private static string Shown(string text) => text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     private static WindowSize? ParseWindow(ArgumentResult result)
     {

@@ -160,8 +160,10 @@ public static class GameLauncher
 
         commandLineRead?.Invoke();
         // The data folder of this run: beside the preference file, wherever that is.
-        var dataFolder = Path.GetDirectoryName(PreferencePaths.Resolve(options.PrefsPath))!;
-        var logFile = LogFile.Open(dataFolder, error.WriteLine);
+        var prefsFile = PreferencePaths.Resolve(options.PrefsPath);
+        var dataFolder = Path.GetDirectoryName(prefsFile)!;
+        // Beside another program's file the game leaves nothing of its own; its one line says why.
+        var logFile = PreferenceStoreFactory.IsOtherProgramsFile(prefsFile) ? null : LogFile.Open(dataFolder, error.WriteLine);
         CrashHandler.Attach(logFile, dataFolder);
         void ReportProblem(string line)
         {

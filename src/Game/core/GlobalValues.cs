@@ -149,6 +149,15 @@ public sealed class GlobalValues : Component
         DebugLog.Log("  MinPower" + GetMinPower() + " Max Power" + GetMaxPower());
     }
 
+    /// <summary>True when the stored maximum health is at <see cref="MaxHealth"/>: an upgrade would add nothing.</summary>
+    public bool HealthAtCeiling() => GetPlayerHealth() >= MaxHealth;
+
+    /// <summary>
+    /// True when both ends of the stored spit-power range are at <see cref="MaxSpitPower"/>; an
+    /// edited range with the lower end below still gains from an upgrade.
+    /// </summary>
+    public bool SpitPowerAtCeiling() => GetMinPower() >= MaxSpitPower && GetMaxPower() >= MaxSpitPower;
+
     public int GetSelectedPlayerSkin() => Prefs.GetInt(PreferenceKeys.PlayerSkin, 0);
 
     public int GetSelectedOpponentSkin() => Prefs.GetInt(PreferenceKeys.OpponentSkin, 0);

@@ -7,7 +7,8 @@ namespace GobDuel.Game;
 /// Shows the knockout. When the match result comes, it cuts to a view of its own that frames the
 /// struck face (the opponent's after a win, the player's after a loss) high in the picture, above the
 /// end screen, and slowly closes in; the crowd cheers a win and groans at a loss, hopping or slumping
-/// in the stands, and the splashes on the face play out. All of it runs on unscaled time, because
+/// in the stands (its voice once the result's jingle has led for <see cref="GameAudio.CrowdAfterJingle"/>),
+/// and the splashes on the face play out. All of it runs on unscaled time, because
 /// game time stands still from the match end on: nothing of the game's state moves. Once game time
 /// runs again (a continue after a loss) the crowd is left to its own animation; the view stays live
 /// until the camera director shows the next one.
@@ -51,6 +52,7 @@ public sealed class FinishView : Component
     private bool won;
     private bool showing;
     private float elapsed;
+    private AudioClip[]? voiceComing;
 
     /// <summary>True from the result until game time runs again.</summary>
     public bool IsShowing => showing;
@@ -78,7 +80,7 @@ public sealed class FinishView : Component
         elapsed = 0f;
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
-        PlayCrowd(win ? cheers : groans);
+        voiceComing = win ? cheers : groans;
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
         Place();
@@ -97,10 +99,16 @@ public sealed class FinishView : Component
             ReleaseCrowd();
             hidden.Restore();
             showing = false;
+            voiceComing = null;
             return;
         }
         var dt = GameTime.UnscaledDeltaTime;
         elapsed += dt;
+        if (voiceComing is { } pool && elapsed >= GameAudio.CrowdAfterJingle)
+        {
+            voiceComing = null;
+            PlayCrowd(pool);
+        }
         Place();
         MoveCrowd();
         PlayOutEffects(dt);

@@ -13,15 +13,23 @@ namespace GobDuel.Game;
 /// </summary>
 public sealed class GameAudio : Component
 {
-    public const float MusicLevel = 0.42f;
+    // Every clip is made to its loudness (SoundLevels): the buses play at unity.
+    public const float MusicLevel = 1f;
     public const float EffectsLevel = 1f;
-    public const float CrowdLevel = 0.85f;
-    public const float InterfaceLevel = 0.55f;
+    public const float CrowdLevel = 1f;
+    public const float InterfaceLevel = 1f;
+    public const float JingleLevel = 1f;
     public const float MusicDuck = 0.6f;
     public const float CrowdDuck = 0.3f;
 
     /// <summary>How long a loop takes to come in or go out in a change, in seconds.</summary>
     public const float FadeSeconds = 1.2f;
+
+    /// <summary>
+    /// Seconds the result's jingle plays alone before the crowd answers it (the roar of a win, the
+    /// groan of a loss): the one sound that says who won leads, the crowd under it.
+    /// </summary>
+    public const float CrowdAfterJingle = 0.4f;
 
     /// <summary>Seconds between the result and the result loop, while the jingle plays.</summary>
     public const float ResultDelay = 2f;
@@ -64,6 +72,28 @@ public sealed class GameAudio : Component
         });
     }
 
+    /// <summary>Real seconds between two previews while the volume slider moves: a drag sounds as a few soft pips, not a buzz.</summary>
+    public const float PreviewEvery = 0.15f;
+
+    private double lastPreview = double.NegativeInfinity;
+
+    /// <summary>
+    /// The volume slider's preview: a short soft pip at the master volume just set, at most one every
+    /// <see cref="PreviewEvery"/> seconds; nothing while sound is off.
+    /// </summary>
+    public static void Preview()
+    {
+        if (GlobalValues.Sound != 0 || Instance is not { IsDestroyed: false } audio || audio.interfaceSource is not { } source)
+            return;
+        if (InterfaceSounds.Built.Now is null)
+            return;
+        var now = audio.SceneObject.Runtime.Clock.UnscaledTime;
+        if (now - audio.lastPreview < PreviewEvery)
+            return;
+        audio.lastPreview = now;
+        source.PlayOneShot(InterfaceSounds.PreviewPip);
+    }
+
     /// <summary>A button's or switch's click, on the interface bus; nothing while sound is off.</summary>
     public static void Click()
     {
@@ -72,7 +102,7 @@ public sealed class GameAudio : Component
         // Before its synthesis is done (the first moment of a run in a window) a click is silent.
         if (InterfaceSounds.Built.Now is not { } clips)
             return;
-        source.PlayOneShot(clips[audio.clickPick.Range(0, clips.Length)], PlayVariation.Level());
+        source.PlayOneShot(clips[audio.clickPick.Range(0, InterfaceSounds.ClickCount)], PlayVariation.Level());
     }
 
     protected override void Awake()
@@ -83,6 +113,7 @@ public sealed class GameAudio : Component
         mixer.SetBusVolume(AudioBus.Effects, EffectsLevel);
         mixer.SetBusVolume(AudioBus.Crowd, CrowdLevel);
         mixer.SetBusVolume(AudioBus.Interface, InterfaceLevel);
+        mixer.SetBusVolume(AudioBus.Jingle, JingleLevel);
         mixer.SetDuckDepth(AudioBus.Music, MusicDuck);
         mixer.SetDuckDepth(AudioBus.Crowd, CrowdDuck);
     }

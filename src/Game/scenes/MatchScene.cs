@@ -82,6 +82,7 @@ public static class MatchScene
         var log = new SceneObject("MatchLog").AddComponent(new MatchLog { playerName = hud.PlayerName, opponentName = hud.OpponentName });
         hud.Home.OnClick.AddListener(log.Left);
         hud.Restart.OnClick.AddListener(log.Left);
+        MatchGuides.Build(hud, log);
 
         // Created after the GameManager, so the player's character exists when these prepare.
         player.AddComponent(new SpitController
@@ -257,7 +258,7 @@ public static class MatchScene
     private static void BuildFinishView(VirtualCamera view, Transform playerFace, Transform opponentFace, SceneObject[] spectators, SceneObject gauge)
     {
         var o = new SceneObject("FinishView");
-        var voice = new SceneObject("FinishCrowd", o.Transform).AddComponent(new AudioSource { Volume = 0.8f, Bus = AudioBus.Crowd });
+        var voice = new SceneObject("FinishCrowd", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd });
         var crowd = new Transform[spectators.Length];
         for (var i = 0; i < spectators.Length; i++)
             crowd[i] = spectators[i].Transform;
@@ -279,9 +280,9 @@ public static class MatchScene
         GameAudio.Ensure().PlayMusic(MusicLibrary.MatchLoop);
         var clips = SoundLibrary.Clips;
         var o = new SceneObject("SoundManager");
-        o.AddComponent(new AudioSource { Volume = 0.9f, Bus = AudioBus.Effects });
-        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Volume = 0.75f, Bus = AudioBus.Crowd });
-        SceneSound.Stands(reacts: true, murmurLevel: 0.5f, hud.PlayerHealth, hud.OpponentHealth);
+        o.AddComponent(new AudioSource { Bus = AudioBus.Effects });
+        new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd });
+        SceneSound.Stands(reacts: true, murmurLevel: SoundLevels.MatchMurmur, hud.PlayerHealth, hud.OpponentHealth);
         o.AddComponent(new SoundManager
         {
             Spits = clips.Spits,

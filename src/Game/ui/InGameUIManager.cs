@@ -35,6 +35,9 @@ public sealed class InGameUIManager : Component
     /// <summary>The lose screen's continue-with-an-advert button.</summary>
     public Button? continueWithAdButton;
 
+    /// <summary>The line over the continue-with-coins button that says why a press did not continue.</summary>
+    public RefusalLine? continueRefusal;
+
     /// <summary>The damage popup, hidden by a continue: the finishing hit's damage is no news in the next turn.</summary>
     public SceneObject? damagePopup;
 
@@ -181,8 +184,10 @@ public sealed class InGameUIManager : Component
     }
 
     /// <summary>
-    /// Pays <see cref="ContinueCost"/> coins and continues. Does nothing when the balance is lower,
-    /// when this match has already continued, or while a continue advert is on show.
+    /// Pays <see cref="ContinueCost"/> coins and continues. Does nothing when the store's balance is
+    /// lower (the button and the coins shown are then set to what it holds, and the line over the
+    /// button says how many coins it takes), when this match has already continued, or while a
+    /// continue advert is on show.
     /// </summary>
     public void ContinueWithCoin()
     {
@@ -199,11 +204,32 @@ public sealed class InGameUIManager : Component
             coins!.RemoveCoins(ContinueCost);
             return true;
         });
-        if (!paid)
-            return;
         if (coinsCount is not null)
             coinsCount.Text = LabelNumber.Of(values.GetCoins());
+        if (!paid)
+        {
+            ExplainContinueWithCoin();
+            return;
+        }
         ContinueMethod();
+    }
+
+    /// <summary>
+    /// A continue with coins the balance cannot cover: the line over the button says how many coins it
+    /// takes for two seconds. When the store holds them by now (coins won in another copy of the game)
+    /// the button is turned on instead.
+    /// </summary>
+    public void ExplainContinueWithCoin()
+    {
+        if (continueUsed || GlobalValues.current is not { } values)
+            return;
+        var balance = values.GetCoins();
+        if (coinsCount is not null)
+            coinsCount.Text = LabelNumber.Of(balance);
+        if (continueWithCoinButton is not null)
+            continueWithCoinButton.Interactable = balance >= ContinueCost;
+        if (balance < ContinueCost)
+            continueRefusal?.Show(RefusalLine.NeedCoins(ContinueCost));
     }
 
     /// <summary>

@@ -59,6 +59,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--prefs", " " }, null, "--prefs: ' ' is not a usable file path.")]
     [InlineData(new string[0], " ", "GOBDUEL_PREFS: ' ' is not a usable file path.")]
     [InlineData(new string[0], "\t ", "GOBDUEL_PREFS: '\t ' is not a usable file path.")]
+    [InlineData(new[] { "--prefs", "/tmp/a\nb.db" }, null, "--prefs: '/tmp/a\\nb.db' is not a usable file path.")]
+    [InlineData(new[] { "--prefs", "/tmp/prefs.db\r\n" }, null, "--prefs: '/tmp/prefs.db\\r\\n' is not a usable file path.")]
+    [InlineData(new string[0], "/tmp/a\nb.db", "GOBDUEL_PREFS: '/tmp/a\\nb.db' is not a usable file path.")]
     [InlineData(new string[0], "", null)]                            // empty counts as unset
     [InlineData(new string[0], "/tmp/gobduel-prefs.db", null)]
     [InlineData(new[] { "--prefs", "/tmp/p.db" }, " ", null)]        // the command line wins

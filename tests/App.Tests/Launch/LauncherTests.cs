@@ -303,6 +303,26 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Beside_another_programs_database_the_game_writes_no_log_and_leaves_the_database_as_it_was()
+    {
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={prefs};Pooling=False"))
+        {
+            other.Open();
+            using var create = other.CreateCommand();
+            create.CommandText = "CREATE TABLE notes (text TEXT); INSERT INTO notes VALUES ('keep me');";
+            create.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(prefs);
+
+        var (code, _, error) = Run(Catalog(), "--headless", "--frames", "5");
+
+        Assert.Equal(0, code);
+        Assert.Contains("untouched", Assert.Single(error.TrimEnd().Split('\n')));
+        Assert.Equal([prefs], Directory.GetFileSystemEntries(folder));
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+    }
+
+    [Fact]
     public void A_LogFile_that_cannot_be_made_costs_one_line_on_standard_error_and_the_game_runs_on()
     {
         FrameCounter.Updates = 0;

@@ -47,7 +47,8 @@ public class GameClipTests
         {
             // 1.5 % of full scale (−36 dB): an attack of a few milliseconds, never a click.
             Assert.True(EdgeStep(clip.Samples, clip.SampleRate) <= 500, $"{clip.Name} steps by {EdgeStep(clip.Samples, clip.SampleRate)} at an end");
-            Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)), Ceiling / 2, Ceiling);
+            // Made to a loudness, not a peak: quiet kinds peak lower, none over the ceiling.
+            Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)), Ceiling / 16, Ceiling);
         }
         for (var i = 0; i < clips.Length; i++)
         {
@@ -79,7 +80,7 @@ public class GameClipTests
 
         // The step across the seam is an ordinary one, not a jump.
         Assert.InRange(Math.Abs(s[0] - s[^1]), 0, 4 * typical + 8);
-        Assert.InRange(s.Max(x => Math.Abs((int)x)), Ceiling / 2, Ceiling);
+        Assert.InRange(s.Max(x => Math.Abs((int)x)), Ceiling / 16, Ceiling);
         // No quarter second of it falls silent.
         var quarter = Loop(name).SampleRate / 4;
         for (var start = 0; start + quarter <= s.Length; start += quarter)

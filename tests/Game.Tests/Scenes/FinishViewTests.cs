@@ -69,15 +69,19 @@ public class FinishViewTests : MatchTest
         var start = panel.ScreenRect;
         Assert.True(start.Y >= Host.Runtime.ScreenHeight, $"the panel starts on screen at {start.Y}");
 
-        // A swell of voices comes up at once.
+        // A swell of voices answers the result's jingle, once it has led a moment alone.
         var voice = Finish.crowdVoice!;
+        Assert.False(voice.IsPlaying);
+        var waited = StepUntil(() => Finish.Elapsed >= GameAudio.CrowdAfterJingle - 0.03f, 100);
+        Assert.False(voice.IsPlaying);
+        waited += StepUntil(() => voice.IsPlaying, 3);
         Assert.True(voice.IsPlaying);
         Assert.Contains(voice.Clip!, win ? Finish.cheers : Finish.groans);
 
         var cameraAtCut = MainCamera.Transform.Position;
         var crowd = Finish.crowd;
         var crowdAtCut = crowd.Select(t => t.Position).ToArray();
-        var restFrame = StepUntil(() => intro.Progress >= 1f, 200);
+        var restFrame = StepUntil(() => intro.Progress >= 1f, 200) + waited;
 
         // About half a second of rising after a short hold, on unscaled time (0.02 s frames).
         Assert.InRange(restFrame * 0.02f, 0.7f, 1f);
