@@ -51,6 +51,8 @@ public sealed class FinishView : Component
     private Transform? struck;
     private bool won;
     private bool showing;
+    private bool holdingHidden;
+    private CameraBrain? brain;
     private float elapsed;
     private AudioClip[]? voiceComing;
 
@@ -80,6 +82,7 @@ public sealed class FinishView : Component
         elapsed = 0f;
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
+        holdingHidden = true;
         voiceComing = win ? cheers : groans;
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
@@ -92,14 +95,17 @@ public sealed class FinishView : Component
     protected override void Update()
     {
         if (!showing)
+        {
+            RestoreOncePlayViewIsLive();
             return;
+        }
         if (GameTime.TimeScale > 0f)
         {
             // Play goes on: the crowd's own animation takes over from here.
             ReleaseCrowd();
-            hidden.Restore();
             showing = false;
             voiceComing = null;
+            RestoreOncePlayViewIsLive();
             return;
         }
         var dt = GameTime.UnscaledDeltaTime;
@@ -112,6 +118,22 @@ public sealed class FinishView : Component
         Place();
         MoveCrowd();
         PlayOutEffects(dt);
+    }
+
+    /// <summary>
+    /// Brings back what was hidden once the view has handed over to one of play's and the blend is
+    /// done: the gauge rides the main camera, placed for play's fields of view, and in this view's
+    /// narrow one it stood half off the picture for the second after a continue.
+    /// </summary>
+    private void RestoreOncePlayViewIsLive()
+    {
+        if (!holdingHidden)
+            return;
+        brain ??= SceneObject.FindFirstObjectOfType<CameraBrain>();
+        if (brain is not null && finishCamera is not null && (brain.ActiveVirtualCamera == finishCamera || brain.IsBlending))
+            return;
+        holdingHidden = false;
+        hidden.Restore();
     }
 
     /// <summary>Puts the camera in front of the struck face, a little to the side, closing in and then swaying.</summary>

@@ -34,7 +34,8 @@ public static class StoredSettings
     /// Applies the stored switches once per run, when its first scene starts (whichever scene that
     /// is): the sound and vibration switches, the master volume and, when stored on, full screen (a
     /// window chosen on the command line stays a window only while the player has not chosen full
-    /// screen). Reads only; writes no key.
+    /// screen). Reads only; writes no key. From then on F11 stores its choice as the settings switch
+    /// does: one setting, whichever way the player changes it.
     /// </summary>
     public static void ApplyAtRunStart()
     {
@@ -46,8 +47,11 @@ public static class StoredSettings
         GlobalValues.Vibrate = Prefs.GetInt(VibrateKey, 0) != 0 ? 1 : 0;
         GlobalValues.Sound = Prefs.GetInt(SoundKey, 0) != 0 ? 1 : 0;
         ApplyVolume();
+        if (Window is not { } window)
+            return;
         if (Prefs.GetInt(FullScreenKey, 0) == 1)
-            Window?.SetFullscreen(true);
+            window.SetFullscreen(true);
+        window.SwitchedByPlayer += on => Prefs.SetInt(FullScreenKey, on ? 1 : 0);
     }
 
     /// <summary>The stored master volume, 0..100 (a stored value outside reads as the nearer end).</summary>

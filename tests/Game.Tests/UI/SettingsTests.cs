@@ -229,7 +229,7 @@ public class SettingsTests : LobbyTest
     }
 
     [Fact]
-    public void The_full_screen_switch_stores_its_choice_switches_the_window_and_follows_f_11()
+    public void The_full_screen_switch_and_F11_are_one_stored_setting()
     {
         var window = new WindowSpy();
         Host.Runtime.SetService<IWindowMode>(window);
@@ -240,11 +240,17 @@ public class SettingsTests : LobbyTest
         Assert.Equal(1, Prefs.GetInt("FullScreen"));
         Assert.True(window.IsFullscreen);
 
-        // F11 flips the window itself: the switch shows it, the stored choice stays.
-        window.IsFullscreen = false;
+        // F11 flips the window itself: the switch shows it, and the next start opens as it left.
+        window.PressF11();
         Step();
         Assert.False(SwitchOf("FullScreen").IsOn);
+        Assert.Equal(0, Prefs.GetInt("FullScreen"));
+        window.PressF11();
+        Step();
+        Assert.True(SwitchOf("FullScreen").IsOn);
         Assert.Equal(1, Prefs.GetInt("FullScreen"));
+        window.PressF11();
+        Step();
 
         TapButton("FullScreenSwitch");
         Assert.True(window.IsFullscreen);
@@ -348,10 +354,19 @@ public class SettingsTests : LobbyTest
 
         public List<bool> Requests { get; } = new();
 
+        public event Action<bool>? SwitchedByPlayer;
+
         public void SetFullscreen(bool on)
         {
             Requests.Add(on);
             IsFullscreen = on;
+        }
+
+        /// <summary>What the desktop host does on F11.</summary>
+        public void PressF11()
+        {
+            IsFullscreen = !IsFullscreen;
+            SwitchedByPlayer?.Invoke(IsFullscreen);
         }
     }
 }
