@@ -455,9 +455,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             if (!select!.Bind(1, key).Step() || !select.IsInteger(0))
                 return defaultValue;
-            var stored = select.Integer(0);
-            // Only a hand-edited file holds a wider integer; it is not one of ours.
-            return stored is >= int.MinValue and <= int.MaxValue ? (int)stored : defaultValue;
+            // Only a hand-edited file holds a wider integer: it reads as the nearer end of the range (and stays in the file).
+            return Saturated(select.Integer(0));
         }
         finally
         {
@@ -790,11 +789,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             var key = all.Text(0);
             if (all.IsInteger(1))
-            {
-                var stored = all.Integer(1);
-                if (stored is >= int.MinValue and <= int.MaxValue)
-                    into.SetInt(key, (int)stored);
-            }
+                into.SetInt(key, Saturated(all.Integer(1)));
             else if (all.IsText(1))
             {
                 into.SetString(key, all.Text(1));
@@ -811,6 +806,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         connection?.Dispose();
         connection = null;
     }
+
+    private static int Saturated(long stored) => (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
 
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
 
