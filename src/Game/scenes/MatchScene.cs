@@ -175,6 +175,8 @@ public static class MatchScene
             OffsetSpace = OffsetSpace.World,
         };
         var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f, cutIn: true);
+        // The aim moves as the player steers, reduced motion or not.
+        first.GetComponent<VirtualCamera>()!.PlayerSteered = true;
 
         // From the player's right, looking a little ahead of the mouth: the cheeks and the release in
         // profile, and a short turn on to the spit's flight.

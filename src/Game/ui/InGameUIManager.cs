@@ -75,9 +75,13 @@ public sealed class InGameUIManager : Component
 
     protected override void Update()
     {
-        // Not over an end screen, nor once a way out of the match is loading.
-        if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
-            || Runtime.Require.Scenes.HasPendingLoad)
+        // The pause key (Escape unless the player moved it) pauses and resumes; Escape always goes
+        // back out of the pause menu. Not over an end screen, nor once a way out of the match is loading.
+        var runtime = Runtime.Require;
+        var pressed = KeyBindings.Of(runtime).Pressed(runtime.Input, KeyAction.Pause)
+                      || (Input.GetKeyDown(Key.Escape) && IsShown(pauseMenuPopup));
+        if (!pressed || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
+            || runtime.Scenes.HasPendingLoad)
             return;
         if (IsShown(pauseMenuPopup))
             ContinueGamePauseMenu();
