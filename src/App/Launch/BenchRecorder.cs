@@ -108,6 +108,8 @@ internal sealed class BenchRecorder
         Add(line, "peak_mb", peakBytes / (1024.0 * 1024.0));
         Add(line, "heap_mb", heapBytes / (1024.0 * 1024.0));
         Add(line, "startup_ms", StartupMs);
+        // Which build was measured, so that reports from two builds are not mixed up.
+        line.Append(" version=").Append(BuildVersion.Text);
         return line.ToString();
     }
 

@@ -24,6 +24,7 @@ internal static class GameStatics
         GameAudio.ResetStatics,
         PlayVariation.ResetStatics,
         SoundWarmUp.ResetStatics,
+        MatchLog.ResetStatics,
     };
 
     public static void Reset()

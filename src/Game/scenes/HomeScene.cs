@@ -13,8 +13,7 @@ public static class HomeScene
 {
     public const string Name = "home";
 
-    private static readonly Color PopupPanel = new(0.12f, 0.14f, 0.2f, 0.95f);
-    private static readonly Color Gold = Color.FromHex("#ffd23f");
+    private static readonly Color Gold = LobbyPopups.Gold;
     private static readonly Color OwnedGreen = Color.FromHex("#1e7d46");
 
     public static void Build()
@@ -53,11 +52,13 @@ public static class HomeScene
         var stats = BuildStats(lobby);
         // Under the title in the lobby; higher in the opponent popup, which has no title there.
         var playerShop = BuildShopOffer(lobby, "Player", -180f);
-        var settings = BuildSettings(canvas, out var settingsBack);
-        var rate = BuildRate(canvas);
-        var record = StatsPopup.Build(canvas, out var recordBack);
+        // The popups, one type on a canvas of their own over the lobby's.
+        var popups = LobbyPopups.Layer(lobby);
+        var settings = BuildSettings(popups);
+        var rate = BuildRate(popups);
+        var record = StatsPopup.Build(popups);
         var opponentSkins = SkinCatalog.LoadOpponentSkins();
-        var opponents = BuildOpponents(canvas, opponentSkins);
+        var opponents = BuildOpponents(popups, opponentSkins);
 
         var skinManager = new SceneObject("SkinManager").AddComponent(new SkinManager
         {
@@ -84,10 +85,11 @@ public static class HomeScene
         var manager = new SceneObject("UIManager", canvas.Transform).AddComponent(new UIManager
         {
             lobbyPopup = lobby,
-            rateMenuPopup = rate.Popup,
-            settingMenuPopup = settings,
-            skinMenuPopup = opponents.Popup,
-            statsMenuPopup = record,
+            rateMenuPopup = rate.Popup.SceneObject,
+            settingMenuPopup = settings.SceneObject,
+            skinMenuPopup = opponents.Popup.SceneObject,
+            statsMenuPopup = record.SceneObject,
+            popups = popups,
             characterHealth = stats.Health,
             characterSpitPower = stats.Power,
             characterHealthText = stats.HealthText,
@@ -128,11 +130,9 @@ public static class HomeScene
         Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
         Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
 
-        settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
+        // Back and Escape in every popup.
+        popups.onBack.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
-        rate.Back.OnClick.AddListener(manager.OnBackBtnClicked);
-        opponents.Back.OnClick.AddListener(manager.OnBackBtnClicked);
-        recordBack.OnClick.AddListener(manager.OnBackBtnClicked);
     }
 
     private sealed class StatsParts
@@ -238,35 +238,27 @@ public static class HomeScene
             alignment: TextAlignment.MiddleRight, bold: true));
     }
 
-    /// <summary>A hidden full-screen popup: a dimmed layer that owns the input while it shows, and a centred panel with a title.</summary>
-    private static SceneObject Popup(SceneObject canvas, string name, string title, Vector2 size, out SceneObject panel)
+    private static LobbyPopup BuildSettings(PopupLayer popups)
     {
-        var popup = Fill(canvas, name);
-        popup.AddComponent(new UIImage { Color = Shade });
-        popup.AddComponent<ModalPanel>();
-        panel = Panel(popup, name.Replace("Popup", "Panel"), Center, V(0f, -20f), size, PopupPanel, 40f).SceneObject;
-        Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(size.X - 80f, 110f), 84f, Gold, bold: true);
-        popup.SetActive(false);
-        return popup;
-    }
-
-    private static SceneObject BuildSettings(SceneObject canvas, out Button back)
-    {
-        var popup = Popup(canvas, "SettingsPopup", "Settings", V(900f, 800f), out var panel);
-        Toggle Row(string name, string caption, float y)
+        Toggle sound = null!, vibrate = null!, fullScreen = null!;
+        Slider volume = null!;
+        TextLabel volumeText = null!;
+        var shell = LobbyPopups.Build(popups, "SettingsPopup", "Settings", new PopupLook(V(900f, 800f)), panel =>
         {
-            Label(panel, name + "Caption", caption, TopLeft, V(90f, y), V(480f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-            return Switch(panel, name + "Switch", TopRight, V(-90f, y - 4f), V(150f, 72f));
-        }
-        var sound = Row("Sound", "Sound", -170f);
-        var vibrate = Row("Vibrate", "Vibrate", -280f);
-        var fullScreen = Row("FullScreen", "Full screen (F11)", -390f);
-        Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-        var volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
-        var volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
-        back = Button(panel, "SettingsBack", "Back", BottomCenter, V(0f, 40f), V(360f, 100f), null, Muted);
+            Toggle Row(string name, string caption, float y)
+            {
+                Label(panel, name + "Caption", caption, TopLeft, V(90f, y), V(480f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
+                return Switch(panel, name + "Switch", TopRight, V(-90f, y - 4f), V(150f, 72f));
+            }
+            sound = Row("Sound", "Sound", -170f);
+            vibrate = Row("Vibrate", "Vibrate", -280f);
+            fullScreen = Row("FullScreen", "Full screen (F11)", -390f);
+            Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
+            volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
+            volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
+        });
 
-        var settings = popup.AddComponent(new SettingsPanel
+        var settings = shell.SceneObject.AddComponent(new SettingsPanel
         {
             Sound = sound,
             Vibrate = vibrate,
@@ -284,24 +276,27 @@ public static class HomeScene
         vibrate.OnValueChanged.AddListener(_ => settings.SetVibrate());
         fullScreen.OnValueChanged.AddListener(_ => settings.SetFullScreen());
         volume.OnValueChanged.AddListener(_ => settings.SetVolume());
-        return popup;
+        return shell;
     }
 
     private sealed class RateParts
     {
-        public SceneObject Popup = null!;
+        public LobbyPopup Popup = null!;
         public TextLabel Status = null!;
-        public Button RateNow = null!, Back = null!;
+        public Button RateNow = null!;
     }
 
-    private static RateParts BuildRate(SceneObject canvas)
+    private static RateParts BuildRate(PopupLayer popups)
     {
         var parts = new RateParts();
-        parts.Popup = Popup(canvas, "RatePopup", "Rate Gob Duel", V(1000f, 600f), out var panel);
-        Label(panel, "RateText", "Enjoying the duel? A few stars in the store help the game a lot.", TopCenter, V(0f, -160f), V(860f, 130f), 44f, Paper);
-        parts.Status = Label(panel, "RateStatus", "", TopCenter, V(0f, -300f), V(900f, 60f), 36f, Gold);
-        parts.RateNow = Button(panel, "RateNow", "Rate now", BottomCenter, V(-200f, 50f), V(360f, 110f), null, Good, 48f);
-        parts.Back = Button(panel, "RateBack", "Back", BottomCenter, V(200f, 50f), V(360f, 110f), null, Muted, 48f);
+        // Back beside Rate now.
+        var look = new PopupLook(V(1000f, 600f)) { BackPosition = V(200f, 50f), BackSize = V(360f, 110f), BackFontSize = 48f };
+        parts.Popup = LobbyPopups.Build(popups, "RatePopup", "Rate Gob Duel", look, panel =>
+        {
+            Label(panel, "RateText", "Enjoying the duel? A few stars in the store help the game a lot.", TopCenter, V(0f, -160f), V(860f, 130f), 44f, Paper);
+            parts.Status = Label(panel, "RateStatus", "", TopCenter, V(0f, -300f), V(900f, 60f), 36f, Gold);
+            parts.RateNow = Button(panel, "RateNow", "Rate now", BottomCenter, V(-200f, 50f), V(360f, 110f), null, Good, 48f);
+        });
         return parts;
     }
 
@@ -352,8 +347,7 @@ public static class HomeScene
 
     private sealed class OpponentParts
     {
-        public SceneObject Popup = null!;
-        public Button Back = null!;
+        public LobbyPopup Popup = null!;
         public Button[] Choices = Array.Empty<Button>();
         public OfferParts Offer = null!;
     }
@@ -362,20 +356,30 @@ public static class HomeScene
     /// The opponent skin popup: a side panel with one button per opponent, leaving the yard in view
     /// for the opponent on show with its name and offer where the player's stand in the lobby.
     /// </summary>
-    private static OpponentParts BuildOpponents(SceneObject canvas, OpponentSkin[] skins)
+    private static OpponentParts BuildOpponents(PopupLayer popups, OpponentSkin[] skins)
     {
         var parts = new OpponentParts();
-        var popup = parts.Popup = Fill(canvas, "EnemySkinSelectionPopup");
-        popup.AddComponent<ModalPanel>();
-        var panel = Panel(popup, "OpponentsPanel", TopLeft, V(50f, -50f), V(600f, 980f), PopupPanel, 40f).SceneObject;
-        Label(panel, "OpponentsTitle", "Opponents", TopCenter, V(0f, -30f), V(540f, 100f), 76f, Gold, bold: true);
-        Label(panel, "OpponentsText", "Choose who you face. Until you do, each level brings the next one.", TopCenter, V(0f, -135f), V(530f, 110f), 36f, Paper);
-        parts.Choices = new Button[skins.Length];
-        for (var i = 0; i < skins.Length; i++)
-            parts.Choices[i] = Button(panel, "Opponent" + i, skins[i].opponentName, TopCenter, V(0f, -270f - i * 104f), V(520f, 88f), null, Sky, 40f);
-        parts.Back = Button(panel, "OpponentsBack", "Back", BottomCenter, V(0f, 40f), V(360f, 100f), null, Muted);
-        parts.Offer = BuildShopOffer(popup, "Opponent", -60f);
-        popup.SetActive(false);
+        // No dimming: the yard stays in view for the opponent on show.
+        var look = new PopupLook(V(600f, 980f))
+        {
+            Dim = false,
+            Anchor = TopLeft,
+            Position = V(50f, -50f),
+            PanelName = "OpponentsPanel",
+            TitleName = "OpponentsTitle",
+            TitleWidth = 540f,
+            TitleHeight = 100f,
+            TitleSize = 76f,
+            BackName = "OpponentsBack",
+        };
+        parts.Popup = LobbyPopups.Build(popups, "EnemySkinSelectionPopup", "Opponents", look, panel =>
+        {
+            Label(panel, "OpponentsText", "Choose who you face. Until you do, each level brings the next one.", TopCenter, V(0f, -135f), V(530f, 110f), 36f, Paper);
+            parts.Choices = new Button[skins.Length];
+            for (var i = 0; i < skins.Length; i++)
+                parts.Choices[i] = Button(panel, "Opponent" + i, skins[i].opponentName, TopCenter, V(0f, -270f - i * 104f), V(520f, 88f), null, Sky, 40f);
+        });
+        parts.Offer = BuildShopOffer(parts.Popup.SceneObject, "Opponent", -60f);
         return parts;
     }
 

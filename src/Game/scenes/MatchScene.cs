@@ -78,6 +78,7 @@ public static class MatchScene
         var log = new SceneObject("MatchLog").AddComponent(new MatchLog { playerName = hud.PlayerName, opponentName = hud.OpponentName });
         hud.Home.OnClick.AddListener(log.Left);
         hud.Restart.OnClick.AddListener(log.Left);
+        MatchGuides.Build(hud, log);
 
         // Created after the GameManager, so the player's character exists when these prepare.
         player.AddComponent(new SpitController

@@ -4,7 +4,8 @@ namespace GobDuel.Game;
 
 /// <summary>
 /// Runs the home scene: switches between the lobby and its popups (settings, rate, opponent
-/// skins, stats; one shows at a time, and Escape goes back from a popup as its Back button does), starts a
+/// skins, stats: <see cref="LobbyPopup"/>s, one open at a time on <see cref="popups"/>, whose Back
+/// and Escape come here to <see cref="OnBackBtnClicked"/>), starts a
 /// match, shows the level, the player's maximum health and spit power and whether the coins cover an
 /// upgrade, opens the store page and quits. One instance exists (its base registers the first and
 /// marks its object to survive scene loads; a later one destroys its own object). The scene data
@@ -22,6 +23,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     public SceneObject? settingMenuPopup;
     public SceneObject? skinMenuPopup;
     public SceneObject? statsMenuPopup;
+
+    /// <summary>The layer that keeps one popup open at a time and the lobby panel hidden meanwhile.</summary>
+    public PopupLayer? popups;
     public Slider? characterHealth;
     public Slider? characterSpitPower;
     public TextLabel? characterHealthText;
@@ -90,8 +94,6 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && lobbyPopup is not null && !lobbyPopup.ActiveSelf)
-            OnBackBtnClicked();
         if (opener?.ExitCode is { } exitCode)
         {
             opener = null;
@@ -163,17 +165,22 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     }
 
     /// <summary>
-    /// Hides every popup, shows <paramref name="_popup"/>, and by its name shows the player's
-    /// skin previews (the lobby), the opponents' (the opponent skin popup) or neither.
+    /// Shows <paramref name="_popup"/> alone: a <see cref="LobbyPopup"/> through the layer, which
+    /// closes the one open and hides the lobby; the lobby panel by closing the open popup. Then, by
+    /// its name, shows the player's skin previews (the lobby), the opponents' (the opponent skin
+    /// popup) or neither.
     /// </summary>
     private void enablePopup(SceneObject? _popup)
     {
-        settingMenuPopup?.SetActive(false);
-        rateMenuPopup?.SetActive(false);
-        skinMenuPopup?.SetActive(false);
-        statsMenuPopup?.SetActive(false);
-        lobbyPopup?.SetActive(false);
-        _popup?.SetActive(true);
+        if (_popup?.GetComponent<LobbyPopup>() is { } popup)
+        {
+            popup.Open();
+        }
+        else
+        {
+            popups?.Show(null);
+            _popup?.SetActive(true);
+        }
         var playerAnchor = skinManager?.characterSkinSelectionAnchor;
         var enemyAnchor = skinManager?.enemySkinSelectionAnchor;
         switch (_popup?.Name)

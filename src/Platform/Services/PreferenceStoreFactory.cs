@@ -94,26 +94,47 @@ public static class PreferenceStoreFactory
             return new MemoryPreferenceStore();
         if (kind != PreferenceFile.Kind.Regular)
             throw new PreferenceFileException(PreferenceFileProblem.NotAStore, $"it is {PreferenceFile.Describe(kind)}, not a file");
-        var (content, marked) = PreferenceFile.Sniff(file);
-        switch (content)
+        var (verdict, reason) = PreferenceFile.Inspect(file);
+        switch (verdict)
         {
-            case PreferenceFile.Content.Missing:
+            case PreferenceFile.Verdict.Missing or PreferenceFile.Verdict.Fresh when PreferenceFile.LengthOf(file) == 0:
                 return new MemoryPreferenceStore();
-            case PreferenceFile.Content.Empty when PreferenceFile.LengthOf(file + "-wal") == 0:
-                return new MemoryPreferenceStore();
-            case PreferenceFile.Content.Empty:
-                throw new PreferenceFileException(PreferenceFileProblem.Damaged, "the file is empty but its write-ahead log is not");
-            case PreferenceFile.Content.Foreign:
-                throw new PreferenceFileException(marked ? PreferenceFileProblem.Damaged : PreferenceFileProblem.NotAStore,
-                    marked ? "its header is no longer a SQLite database's" : "it is not a SQLite database");
+            case PreferenceFile.Verdict.Damaged:
+                throw new PreferenceFileException(PreferenceFileProblem.Damaged, reason);
+            case PreferenceFile.Verdict.Foreign:
+                throw new PreferenceFileException(PreferenceFileProblem.NotAStore, reason);
         }
         try
         {
-            return SqlitePreferenceStore.ReadCopy(file, checkStore: true);
+            return SqlitePreferenceStore.ReadInPlace(file, marked: verdict == PreferenceFile.Verdict.Ours);
         }
         catch (SqliteException e)
         {
             throw new PreferenceFileException(PreferenceFileProblem.Damaged, OneLine(e.Message));
+        }
+    }
+
+    /// <summary>
+    /// Whether what stands at <paramref name="path"/> is somebody else's (a file or database that is not a
+    /// store of ours, a pipe, a device …), told without changing it. Nothing of the game's, its log
+    /// included, belongs beside such a file. False for a store of ours, a missing file, and a file whose
+    /// bytes cannot be read.
+    /// </summary>
+    public static bool IsOtherProgramsFile(string path)
+    {
+        try
+        {
+            var file = PreferenceFile.FollowLinks(Path.GetFullPath(path));
+            return PreferenceFile.KindOf(file) switch
+            {
+                PreferenceFile.Kind.Missing => false,
+                PreferenceFile.Kind.Regular => PreferenceFile.Inspect(file).Verdict == PreferenceFile.Verdict.Foreign,
+                _ => true,
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
         }
     }
 
@@ -152,7 +173,7 @@ public static class PreferenceStoreFactory
     {
         try
         {
-            var values = SqlitePreferenceStore.ReadCopy(file);
+            var values = SqlitePreferenceStore.ReadInPlace(file, marked: PreferenceFile.Inspect(file).Verdict == PreferenceFile.Verdict.Ours);
             report($"preferences: {file} cannot be written ({reason}); read the progress in it, and changes are kept in memory for this run only");
             return values;
         }

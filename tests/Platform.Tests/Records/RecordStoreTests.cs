@@ -259,7 +259,7 @@ public sealed class RecordStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_of_a_store_that_cannot_be_written_holds_its_rows()
+    public void What_is_read_of_a_store_that_cannot_be_written_holds_its_rows()
     {
         var store = OpenSqlite();
         store.SetInt("Coins", 9);
@@ -267,7 +267,7 @@ public sealed class RecordStoreTests : IDisposable
         store.AddRecord(Scores, new object[] { "Newt", 5, 2.0 });
         store.Dispose();
 
-        var copy = SqlitePreferenceStore.ReadCopy(PrefsFile);
+        var copy = SqlitePreferenceStore.ReadInPlace(PrefsFile, marked: true);
 
         Assert.Equal(9, copy.GetInt("Coins"));
         Assert.Equal(new[] { (1L, "Toad"), (2L, "Newt") }, copy.ReadRecords(Scores).Select(r => (r.Id, r.Text("player"))));

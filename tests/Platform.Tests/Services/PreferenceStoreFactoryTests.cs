@@ -74,6 +74,8 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         var data = new TheoryData<string>
         {
             "text file", "random bytes", "another program's database", "folder", "named pipe", "socket", "symlink to a text file",
+            "another program's database with a log not yet checkpointed", "another program's database with a hot journal",
+            "another program's empty database whose log holds its tables",
         };
         if (PrefsChild.RunningAsRoot)
             data.Add("character device");
@@ -272,6 +274,16 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
                     create.ExecuteNonQuery();
                 }
                 break;
+            case "another program's database with a log not yet checkpointed":
+                ForeignWithLog(path, "CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes (text) VALUES ('keep me');",
+                    "INSERT INTO notes (text) VALUES ('and me, still in the log');");
+                break;
+            case "another program's empty database whose log holds its tables":
+                ForeignWithLog(path, "", "CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes (text) VALUES ('in the log only');");
+                break;
+            case "another program's database with a hot journal":
+                ForeignWithHotJournal(path);
+                break;
             case "folder":
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "mine");
@@ -294,6 +306,45 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Another program's database in WAL mode as that program left it when it was killed: <paramref name="checkpointed"/>
+    /// in the main file, <paramref name="logged"/> only in its <c>-wal</c> (SQLite opening it read-write checkpoints the
+    /// log into the file and deletes it).
+    /// </summary>
+    private void ForeignWithLog(string path, string checkpointed, string logged)
+    {
+        var source = folder.File("foreign-source.db");
+        using var writer = new SqliteConnection($"Data Source={source};Pooling=False");
+        writer.Open();
+        using var command = writer.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = WAL; " + checkpointed + "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA wal_autocheckpoint = 0; " + logged;
+        command.ExecuteNonQuery();
+        File.Copy(source, path);
+        File.Copy(source + "-wal", path + "-wal");
+        Assert.True(new FileInfo(path + "-wal").Length > 32, "the log holds the writes");
+    }
+
+    /// <summary>
+    /// Another program's database in rollback mode killed in the middle of a transaction that had written
+    /// pages to the file: its <c>-journal</c> is hot, and SQLite opening the file read-write rolls it back.
+    /// </summary>
+    private void ForeignWithHotJournal(string path)
+    {
+        var source = folder.File("foreign-source.db");
+        using var writer = new SqliteConnection($"Data Source={source};Pooling=False");
+        writer.Open();
+        using var command = writer.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = DELETE; CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); " +
+            "INSERT INTO notes (text) VALUES ('keep me'); PRAGMA cache_size = 1; BEGIN; " +
+            "INSERT INTO notes (text) SELECT hex(randomblob(200)) FROM (WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 300) SELECT i FROM n);";
+        command.ExecuteNonQuery();
+        File.Copy(source, path);
+        File.Copy(source + "-journal", path + "-journal");
+        command.CommandText = "ROLLBACK";
+        command.ExecuteNonQuery();
+        Assert.True(new FileInfo(path + "-journal").Length > 512, "the journal holds pages to play back");
+    }
+
     /// <summary>Every entry of the folder (recursively) with its kind, link target and, for files, its bytes.</summary>
     private string Snapshot()
     {
@@ -307,7 +358,8 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
                 : PreferenceFile.KindOf(entry) == PreferenceFile.Kind.Regular ? Convert.ToBase64String(File.ReadAllBytes(entry))
                 : PreferenceFile.KindOf(entry).ToString();
             var mode = OperatingSystem.IsWindows() ? "" : File.GetUnixFileMode(entry).ToString();
-            lines.Add($"{entry} {mode} {content}");
+            var written = info.LinkTarget is null && !attributes.HasFlag(FileAttributes.Directory) ? info.LastWriteTimeUtc.Ticks : 0;
+            lines.Add($"{entry} {mode} {written} {content}");
         }
         return string.Join("\n", lines);
     }
