@@ -79,6 +79,7 @@ public sealed class FinishView : Component
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
         PlayCrowd(win ? cheers : groans);
+        Captions.Say(win ? Captions.CrowdCheers : Captions.CrowdGroans);
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
         Place();

@@ -90,7 +90,7 @@ public static class MatchScene
         });
         player.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.FirstPerson.GetComponent<VirtualCamera>() });
         player.AddComponent<AimController>();
-        hud.TargetMarker.AddComponent(new CrossHairController
+        var crossHair = hud.TargetMarker.AddComponent(new CrossHairController
         {
             joystick = hud.JoystickControl,
             cam = rig.Main,
@@ -103,6 +103,7 @@ public static class MatchScene
             mouthColor = Palette.RegionMouth,
             earRightColor = Palette.RegionEarRight,
         });
+        AccessHud.Build(hud, crossHair);
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
 
         ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
