@@ -298,6 +298,8 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     {
         // The player may have moved these actions to other keys.
         var keys = KeyBindings.Of(Runtime);
+        if (keys.Capturing)
+            return;
         if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.FullScreen])))
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.Screenshot])))

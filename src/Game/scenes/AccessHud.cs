@@ -34,6 +34,16 @@ public static class AccessHud
         Backdrops(hud);
         CaptionStrip(canvas, hud);
         hud.Joystick.AddComponent(new ClockCaption { turnSeconds = MatchHud.TurnSeconds });
+        PauseSettings(hud);
+    }
+
+    /// <summary>The settings over the pause menu: its Settings button opens them, Back returns to it.</summary>
+    private static void PauseSettings(MatchHudParts hud)
+    {
+        var layer = LobbyPopups.Layer(hud.PauseMenu);
+        var settings = SettingsPopup.Build(layer);
+        hud.PauseSettings.OnClick.AddListener(settings.Open);
+        hud.Manager.popups = layer;
     }
 
     /// <summary>The player's bar carries a round mark at its outer end, the opponent's a square one.</summary>

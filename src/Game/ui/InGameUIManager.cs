@@ -44,6 +44,9 @@ public sealed class InGameUIManager : Component
     /// <summary>The win screen's claim with a video.</summary>
     public Button? claimWithVideoButton;
 
+    /// <summary>The popups over the pause menu (the settings); while one is open the pause key does nothing.</summary>
+    public PopupLayer? popups;
+
     private bool claimTaken;
     private bool continueUsed;
     private bool matchOver;
@@ -78,6 +81,9 @@ public sealed class InGameUIManager : Component
         // The pause key (Escape unless the player moved it) pauses and resumes; Escape always goes
         // back out of the pause menu. Not over an end screen, nor once a way out of the match is loading.
         var runtime = Runtime.Require;
+        // A popup over the pause menu (the settings) has the keys.
+        if (popups?.Current is not null)
+            return;
         var pressed = KeyBindings.Of(runtime).Pressed(runtime.Input, KeyAction.Pause)
                       || (Input.GetKeyDown(Key.Escape) && IsShown(pauseMenuPopup));
         if (!pressed || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)

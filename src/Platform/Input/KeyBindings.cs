@@ -25,6 +25,9 @@ public sealed class KeyBindings
     /// <summary>Bumped at every change, so a display redraws only when a key really moved.</summary>
     public int Version { get; private set; }
 
+    /// <summary>True while the game waits for a key to give an action: the host's own keys then do nothing.</summary>
+    public bool Capturing { get; set; }
+
     /// <summary>The runtime's bindings, made with the defaults on first use.</summary>
     public static KeyBindings Of(Runtime runtime)
     {
