@@ -30,6 +30,11 @@ public static class AccessHud
         canvas.GetComponent<Canvas>()!.FitSize = HudFitSize;
         SideMarks(hud);
         RegionIcons(hud, crossHair);
+        // The pause menu and the end screens over everything else of the HUD built so far (the turn
+        // banner, the press prompt): a screen that owns the input is not drawn under a hint.
+        hud.PauseMenu.Transform.SetAsLastSibling();
+        hud.WinScreen.Transform.SetAsLastSibling();
+        hud.LoseScreen.Transform.SetAsLastSibling();
         Wording(hud);
         Backdrops(hud);
         CaptionStrip(canvas, hud);
@@ -147,8 +152,9 @@ public static class AccessHud
         plate.RaycastTarget = false;
         var label = Label(plate.SceneObject, "CaptionText", "", Center, V(0f, 0f), V(720f, 80f), 48f, Color.White, bold: true);
         OneLine(label);
-        // Over the end screens' panels (420 high, 30 up) the plate stands above them.
-        canvas.AddComponent(new Game.CaptionStrip { label = label, plate = plate.SceneObject, raiseOver = new[] { hud.WinScreen, hud.LoseScreen }, raisedY = 470f });
+        // Over an end screen the plate stands above its panel.
+        var panels = new[] { hud.WinScreen.Transform.Find("WinScreenPanel")!, hud.LoseScreen.Transform.Find("LoseScreenPanel")! };
+        canvas.AddComponent(new Game.CaptionStrip { label = label, plate = plate.SceneObject, raiseOver = panels.Select(p => p.SceneObject.GetComponent<UIRect>()!).ToArray() });
         plate.SceneObject.SetActive(false);
     }
 

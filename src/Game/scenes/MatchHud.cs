@@ -96,7 +96,7 @@ public static class MatchHud
 
         Panel(canvas, "PowerPanel", BottomLeft, V(310f, 30f), V(200f, 140f), Shade, 24f).RaycastTarget = false;
         hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 36f), V(170f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
-        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(330f, 110f), V(170f, 44f), 32f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(330f, 116f), V(170f, 44f), 32f, Color.White, TextAlignment.MiddleLeft, bold: true);
 
         BuildJoystick(hud, canvas);
 
@@ -218,7 +218,8 @@ public static class MatchHud
         var backdrop = screen.AddComponent(new UIImage { Color = Shade with { A = 0.3f } });
         screen.AddComponent<ModalPanel>();
         // Grows with the UI scale while the panel keeps below the struck face in the upper half.
-        screen.AddComponent(new UIZoom { FitSize = V(1240f, 900f) });
+        // (The match's figures stand beside the panel: 1880 wide in all.)
+        screen.AddComponent(new UIZoom { FitSize = V(1900f, 900f) });
         panel = Panel(screen, name + "Panel", BottomCenter, V(0f, 30f), V(1160f, 420f), PanelColor, 40f).SceneObject;
         Label(panel, name + "Title", title, TopCenter, V(0f, -16f), V(1000f, 110f), 88f, titleColor, bold: true);
         screen.AddComponent(new PanelIntro { panel = panel.GetComponent<UIRect>(), backdrop = backdrop });

@@ -18,9 +18,11 @@ public sealed class CaptionStrip : Component
 
     public float seconds = DefaultSeconds;
 
-    /// <summary>Screens along the bottom (the end screens): while one shows, the plate stands at <see cref="raisedY"/>, above them.</summary>
-    public SceneObject[] raiseOver = Array.Empty<SceneObject>();
-    public float raisedY;
+    /// <summary>Panels along the bottom (the end screens'): while one shows, the plate stands just above it.</summary>
+    public UIRect[] raiseOver = Array.Empty<UIRect>();
+
+    /// <summary>Reference pixels between a panel's top and the plate.</summary>
+    public float gap = 16f;
 
     private UIRect? plateRect;
     private float restY;
@@ -65,10 +67,16 @@ public sealed class CaptionStrip : Component
     {
         if (plateRect is null)
             return;
-        var raised = false;
-        foreach (var screen in raiseOver)
-            raised |= screen.ActiveInHierarchy;
-        var y = raised ? raisedY : restY;
+        var y = restY;
+        foreach (var panel in raiseOver)
+        {
+            if (!panel.SceneObject.ActiveInHierarchy)
+                continue;
+            // The panel's top, from the window's bottom, in the plate's reference pixels.
+            var scale = plateRect.Scale;
+            if (scale > 0f)
+                y = MathF.Max(y, (SceneObject.Runtime.ScreenHeight - panel.ScreenRect.Top) / scale + gap);
+        }
         if (plateRect.AnchoredPosition.Y != y)
             plateRect.AnchoredPosition = new System.Numerics.Vector2(plateRect.AnchoredPosition.X, y);
     }

@@ -45,6 +45,7 @@ public sealed class ControlsPanel : Component
             message.Text = HowTo;
         shownVersion = -1;
         Stop();
+        Show();
     }
 
     protected override void OnDisable() => Stop();

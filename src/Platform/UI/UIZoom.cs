@@ -5,8 +5,9 @@ namespace GobDuel.Platform;
 /// <summary>
 /// Lets a part of a canvas (a popup over the lobby, a panel of the HUD) grow by the player's UI
 /// scale further than its canvas can as a whole: its subtree is laid out at a larger scale, as far
-/// as <see cref="FitSize"/> still fits the object's own rectangle (for a popup, the window). It never
-/// draws smaller than its canvas.
+/// as <see cref="FitSize"/> still fits the object's own rectangle (for a popup, the window). Where its
+/// canvas grew further than the subtree fits, it shrinks the subtree back, though never below its
+/// size without the UI scale.
 /// </summary>
 public sealed class UIZoom : Component
 {
@@ -24,8 +25,11 @@ public sealed class UIZoom : Component
         var ui = SceneObject.Runtime.TryGetSystem<UISystem>()?.Scale ?? 1f;
         var wanted = canvas.BaseScale * ui / scale;
         var room = MathF.Min(size.X / FitSize.X, size.Y / FitSize.Y);
-        var zoom = MathF.Min(wanted, room);
-        if (zoom <= 1f)
+        // Never below the layout as it is without the UI scale's growth: a canvas grown for its
+        // own parts gives a wider subtree back what it needs.
+        var least = canvas.BaseScale * MathF.Min(ui, 1f) / scale;
+        var zoom = MathF.Max(MathF.Min(wanted, room), MathF.Min(least, 1f));
+        if (MathF.Abs(zoom - 1f) < 1e-4f)
             return;
         min /= zoom;
         size /= zoom;

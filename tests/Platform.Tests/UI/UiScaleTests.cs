@@ -53,4 +53,24 @@ public sealed class UiScaleTests
         ui.UI.CollectDrawList(items);
         Assert.Equal(button.GetComponent<UIRect>()!.ScreenRect, items.Single(i => i.Graphic.SceneObject == button.SceneObject).Rect);
     }
+
+    [Theory]
+    // UI scale → the wide screen's width in window pixels, in a 1920×1080 window on a canvas that fits 1200×700
+    [InlineData(1f, 1880f)]
+    [InlineData(1.5f, 1880f * 1920f / 1900f)] // the canvas grew 1.5×; the wide screen gives back all but what its fit size leaves
+    [InlineData(0.75f, 1410f)]   // smaller, with the canvas
+    public void A_zoomed_screen_wider_than_its_grown_canvas_shrinks_back_to_fit_but_never_below_its_own_size(float uiScale, float width)
+    {
+        using var ui = new UIFixture(1920, 1080);
+        ui.Canvas.FitSize = new Vector2(1200f, 700f);
+        var screen = ui.Box("screen", 0f, 0f, 0f, 0f);
+        screen.GetComponent<UIRect>()!.Stretch();
+        screen.AddComponent(new UIZoom { FitSize = new Vector2(1900f, 900f) });
+        var wide = ui.Box("wide", 0f, 0f, 0f, 0f, screen).GetComponent<UIRect>()!;
+        wide.SetAnchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1880f, 400f));
+        ui.UI.Scale = uiScale;
+
+        Assert.Equal(width, wide.ScreenRect.Width, 1);
+        Assert.True(wide.ScreenRect.X >= 0f && wide.ScreenRect.Right <= 1920.01f);
+    }
 }
