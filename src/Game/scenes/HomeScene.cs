@@ -28,7 +28,7 @@ public static class HomeScene
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         GameAudio.Ensure().PlayMusic(MusicLibrary.LobbyLoop);
         // The yard's spectators chat while the player looks round the lobby.
-        SceneSound.Stands(reacts: false, murmurLevel: 0.3f);
+        SceneSound.Stands(reacts: false, murmurLevel: SoundLevels.LobbyMurmur);
 
         // The yard as a backdrop; the shop's models stand in it, one at a time, turning slowly.
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
@@ -76,6 +76,8 @@ public static class HomeScene
             playerName = playerShop.Name,
             playerStatus = playerShop.Status,
             opponentStatus = opponents.Offer.Status,
+            playerRefusal = playerShop.Refusal,
+            opponentRefusal = opponents.Offer.Refusal,
         });
 
         var coinManager = new SceneObject("CoinManager", canvas.Transform).AddComponent(new CoinManager { coinValueText = coins });
@@ -103,14 +105,12 @@ public static class HomeScene
             rateStatusText = rate.Status,
         });
 
-        stats.HealthUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyHealth(manager, coinManager, skinManager));
-        stats.PowerUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyPower(manager, coinManager, skinManager));
-
         // The shop. Every coin change runs the upgrades' affordability check again.
         playerShop.Previous!.OnClick.AddListener(skinManager.prevButtonCharacter);
         playerShop.Next!.OnClick.AddListener(skinManager.nextButtonCharacter);
         playerShop.Buy.OnClick.AddListener(skinManager.OnBuyCharacterSkinBtnClck);
         playerShop.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
+        playerShop.Buy.OnRefused.AddListener(skinManager.ExplainPlayerBuy);
         playerShop.Select.OnClick.AddListener(skinManager.SelectPlayerSkin);
         for (var i = 0; i < opponents.Choices.Length; i++)
         {
@@ -119,16 +119,27 @@ public static class HomeScene
         }
         opponents.Offer.Buy.OnClick.AddListener(skinManager.OnBuyButtonOpponentClicked);
         opponents.Offer.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
+        opponents.Offer.Buy.OnRefused.AddListener(skinManager.ExplainOpponentBuy);
         opponents.Offer.Select.OnClick.AddListener(skinManager.SelectOpponentAISkin);
-        var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager);
+        var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager, skinManager, out var earn);
 
-        Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
-        Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
-        Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
-        Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
-        Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
-        Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
-        Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
+        var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
+        var exit = Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
+        var menu = new[]
+        {
+            Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f),
+            Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f),
+            Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f),
+            Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f),
+            Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f),
+        };
+        // Tab walks the lobby as it reads: the stats card down (a video button in an upgrade's place
+        // takes its turn), the menu down, the shop's arrows, then the bottom row from Play. Play has
+        // the focus when the lobby opens.
+        var order = 0;
+        foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
+            .. menu, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
+            control.FocusOrder = ++order;
 
         // Back and Escape in every popup.
         popups.onBack.AddListener(manager.OnBackBtnClicked);
@@ -175,14 +186,16 @@ public static class HomeScene
     /// <summary>
     /// The lobby's adverts: the advert manager (Play goes through its interstitial), a video button in
     /// the place of each upgrade button for every third tap on it, and the "Earn 20 coins" button
-    /// under the stats card. Bound after the upgrades, so a tap pays before it counts.
+    /// under the stats card. Only a tap that paid counts toward the video: a refused one (at the
+    /// ceiling, or coins another copy spent) would otherwise earn free upgrades.
     /// </summary>
-    private static AdManager BuildAdverts(SceneObject canvas, SceneObject lobby, StatsParts stats, UIManager manager, CoinManager coins)
+    private static AdManager BuildAdverts(SceneObject canvas, SceneObject lobby, StatsParts stats, UIManager manager, CoinManager coins,
+        SkinManager shop, out Button earn)
     {
         var adManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager { uimanager = manager, coinmanager = coins });
         var healthVideo = VideoButton(stats.HealthUpgrade, "HealthUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " health");
         var powerVideo = VideoButton(stats.PowerUpgrade, "PowerUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " spit power");
-        var earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
+        earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
         CaptionOf(earn).Color = Ink;
         Caption(earn, 46f, "watch a video", Ink);
 
@@ -196,8 +209,16 @@ public static class HomeScene
             adAppearenceFrequency = 3,
             coinCheckCost = LobbyUpgrades.Price,
         });
-        stats.HealthUpgrade.OnClick.AddListener(buttons.OnHealthBtnClicked);
-        stats.PowerUpgrade.OnClick.AddListener(buttons.OnPowerBtnClicked);
+        stats.HealthUpgrade.OnClick.AddListener(() =>
+        {
+            if (LobbyUpgrades.BuyHealth(manager, coins, shop))
+                buttons.OnHealthBtnClicked();
+        });
+        stats.PowerUpgrade.OnClick.AddListener(() =>
+        {
+            if (LobbyUpgrades.BuyPower(manager, coins, shop))
+                buttons.OnPowerBtnClicked();
+        });
         healthVideo.OnClick.AddListener(buttons.OnHealthBtnAdClicked);
         powerVideo.OnClick.AddListener(buttons.OnPowerBtnAdClicked);
         earn.OnClick.AddListener(buttons.OnEarnCoinAdBtnClicked);
@@ -263,6 +284,7 @@ public static class HomeScene
     {
         public TextLabel Name = null!, Status = null!, Price = null!;
         public Button Buy = null!, Select = null!;
+        public RefusalLine Refusal = null!;
         public Button? Previous, Next;
     }
 
@@ -288,6 +310,10 @@ public static class HomeScene
             TextAlignment.MiddleRight, bold: true);
         Panel(buy.SceneObject, "Buy" + side + "SkinCoin", new Vector2(1f, 0.5f), V(-28f, 0f), V(44f, 44f), Gold, 22f).RaycastTarget = false;
         parts.Select = Button(parent, "Select" + side + "Skin", "Select", BottomCenter, V(StageX, 50f), V(400f, 116f), null, Good, 48f);
+        // Just over the button: why a press on it bought nothing.
+        var refusal = Label(parent, side + "BuyRefusal", "", BottomCenter, V(StageX, 176f), V(560f, 56f), 40f, Bad, bold: true);
+        refusal.RaycastTarget = false;
+        parts.Refusal = refusal.SceneObject.AddComponent(new RefusalLine { line = refusal });
         if (side == "Player")
         {
             parts.Previous = Button(parent, "PreviousSkin", "<", Center, V(StageX - 330f, 60f), V(110f, 110f), null, Shade, 64f);

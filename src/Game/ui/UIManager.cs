@@ -46,6 +46,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     /// <summary>The game's package identifier in the store, the end of the rating address.</summary>
     public string applicationIdentifier = "com.gobduel.game";
 
+    /// <summary>Play, which has the keyboard focus when the lobby opens: Enter plays.</summary>
+    public Button? playButton;
+
     /// <summary>The rate popup's one line on how opening the store page went.</summary>
     public TextLabel? rateStatusText;
 
@@ -61,14 +64,23 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     {
         CoinCheck(50);
         LevelTextUpdate();
+        if (playButton is not null)
+            SceneObject.Runtime.GetSystem<UISystem>().Focus(playButton);
     }
 
     /// <summary>
-    /// Starts the match scene (build index 1) with an asynchronous load; returns at once. The lobby's
-    /// Play reaches it through <see cref="AdManager.PlayInterstitialAd"/>, after an interstitial when
-    /// one is available.
+    /// Hands the match its setup (<see cref="NextMatch"/>) and starts the match scene (build index 1)
+    /// with an asynchronous load; returns at once. The lobby's Play reaches it through
+    /// <see cref="AdManager.PlayInterstitialAd"/>, after an interstitial when one is available.
     /// </summary>
-    public void OnPlayBtnClicked() => SceneManager.LoadSceneAsync(1);
+    public void OnPlayBtnClicked()
+    {
+        MatchSetupService.Of(SceneObject.Runtime).Hand(NextMatch());
+        SceneManager.LoadSceneAsync(1);
+    }
+
+    /// <summary>The setup of the match Play starts: the lobby's choices (none yet, so the match as it always was).</summary>
+    public MatchSetup NextMatch() => MatchSetup.Default;
 
     public void OnExitBtnClicked() => Application.Quit();
 
@@ -101,21 +113,28 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
         }
     }
 
+    /// <summary>The caption of an upgrade button whose value is at its ceiling (the button is off).</summary>
+    public const string MaxedText = "Maxed";
+
     /// <summary>
     /// Both upgrade buttons become interactable exactly when the balance is at least
-    /// <paramref name="IncreaseCost"/>, and their captions say so. Not repeated when coins change.
+    /// <paramref name="IncreaseCost"/> and their value is below its ceiling, and their captions say
+    /// which ("Maxed" at the ceiling). Not repeated when coins change.
     /// </summary>
     public void CoinCheck(int IncreaseCost)
     {
-        var affordable = (GlobalValues.current?.GetCoins() ?? 0) >= IncreaseCost;
+        var values = GlobalValues.current;
+        var affordable = (values?.GetCoins() ?? 0) >= IncreaseCost;
+        var healthMaxed = values?.HealthAtCeiling() == true;
+        var powerMaxed = values?.SpitPowerAtCeiling() == true;
         if (PowerIncreaseBtn is not null)
-            PowerIncreaseBtn.Interactable = affordable;
+            PowerIncreaseBtn.Interactable = affordable && !powerMaxed;
         if (HealthIncreaseBtn is not null)
-            HealthIncreaseBtn.Interactable = affordable;
+            HealthIncreaseBtn.Interactable = affordable && !healthMaxed;
         if (IncreaseHealthTxt is not null)
-            IncreaseHealthTxt.Text = affordable ? "Upgrade Health!" : "Need more Coin!";
+            IncreaseHealthTxt.Text = healthMaxed ? MaxedText : affordable ? "Upgrade Health!" : "Need more Coin!";
         if (IncreasePowerTxt is not null)
-            IncreasePowerTxt.Text = affordable ? "Upgrade Power!" : "Need more Coin!";
+            IncreasePowerTxt.Text = powerMaxed ? MaxedText : affordable ? "Upgrade Power!" : "Need more Coin!";
     }
 
     /// <summary>Shows the stored maximum health and upper spit power, read afresh at each call.</summary>
