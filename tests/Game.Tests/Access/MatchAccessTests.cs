@@ -124,12 +124,10 @@ public class MatchAccessTests : MatchTest
         WaitForPlayersTurn();
         Shoot(AxesOnto("Mouth"));
         StepUntil(() => Find("WinScreen").ActiveInHierarchy, 600);
-        Step();
-        Assert.Equal(Captions.CrowdCheers, Strip.Showing);
-        var plate = Find("CaptionPlate").GetComponent<UIRect>()!.ScreenRect;
-        var panel = Find("WinScreenPanel").GetComponent<UIRect>()!.ScreenRect;
+        // The crowd answers the jingle a moment later, and its caption with it.
+        StepUntil(() => Strip.Showing == Captions.CrowdCheers, 100);
         StepUntil(() => Find("WinScreen").GetComponent<PanelIntro>()!.Progress >= 1f, 200);
-        panel = Find("WinScreenPanel").GetComponent<UIRect>()!.ScreenRect;
+        var panel = Find("WinScreenPanel").GetComponent<UIRect>()!.ScreenRect;
         Assert.True(Find("CaptionPlate").GetComponent<UIRect>()!.ScreenRect.Bottom <= panel.Y, "above the panel");
 
         Host.StepSeconds(CaptionStrip.DefaultSeconds);
