@@ -54,7 +54,8 @@ public static class HomeScene
         var playerShop = BuildShopOffer(lobby, "Player", -180f);
         // The popups, one type on a canvas of their own over the lobby's.
         var popups = LobbyPopups.Layer(lobby);
-        var settings = SettingsPopup.Build(popups);
+        // The coach's hints come back from the settings (the lobby's only).
+        var settings = SettingsPopup.Build(popups, panel => LobbyGoals.HintsButton(panel, SettingsPopup.SpareRow));
         var rate = BuildRate(popups);
         var record = StatsPopup.Build(popups);
         var opponentSkins = SkinCatalog.LoadOpponentSkins();
@@ -133,12 +134,15 @@ public static class HomeScene
             Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f),
             Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f),
         };
+        var goals = LobbyGoals.Build(lobby, popups, coinManager, () => manager.CoinCheck(LobbyUpgrades.Price));
+        // A fighter bought may complete the wardrobe.
+        playerShop.Buy.OnClick.AddListener(() => goals.Keeper.Check());
         // Tab walks the lobby as it reads: the stats card down (a video button in an upgrade's place
         // takes its turn), the menu down, the shop's arrows, then the bottom row from Play. Play has
         // the focus when the lobby opens.
         var order = 0;
         foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
-            .. menu, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
+            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
             control.FocusOrder = ++order;
 
         // Back and Escape in every popup.

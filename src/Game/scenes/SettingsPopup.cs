@@ -15,7 +15,10 @@ public static class SettingsPopup
     public const string Name = "SettingsPopup";
     public const string ControlsName = "ControlsPopup";
 
-    public static readonly Vector2 PanelSize = new(1600f, 900f);
+    public static readonly Vector2 PanelSize = new(1600f, 940f);
+
+    /// <summary>Where one more button of <see cref="Build"/>'s caller goes (top-centre anchored, up to 600 wide): under the left column.</summary>
+    public static readonly Vector2 SpareRow = new(Left + ColumnWidth / 2f - 800f, FirstRow - 5 * RowStep - 4f);
 
     private const float Left = 70f;
     private const float Right = 830f;
@@ -23,8 +26,11 @@ public static class SettingsPopup
     private const float RowStep = 100f;
     private const float FirstRow = -170f;
 
-    /// <summary>Builds both popups on <paramref name="layer"/>; returns the settings popup.</summary>
-    public static LobbyPopup Build(PopupLayer layer)
+    /// <summary>
+    /// Builds both popups on <paramref name="layer"/>; returns the settings popup. <paramref name="more"/>
+    /// adds the scene's own controls to the panel, after the rest (at <see cref="SpareRow"/>).
+    /// </summary>
+    public static LobbyPopup Build(PopupLayer layer, Action<SceneObject>? more = null)
     {
         Toggle sound = null!, vibrate = null!, fullScreen = null!, contrast = null!, holdToAim = null!, reduced = null!, captions = null!;
         Slider volume = null!;
@@ -56,6 +62,7 @@ public static class SettingsPopup
             reduced = Row("ReducedMotion", "Reduced motion", Right, 2, out _);
             captions = Row("Captions", "Captions", Right, 3, out _);
             controls = Button(panel, "ControlsButton", "Controls…", TopLeft, V(Right, FirstRow - 4 * RowStep - 4f), V(ColumnWidth, 84f), null, Accent, 44f);
+            more?.Invoke(panel);
         });
 
         var settings = shell.SceneObject.AddComponent(new SettingsPanel
