@@ -214,6 +214,7 @@ public static class GameLauncher
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();
         ScoreManager.gameResultEvent += onResult;
+        RunTotals? run = null;
         try
         {
             warmUp.Wait();
@@ -236,6 +237,11 @@ public static class GameLauncher
                     break;
             }
             host.Finish();
+            if (bench is not null)
+            {
+                using var self = Process.GetCurrentProcess();
+                run = new RunTotals(runtime.Clock.UnscaledTime, (DateTime.Now - self.StartTime).TotalSeconds, matches.Results);
+            }
         }
         finally
         {
@@ -245,7 +251,7 @@ public static class GameLauncher
         if (bench is not null)
         {
             using var process = Process.GetCurrentProcess();
-            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true)));
+            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true), run));
         }
         if (host is DesktopHost { ScreenshotProblem: { } problem })
         {

@@ -110,6 +110,7 @@ public sealed class LauncherTests : IDisposable
             {
                 "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "logic_mean_ms", "physics_ms", "physics_mean_ms",
                 "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms",
+                "realtime_factor", "matches", "matches_per_s", "run_s",
             },
             pairs.Keys);
         Assert.Equal(measured, pairs["frames"]);
