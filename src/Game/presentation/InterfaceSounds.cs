@@ -5,7 +5,7 @@ namespace GobDuel.Game;
 /// <summary>The soft click of a button or switch: a short falling blip with a tick on top, three variants.</summary>
 public static class InterfaceSounds
 {
-    public static readonly SoundBatch<AudioClip[]> Built = new(() => [Click(0), Click(1), Click(2)]);
+    public static readonly SoundBatch<AudioClip[]> Built = new(() => [Click(0), Click(1), Click(2)], () => SoundWarmUp.Silent("click", 3));
 
     public static AudioClip[] Clicks => Built.Value;
 

@@ -11,6 +11,9 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class MatchSoundTests : LobbyTest
 {
+    // These check the sounds: they ask for them.
+    public MatchSoundTests() => SoundWarmUp.Audibility = Audibility.Audible;
+
     private sealed record Run(MixRecording Recording, double MatchStart, double Result, bool Won, List<(double time, string music)> Music,
         List<(bool aiming, float level)> Crowd);
 

@@ -9,6 +9,8 @@ public class SoundManagerTests : GameTest
 
     public SoundManagerTests()
     {
+        // These check the sounds: they ask for them.
+        SoundWarmUp.Audibility = Audibility.Audible;
         var pools = SoundLibrary.Clips;
         LoadScene(() =>
         {

@@ -10,6 +10,9 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class SoundsStillBuildingTests : LobbyTest
 {
+    // These check the sounds: they ask for them.
+    public SoundsStillBuildingTests() => SoundWarmUp.Audibility = Audibility.Audible;
+
     private static AudioClip Loop(string name) => new(name, new short[4410], AudioClip.DefaultSampleRate);
 
     /// <summary>A batch whose build runs only once <paramref name="gate"/> is set.</summary>

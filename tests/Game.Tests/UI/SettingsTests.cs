@@ -6,6 +6,9 @@ namespace GobDuel.Game.Tests.UI;
 /// <summary>The settings popup of the real home scene, and the stored settings in every run.</summary>
 public class SettingsTests : LobbyTest
 {
+    // The sound switch is checked by what is heard: these ask for the sounds.
+    public SettingsTests() => SoundWarmUp.Audibility = Audibility.Audible;
+
     private static readonly string[] SettingKeys = { "Sound", "Vibrate", "FullScreen", "Volume" };
 
     private AudioMixer Mixer => Host.Runtime.GetSystem<AudioMixer>();
