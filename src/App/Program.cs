@@ -10,6 +10,17 @@ public static class Program
         // Every console line of the game, the libraries' included, goes through these.
         Console.SetOut(new DroppingWriter(Console.Out));
         Console.SetError(new DroppingWriter(Console.Error));
-        return GameLauncher.Run(args, GameScenes.Catalog(), Console.Out, Console.Error);
+        CrashHandler.Install(Console.Error);
+        try
+        {
+            var code = GameLauncher.Run(args, GameScenes.Catalog(), Console.Out, Console.Error);
+            // Another thread's error that came while the run ended ends the process as its own.
+            return CrashHandler.Reported ? CrashHandler.ExitCode : code;
+        }
+        // A filter, not a plain catch: it runs before the unwinding closes the log.
+        catch (Exception e) when (CrashHandler.Report(e))
+        {
+            return CrashHandler.ExitCode;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using GobDuel.Platform;
+using GobDuel.Desktop.Icons;
 using Raylib_cs;
 
 namespace GobDuel.Desktop;
@@ -100,6 +101,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         // The fonts need no window: read and first baked while it opens (about 6 ms of a start). Not the
         // sound device: its libraries load beside the GL driver's and the window took as much longer.
         var fonts = GlyphBaker.Run(() => FontFaces.Prepare(options.BuiltInFont ? null : options.FontPath ?? FontLocator.Find()));
+        var icon = WindowIcon.Draw();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -108,6 +110,7 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 driver?).");
         }
         open = true;
+        WindowIcon.Apply(icon);
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.TargetFps ?? 0);
@@ -287,6 +290,9 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     /// <summary>Switches between a window and borderless full screen on the current monitor.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    /// <inheritdoc/>
+    public event Action<bool>? SwitchedByPlayer;
+
     public void SetFullscreen(bool on)
     {
         if (on != IsFullscreen)
@@ -296,7 +302,11 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            var on = !IsFullscreen;
             ToggleFullscreen();
+            SwitchedByPlayer?.Invoke(on);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             screenshotPending = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3))

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using GobDuel.Desktop;
@@ -63,7 +64,7 @@ public static class GameCommandLine
         if (options.PrefsPath is null
             && (environment ?? Environment.GetEnvironmentVariable)(PreferencePaths.EnvironmentVariable) is { Length: > 0 } fromEnvironment
             && !IsUsablePath(fromEnvironment))
-            return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{fromEnvironment}' is not a usable file path.");
+            return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{Shown(fromEnvironment)}' is not a usable file path.");
         if (result.GetValue(o.Window) is { } size)
             options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
 
@@ -143,7 +144,7 @@ public static class GameCommandLine
     {
         public readonly RootCommand Root = new(
             "Gob Duel: a turn-based 3D duel; spit in your opponent's face before it spits in yours.\n" +
-            "Exit codes: 0 done, 2 a bad command line, an unknown scene or (with --stats) a store that cannot be read, 3 no display to open a window on, 4 the --screenshot picture could not be written.");
+            "Exit codes: 0 done, 2 a bad command line, an unknown scene or (with --stats) a store that cannot be read, 3 no display to open a window on, 4 the --screenshot picture could not be written, 70 an internal error (a crash report is written beside the log).");
 
         public readonly Option<SceneChoice> Scene = new("--scene")
         {
@@ -251,6 +252,13 @@ public static class GameCommandLine
 
         public Definition()
         {
+            // The library's own --version prints the starting program's version (a test runner's, in
+            // the tests); the game's is the build's.
+            foreach (var option in Root.Options)
+            {
+                if (option is VersionOption version)
+                    version.Action = new PrintVersion();
+            }
             Root.Options.Add(Scene);
             Root.Options.Add(Prefs);
             Root.Options.Add(Seed);
@@ -267,6 +275,15 @@ public static class GameCommandLine
             Root.Options.Add(Stats);
             Root.Options.Add(Json);
             Root.Options.Add(CheckScreenshot);
+        }
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Text);
+            return 0;
         }
     }
 
@@ -316,7 +333,7 @@ public static class GameCommandLine
             return null;
         if (!IsUsablePath(text))
         {
-            result.AddError($"{option}: '{text}' is not a usable file path.");
+            result.AddError($"{option}: '{Shown(text)}' is not a usable file path.");
             return null;
         }
         if (!folderAllowed && Directory.Exists(text))
@@ -338,8 +355,16 @@ public static class GameCommandLine
         return text;
     }
 
-    /// <summary>The one rule for a path from the command line or the environment: not blank, no character a path cannot hold.</summary>
-    private static bool IsUsablePath(string text) => !string.IsNullOrWhiteSpace(text) && text.IndexOfAny(Path.GetInvalidPathChars()) < 0;
+    /// <summary>
+    /// The one rule for a path from the command line or the environment: not blank, no character a path
+    /// cannot hold, and on one line (a line break in it is a slip of a script, and would split every
+    /// report that names the file).
+    /// </summary>
+    private static bool IsUsablePath(string text) =>
+        !string.IsNullOrWhiteSpace(text) && text.IndexOfAny(Path.GetInvalidPathChars()) < 0 && text.AsSpan().IndexOfAny('\n', '\r') < 0;
+
+    /// <summary>A refused path as its one line quotes it: line breaks written as \n and \r.</summary>
+    private static string Shown(string text) => text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     private static WindowSize? ParseWindow(ArgumentResult result)
     {

@@ -124,6 +124,8 @@ internal sealed class BenchRecorder
             Add(line, "matches_per_s", totals.Matches / totals.WallSeconds);
             Add(line, "run_s", totals.WallSeconds);
         }
+        // Which build was measured, so that reports from two builds are not mixed up.
+        line.Append(" version=").Append(BuildVersion.Text);
         return line.ToString();
     }
 

@@ -21,6 +21,7 @@ public static class GameLauncher
     public const int BadUsage = GameCommandLine.BadUsage;
     public const int NoDisplay = 3;
     public const int ScreenshotFailed = 4;
+    public const int InternalError = CrashHandler.ExitCode;
 
     /// <summary>
     /// The code whose first use comes mid-match (the result, the match record, the end screens). The
@@ -35,8 +36,8 @@ public static class GameLauncher
     public static int Run(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error)
     {
         using var stop = new StopSignals();
-        // An ordinary windowed start opens its window at once, while the command line is read and the
-        // rest of the start prepared on another thread (about 25 ms of a start here).
+        // An ordinary windowed start opens its window as soon as the command line is read, while the
+        // rest of the start is prepared on another thread (about 25 ms of a start here).
         if (GameCommandLine.GuessWindow(args) is { } guess && DisplayProbe.IsDisplayAvailable())
             return RunAhead(args, WindowOptions(guess), catalog, stop, output, error);
         var prepared = Prepare(args, catalog, output, error);
@@ -54,22 +55,34 @@ public static class GameLauncher
 
     private static int RunAhead(IReadOnlyList<string> args, DesktopOptions guess, SceneCatalog catalog, StopSignals stop, TextWriter output, TextWriter error)
     {
+        // Set once the command line is read whole: a bad value ends the run before any window shows.
+        var commandLineRead = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         // A thread of its own, as the preference file's: a pooled task waited for may run inline on the waiter.
         var preparing = Task.Factory.StartNew(() =>
         {
-            // The warm-ups first: the lobby waits for the physics one, which takes about as long as the window.
-            var warmUp = WarmUp.Start();
-            var prepared = Prepare(args, catalog, output, error, warmUp);
-            if (prepared.Launch is null)
-                warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
-            else
-                HouseAdverts.Prepare(); // their pictures, about 2 ms the window thread need not spend
-            return prepared;
+            try
+            {
+                // The warm-ups first: the lobby waits for the physics one, which takes about as long as the window.
+                var warmUp = WarmUp.Start();
+                var prepared = Prepare(args, catalog, output, error, warmUp, () => commandLineRead.TrySetResult(true));
+                if (prepared.Launch is null)
+                    warmUp.Wait(); // no run goes on to wait for it, and it may not outlive this one
+                else
+                    HouseAdverts.Prepare(); // their pictures, about 2 ms the window thread need not spend
+                return prepared;
+            }
+            finally
+            {
+                commandLineRead.TrySetResult(false);
+            }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
+        if (!commandLineRead.Task.GetAwaiter().GetResult())
+            return preparing.GetAwaiter().GetResult().ExitCode;
         DesktopHost.OpenedWindow window;
         try
         {
+            WindowOpening?.Invoke();
             window = DesktopHost.OpenWindow(guess);
         }
         catch
@@ -115,8 +128,12 @@ public static class GameLauncher
     /// <summary>
     /// Reads the command line and prepares the run: the log, the preference file (opening on a thread of
     /// its own) and the warm-ups, started here. Any thread; writes only help and errors.
+    /// <paramref name="commandLineRead"/> is called once every option is known good, before the rest.
     /// </summary>
-    private static Prepared Prepare(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error, Task? warmUp = null)
+    /// <summary>Called just before a window opens ahead of the rest of the start (tests count them).</summary>
+    internal static Action? WindowOpening;
+
+    private static Prepared Prepare(IReadOnlyList<string> args, SceneCatalog catalog, TextWriter output, TextWriter error, Task? warmUp = null, Action? commandLineRead = null)
     {
         var parsed = GameCommandLine.Parse(args, output, error);
         if (parsed.Options is not { } options)
@@ -141,9 +158,13 @@ public static class GameLauncher
             return new Prepared(null, NoDisplay);
         }
 
+        commandLineRead?.Invoke();
         // The data folder of this run: beside the preference file, wherever that is.
-        var dataFolder = Path.GetDirectoryName(PreferencePaths.Resolve(options.PrefsPath))!;
-        var logFile = LogFile.Open(dataFolder, error.WriteLine);
+        var prefsFile = PreferencePaths.Resolve(options.PrefsPath);
+        var dataFolder = Path.GetDirectoryName(prefsFile)!;
+        // Beside another program's file the game leaves nothing of its own; its one line says why.
+        var logFile = PreferenceStoreFactory.IsOtherProgramsFile(prefsFile) ? null : LogFile.Open(dataFolder, error.WriteLine);
+        CrashHandler.Attach(logFile, dataFolder);
         void ReportProblem(string line)
         {
             error.WriteLine(line);
@@ -221,6 +242,7 @@ public static class GameLauncher
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();
         ScoreManager.gameResultEvent += onResult;
         RunTotals? run = null;
+        var crash = DeliberateCrash.FromEnvironment();
         try
         {
             // A window's first frame does not wait for the warm-up: its throwaway world and the game's
@@ -232,6 +254,7 @@ public static class GameLauncher
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {
+                crash?.At(frame);
                 bot?.Tick();
                 var last = options.Frames is { } limit && frame >= limit || stop.Requested;
                 var goOn = host.RunFrame(last);

@@ -8,8 +8,8 @@ namespace GobDuel.App.Launch;
 
 /// <summary>
 /// <c>gobduel --stats</c>: the figures of the Stats popup from the preference store, as a plain table
-/// or as JSON, on standard output. The store is read without writing anything at or beside it, so a
-/// game running on it is not disturbed; a missing store reads as a fresh one.
+/// or as JSON, on standard output. The store is read in place, read-only, without writing anything at or
+/// beside it, so a game running on it is not disturbed; a missing store reads as a fresh one.
 /// </summary>
 public static class StatsReport
 {
@@ -24,8 +24,14 @@ public static class StatsReport
         }
         catch (Exception e) when (e is PreferenceFileException or IOException or UnauthorizedAccessException)
         {
-            var reason = e is UnauthorizedAccessException ? "no permission to read it" : e.Message;
-            error.WriteLine($"gobduel: cannot read the match record in {path} ({reason})".ReplaceLineEndings(" "));
+            var reason = e switch
+            {
+                UnauthorizedAccessException => "(no permission to read it)",
+                PreferenceFileException { Problem: PreferenceFileProblem.Damaged } => $"(it is a damaged store of the game's: {e.Message}; the game sets it aside when it next starts)",
+                PreferenceFileException { Problem: PreferenceFileProblem.NotAStore } => $"(it is not a store of the game's: {e.Message})",
+                _ => $"({e.Message})",
+            };
+            error.WriteLine($"gobduel: cannot read the match record in {Path.GetFullPath(path)} {reason}".ReplaceLineEndings(" "));
             return GameLauncher.BadUsage;
         }
         output.Write(json ? Json(stats) : Table(stats));

@@ -3,12 +3,14 @@ using GobDuel.Platform;
 namespace GobDuel.Game.Autoplay;
 
 /// <summary>
-/// Plays the lobby: buys a skin whenever one is affordable (the first locked player skin the coins
-/// cover, browsing to it, else an opponent through its popup) and selects it; then spends what is
-/// left on upgrades, one tap each time an upgrade button is on (health or spit power at random
-/// when both are), taking a free upgrade whenever a video button stands in for an upgrade button;
-/// now and then watches a video for coins (at most once a visit); then plays. A popup it did not
-/// open for a purchase is closed.
+/// Plays the lobby as a person shops: at most one purchase a visit. When a skin is affordable it buys
+/// it (the first locked player skin the coins cover, browsing to it, else an opponent through its
+/// popup) and selects it; otherwise it buys one upgrade when an upgrade button is on (health or spit
+/// power at random when both are). It takes a free upgrade whenever a video button stands in for an
+/// upgrade button, now and then watches a video for coins (at most once a visit), then plays. A
+/// control whose press changed nothing (a refused purchase, a button the store no longer backs) is
+/// not pressed again in that visit, so whatever the store holds, every visit ends in Play. A popup it
+/// did not open for a purchase is closed.
 /// </summary>
 internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
 {
@@ -16,6 +18,17 @@ internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
     private bool selectAfterBuying;
     private int decidedForLoad = -1;
     private bool earnThisVisit;
+
+    // This visit's shopping: whether it bought, where it looked, and the presses that did nothing.
+    private bool purchased;
+    private bool openedOpponents;
+    private int browses;
+    private readonly HashSet<string> deadControls = new(StringComparer.Ordinal);
+
+    // The last press, and what the lobby held before it, checked once it has played out.
+    private string? pressed;
+    private bool pressedBuys;
+    private int stateBefore;
 
     /// <summary>Share of lobby visits in which the bot asks for the coin video.</summary>
     public float EarnChance { get; set; } = 0.5f;
@@ -25,12 +38,29 @@ internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
         if (adverts.HandleAdvertOrLoad(bot))
             return;
         var visit = bot.Runtime.Scenes.LoadCount;
+        var shop = SceneObject.FindFirstObjectOfType<SkinManager>();
         if (decidedForLoad != visit)
         {
             decidedForLoad = visit;
             earnThisVisit = bot.Range(0f, 1f) < EarnChance;
+            purchased = false;
+            openedOpponents = false;
+            browses = 0;
+            selectAfterBuying = false;
+            deadControls.Clear();
+            pressed = null;
         }
-        var shop = SceneObject.FindFirstObjectOfType<SkinManager>();
+        else if (pressed is not null)
+        {
+            var changed = LobbyState(shop) != stateBefore;
+            if (!changed)
+                deadControls.Add(pressed);
+            else if (pressedBuys)
+                purchased = true;
+            if (!changed && pressedBuys)
+                selectAfterBuying = false;
+            pressed = null;
+        }
         var coins = GlobalValues.current?.GetCoins() ?? 0;
         if (GamePlaybooks.CenterOf("EnemySkinSelectionPopup") is not null)
         {
@@ -43,19 +73,16 @@ internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
             Back(bot);
             return;
         }
-        if ((GamePlaybooks.PressableCenterOf("HealthUpgradeAD") ?? GamePlaybooks.PressableCenterOf("PowerUpgradeAD")) is { } video)
-        {
-            Tap(bot, video);
+        if (Press(bot, shop, "HealthUpgradeAD") || Press(bot, shop, "PowerUpgradeAD"))
             return;
-        }
         if (shop is not null && (ShopPlayer(bot, shop, coins) || OpenOpponentsToBuy(bot, shop, coins)))
             return;
-        var health = GamePlaybooks.PressableCenterOf("HealthUpgrade");
-        var power = GamePlaybooks.PressableCenterOf("PowerUpgrade");
+        var health = purchased ? null : Pressable("HealthUpgrade");
+        var power = purchased ? null : Pressable("PowerUpgrade");
         if (health is not null || power is not null)
         {
-            var upgrade = health is null ? power!.Value : power is null ? health.Value : bot.Range(0, 2) == 0 ? health.Value : power.Value;
-            Tap(bot, upgrade);
+            var upgrade = health is null ? "PowerUpgrade" : power is null ? "HealthUpgrade" : bot.Range(0, 2) == 0 ? "HealthUpgrade" : "PowerUpgrade";
+            Press(bot, shop, upgrade, buys: true);
             return;
         }
         if (earnThisVisit && GamePlaybooks.PressableCenterOf("EarnCoinsAD") is { } earn)
@@ -77,60 +104,51 @@ internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
     /// <summary>Selects the skin just bought, or buys the one on show, or browses on to one the coins cover.</summary>
     private bool ShopPlayer(BotContext bot, SkinManager shop, int coins)
     {
-        if (selectAfterBuying && GamePlaybooks.PressableCenterOf("SelectPlayerSkin") is { } select)
+        if (selectAfterBuying && Pressable("SelectPlayerSkin") is not null)
         {
             selectAfterBuying = false;
-            Tap(bot, select);
-            return true;
+            return Press(bot, shop, "SelectPlayerSkin");
         }
-        if (FirstAffordable(shop.characterSkinsSO, coins) < 0)
+        if (purchased || FirstAffordable(shop.characterSkinsSO, coins) < 0)
             return false;
         var shown = shop.characterSkinsSO[shop.currentPlayerSkinIndex];
-        if (!shown.isOwned && shown.characterPrice <= coins && GamePlaybooks.PressableCenterOf("BuyPlayerSkin") is { } buy)
+        if (!shown.isOwned && shown.characterPrice <= coins && Press(bot, shop, "BuyPlayerSkin", buys: true))
         {
             selectAfterBuying = true;
-            Tap(bot, buy);
             return true;
         }
-        if (GamePlaybooks.PressableCenterOf("NextSkin") is { } next)
-        {
-            Tap(bot, next);
-            return true;
-        }
-        return false;
+        // Once round the shop at most: a skin the coins seem to cover but whose button stays off
+        // (the shop is behind the store) is not worth a second round.
+        if (browses >= shop.characterSkinsSO.Length)
+            return false;
+        browses++;
+        return Press(bot, shop, "NextSkin");
     }
 
     private bool OpenOpponentsToBuy(BotContext bot, SkinManager shop, int coins)
     {
-        if (FirstAffordable(shop.opponentSkinsSO, coins) < 0 || GamePlaybooks.PressableCenterOf("Opponents") is not { } opponents)
+        if (purchased || openedOpponents || FirstAffordable(shop.opponentSkinsSO, coins) < 0)
             return false;
-        Tap(bot, opponents);
-        return true;
+        openedOpponents = true;
+        return Press(bot, shop, "Opponents");
     }
 
     /// <summary>In the opponent popup: selects the opponent just bought, or shows and buys the first one the coins cover.</summary>
     private bool ShopOpponent(BotContext bot, SkinManager shop, int coins)
     {
-        if (selectAfterBuying && GamePlaybooks.PressableCenterOf("SelectOpponentSkin") is { } select)
+        if (selectAfterBuying && Pressable("SelectOpponentSkin") is not null)
         {
             selectAfterBuying = false;
-            Tap(bot, select);
-            return true;
+            return Press(bot, shop, "SelectOpponentSkin");
         }
-        var target = FirstAffordable(shop.opponentSkinsSO, coins);
+        var target = purchased ? -1 : FirstAffordable(shop.opponentSkinsSO, coins);
         if (target < 0)
             return false;
         if (shop.currentOpponentSkinIndex != target)
-        {
-            if (GamePlaybooks.PressableCenterOf(OpponentButton(target)) is not { } choice)
-                return false;
-            Tap(bot, choice);
-            return true;
-        }
-        if (GamePlaybooks.PressableCenterOf("BuyOpponentSkin") is not { } buy)
+            return Press(bot, shop, OpponentButton(target));
+        if (!Press(bot, shop, "BuyOpponentSkin", buys: true))
             return false;
         selectAfterBuying = true;
-        Tap(bot, buy);
         return true;
     }
 
@@ -167,11 +185,53 @@ internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
         return opponentButtons[index];
     }
 
-    private static void Tap(BotContext bot, System.Numerics.Vector2 at)
+    /// <summary>The centre of <paramref name="control"/> when it is on show, pressable, and has not been pressed in vain this visit.</summary>
+    private System.Numerics.Vector2? Pressable(string control) =>
+        deadControls.Contains(control) ? null : GamePlaybooks.PressableCenterOf(control);
+
+    /// <summary>
+    /// Taps <paramref name="control"/> when it is <see cref="Pressable"/>, noting what the lobby holds
+    /// so the next tick can tell whether the press did anything (and, for a purchase, that it bought).
+    /// </summary>
+    private bool Press(BotContext bot, SkinManager? shop, string control, bool buys = false)
     {
+        if (Pressable(control) is not { } at)
+            return false;
+        pressed = control;
+        pressedBuys = buys;
+        stateBefore = LobbyState(shop);
         bot.Wait(bot.Range(0.3f, 0.7f));
         bot.Tap(bot.Jitter(at, 12f));
         bot.Wait(0.3f);
+        return true;
+    }
+
+    /// <summary>What a press in the lobby can change, folded into one number: the store's progression, the skins on show and which panel shows.</summary>
+    private static int LobbyState(SkinManager? shop)
+    {
+        var values = GlobalValues.current;
+        var state = new HashCode();
+        state.Add(values?.GetCoins() ?? 0);
+        state.Add(values?.GetPlayerHealth() ?? 0);
+        state.Add(values?.GetMinPower() ?? 0);
+        state.Add(values?.GetMaxPower() ?? 0);
+        state.Add(values?.GetSelectedPlayerSkin() ?? 0);
+        state.Add(values?.GetSelectedOpponentSkin() ?? 0);
+        state.Add(Prefs.GetInt(PreferenceKeys.OpponentChosen, 0));
+        if (shop is not null)
+        {
+            state.Add(shop.currentPlayerSkinIndex);
+            state.Add(shop.currentOpponentSkinIndex);
+            foreach (var skin in shop.characterSkinsSO)
+                state.Add(skin.isOwned);
+            foreach (var skin in shop.opponentSkinsSO)
+                state.Add(skin.isOwned);
+        }
+        state.Add(GamePlaybooks.CenterOf("Lobby") is not null);
+        state.Add(GamePlaybooks.CenterOf("EnemySkinSelectionPopup") is not null);
+        state.Add(GamePlaybooks.CenterOf("HealthUpgradeAD") is not null);
+        state.Add(GamePlaybooks.CenterOf("PowerUpgradeAD") is not null);
+        return state.ToHashCode();
     }
 
     private void Back(BotContext bot)

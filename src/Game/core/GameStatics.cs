@@ -22,8 +22,10 @@ internal static class GameStatics
         SoundManager.ResetStatics,
         DestroySpit.ResetStatics,
         GameAudio.ResetStatics,
+        BonusSounds.ResetStatics,
         PlayVariation.ResetStatics,
         SoundWarmUp.ResetStatics,
+        MatchLog.ResetStatics,
     };
 
     public static void Reset()

@@ -22,8 +22,15 @@ public sealed class MatchLog : Component
     private readonly ScoreManager.GameResultDelegate onResult;
     private double startedAt;
     private int level;
-    private int turns, eyes, ears, mouth, rightEar, misses, dealt, taken;
+    private int turns, eyes, ears, mouth, rightEar, misses, dealt, taken, hitsTaken, bestHit;
+    private string lastTag = "", finishingHit = "";
     private long row;
+
+    /// <summary>
+    /// Raised on the main thread once this match's row has been written (at the result, inside the
+    /// contact that decided it, or when the player leaves), with the figures as written.
+    /// </summary>
+    public static event Action<MatchRecord>? Written;
 
     public MatchLog()
     {
@@ -60,11 +67,16 @@ public sealed class MatchLog : Component
     /// while the match goes on (before a result, or after a continue), so this never overwrites a
     /// result that stands.
     /// </summary>
-    public void Left() => Write(MatchResult.Left);
+    public void Left()
+    {
+        finishingHit = "";
+        Write(MatchResult.Left);
+    }
 
     private void SpitDecided(PlayerType thrower, string tag)
     {
         turns++;
+        lastTag = tag;
         if (thrower != PlayerType.Player)
             return;
         powers.Add(GlobalValues.Power);
@@ -81,12 +93,23 @@ public sealed class MatchLog : Component
     private void HealthDecreased(PlayerType struck, int damage)
     {
         if (struck == PlayerType.OpponentAI)
+        {
             dealt += damage;
+            bestHit = Math.Max(bestHit, damage);
+        }
         else
+        {
             taken += damage;
+            hitsTaken++;
+        }
     }
 
-    private void Result(bool win) => Write(win ? MatchResult.Win : MatchResult.Loss);
+    // The hit that ends a match comes from the spit decided just before it.
+    private void Result(bool win)
+    {
+        finishingHit = lastTag;
+        Write(win ? MatchResult.Win : MatchResult.Loss);
+    }
 
     /// <summary>The figures so far, as the row would hold them with <paramref name="result"/>.</summary>
     public MatchRecord Figures(MatchResult result) => new()
@@ -106,14 +129,21 @@ public sealed class MatchLog : Component
         DamageTaken = taken,
         SpitPowers = powers.ToArray(),
         DurationSeconds = Math.Round(SceneObject.Runtime.Clock.UnscaledTime - startedAt, 3),
+        HitsTaken = hitsTaken,
+        BestHit = bestHit,
+        FinishingHit = finishingHit,
     };
 
     private void Write(MatchResult result)
     {
-        var values = MatchRecords.ToValues(Figures(result));
+        var figures = Figures(result);
+        var values = MatchRecords.ToValues(figures);
         if (row == 0)
             row = Records.Add(MatchRecords.Table, values);
         else
             Records.Replace(MatchRecords.Table, row, values);
+        Written?.Invoke(figures);
     }
+
+    internal static void ResetStatics() => Written = null;
 }

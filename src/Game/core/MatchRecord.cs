@@ -21,6 +21,15 @@ public sealed record MatchRecord
     public int DamageDealt { get; init; }
     public int DamageTaken { get; init; }
 
+    /// <summary>The opponent's spits that struck the player.</summary>
+    public int HitsTaken { get; init; }
+
+    /// <summary>The most damage one of the player's spits did; 0 without a hit.</summary>
+    public int BestHit { get; init; }
+
+    /// <summary>The tag of the face region the match's last hit struck ("Mouth" …), "" when no hit ended it.</summary>
+    public string FinishingHit { get; init; } = "";
+
     /// <summary>The power of each of the player's spits, in the order they were thrown.</summary>
     public IReadOnlyList<int> SpitPowers { get; init; } = Array.Empty<int>();
 
@@ -37,7 +46,8 @@ public sealed record MatchRecord
         && Opponent == other.Opponent && Result == other.Result && Turns == other.Turns && HitsEyes == other.HitsEyes
         && HitsEars == other.HitsEars && HitsMouth == other.HitsMouth && HitsRightEar == other.HitsRightEar
         && Misses == other.Misses && DamageDealt == other.DamageDealt && DamageTaken == other.DamageTaken
-        && SpitPowers.SequenceEqual(other.SpitPowers) && DurationSeconds.Equals(other.DurationSeconds);
+        && SpitPowers.SequenceEqual(other.SpitPowers) && DurationSeconds.Equals(other.DurationSeconds)
+        && HitsTaken == other.HitsTaken && BestHit == other.BestHit && FinishingHit == other.FinishingHit;
 
     public override int GetHashCode() => HashCode.Combine(EndedAt, Level, Result, Turns, DamageDealt, DamageTaken, SpitPowers.Count);
 }

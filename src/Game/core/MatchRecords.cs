@@ -25,7 +25,10 @@ public static class MatchRecords
         new RecordColumn("damage_dealt", RecordKind.Integer),
         new RecordColumn("damage_taken", RecordKind.Integer),
         new RecordColumn("spit_powers", RecordKind.Text),       // "35 28 41", in throwing order
-        new RecordColumn("duration_seconds", RecordKind.Real));
+        new RecordColumn("duration_seconds", RecordKind.Real),
+        new RecordColumn("hits_taken", RecordKind.Integer, Since: 2),
+        new RecordColumn("best_hit", RecordKind.Integer, Since: 2),
+        new RecordColumn("finishing_hit", RecordKind.Text, Since: 2));   // a region tag, "" for none
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
@@ -46,6 +49,9 @@ public static class MatchRecords
         match.DamageTaken,
         string.Join(' ', match.SpitPowers.Select(p => p.ToString(CultureInfo.InvariantCulture))),
         match.DurationSeconds,
+        match.HitsTaken,
+        match.BestHit,
+        match.FinishingHit,
     };
 
     /// <summary>
@@ -71,6 +77,9 @@ public static class MatchRecords
         DamageTaken = Int(row, "damage_taken"),
         SpitPowers = Powers(row.Text("spit_powers")),
         DurationSeconds = row.Real("duration_seconds"),
+        HitsTaken = Int(row, "hits_taken"),
+        BestHit = Int(row, "best_hit"),
+        FinishingHit = row.Text("finishing_hit"),
     };
 
     /// <summary>Every match of the store, oldest first.</summary>

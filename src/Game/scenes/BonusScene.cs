@@ -33,7 +33,8 @@ public static class BonusScene
     public static void Build()
     {
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
-        GameAudio.Ensure().PlayMusic(MusicLibrary.MatchLoop);
+        // The level's own bed takes over from the music once its sounds are there (BonusSounds).
+        GameAudio.Ensure();
         BonusArt.BuildStage();
         BuildLightsAndCamera();
         var sandBag = BuildSandBag();
@@ -170,6 +171,7 @@ public static class BonusScene
     {
         var block = Visual(name, post, Primitives.Box(size), color, localPosition);
         block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent<KnockSound>();
         return block;
     }
 
@@ -180,6 +182,7 @@ public static class BonusScene
         root.AddComponent<testScript>();
         var block = Body("Block", root, new Vector3(0f, 0.2f, 0f), mass: 6f);
         block.AddComponent(new BoxCollider { Size = new Vector3(0.36f) });
+        block.AddComponent<KnockSound>();
         block.AddComponent(new MeshRenderer { Mesh = Primitives.Box(0.36f), Material = new Material(Practice) { Glossiness = 0.4f } });
         Visual("Stripe", block.Transform, Primitives.Box(new Vector3(0.37f, 0.06f, 0.37f)), Rubber, Vector3.Zero);
     }
@@ -233,11 +236,21 @@ public static class BonusScene
             completePanel = complete,
         });
 
+        var sound = new SceneObject("BonusSounds");
+        var sounds = sound.AddComponent(new BonusSounds
+        {
+            effects = new SceneObject("BonusEffects", sound.Transform).AddComponent(new AudioSource { Bus = AudioBus.Effects }),
+            jingle = new SceneObject("BonusJingle", sound.Transform).AddComponent(new AudioSource { Bus = AudioBus.Jingle }),
+            completePanel = complete,
+        });
+
         // The health goes down before the target tests its bands.
         slapSandBag.OnClick.AddListener(round.LowerEnemyHealth);
         slapSandBag.OnClick.AddListener(sandBag.Slap);
+        slapSandBag.OnClick.AddListener(sounds.Slap);
         slapDummy.OnClick.AddListener(round.LowerEnemyHealth);
         slapDummy.OnClick.AddListener(dummy.Slap);
+        slapDummy.OnClick.AddListener(sounds.Slap);
         home.OnClick.AddListener(round.GoHome);
         completeHome.OnClick.AddListener(round.GoHome);
     }

@@ -13,8 +13,7 @@ public static class HomeScene
 {
     public const string Name = "home";
 
-    private static readonly Color PopupPanel = new(0.12f, 0.14f, 0.2f, 0.95f);
-    private static readonly Color Gold = Color.FromHex("#ffd23f");
+    private static readonly Color Gold = LobbyPopups.Gold;
     private static readonly Color OwnedGreen = Color.FromHex("#1e7d46");
 
     public static void Build()
@@ -29,7 +28,7 @@ public static class HomeScene
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         GameAudio.Ensure().PlayMusic(MusicLibrary.LobbyLoop);
         // The yard's spectators chat while the player looks round the lobby.
-        SceneSound.Stands(reacts: false, murmurLevel: 0.3f);
+        SceneSound.Stands(reacts: false, murmurLevel: SoundLevels.LobbyMurmur);
 
         // The yard as a backdrop; the shop's models stand in it, one at a time, turning slowly.
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
@@ -53,11 +52,13 @@ public static class HomeScene
         var stats = BuildStats(lobby);
         // Under the title in the lobby; higher in the opponent popup, which has no title there.
         var playerShop = BuildShopOffer(lobby, "Player", -180f);
-        var settings = BuildSettings(canvas, out var settingsBack);
-        var rate = BuildRate(canvas);
-        var record = StatsPopup.Build(canvas, out var recordBack);
+        // The popups, one type on a canvas of their own over the lobby's.
+        var popups = LobbyPopups.Layer(lobby);
+        var settings = BuildSettings(popups);
+        var rate = BuildRate(popups);
+        var record = StatsPopup.Build(popups);
         var opponentSkins = SkinCatalog.LoadOpponentSkins();
-        var opponents = BuildOpponents(canvas, opponentSkins);
+        var opponents = BuildOpponents(popups, opponentSkins);
 
         var skinManager = new SceneObject("SkinManager").AddComponent(new SkinManager
         {
@@ -75,6 +76,8 @@ public static class HomeScene
             playerName = playerShop.Name,
             playerStatus = playerShop.Status,
             opponentStatus = opponents.Offer.Status,
+            playerRefusal = playerShop.Refusal,
+            opponentRefusal = opponents.Offer.Refusal,
         });
 
         var coinManager = new SceneObject("CoinManager", canvas.Transform).AddComponent(new CoinManager { coinValueText = coins });
@@ -84,10 +87,11 @@ public static class HomeScene
         var manager = new SceneObject("UIManager", canvas.Transform).AddComponent(new UIManager
         {
             lobbyPopup = lobby,
-            rateMenuPopup = rate.Popup,
-            settingMenuPopup = settings,
-            skinMenuPopup = opponents.Popup,
-            statsMenuPopup = record,
+            rateMenuPopup = rate.Popup.SceneObject,
+            settingMenuPopup = settings.SceneObject,
+            skinMenuPopup = opponents.Popup.SceneObject,
+            statsMenuPopup = record.SceneObject,
+            popups = popups,
             characterHealth = stats.Health,
             characterSpitPower = stats.Power,
             characterHealthText = stats.HealthText,
@@ -101,14 +105,12 @@ public static class HomeScene
             rateStatusText = rate.Status,
         });
 
-        stats.HealthUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyHealth(manager, coinManager, skinManager));
-        stats.PowerUpgrade.OnClick.AddListener(() => LobbyUpgrades.BuyPower(manager, coinManager, skinManager));
-
         // The shop. Every coin change runs the upgrades' affordability check again.
         playerShop.Previous!.OnClick.AddListener(skinManager.prevButtonCharacter);
         playerShop.Next!.OnClick.AddListener(skinManager.nextButtonCharacter);
         playerShop.Buy.OnClick.AddListener(skinManager.OnBuyCharacterSkinBtnClck);
         playerShop.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
+        playerShop.Buy.OnRefused.AddListener(skinManager.ExplainPlayerBuy);
         playerShop.Select.OnClick.AddListener(skinManager.SelectPlayerSkin);
         for (var i = 0; i < opponents.Choices.Length; i++)
         {
@@ -117,22 +119,31 @@ public static class HomeScene
         }
         opponents.Offer.Buy.OnClick.AddListener(skinManager.OnBuyButtonOpponentClicked);
         opponents.Offer.Buy.OnClick.AddListener(() => manager.CoinCheck(LobbyUpgrades.Price));
+        opponents.Offer.Buy.OnRefused.AddListener(skinManager.ExplainOpponentBuy);
         opponents.Offer.Select.OnClick.AddListener(skinManager.SelectOpponentAISkin);
-        var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager);
+        var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager, skinManager, out var earn);
 
-        Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
-        Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
-        Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f);
-        Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f);
-        Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f);
-        Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f);
-        Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f);
+        var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
+        var exit = Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
+        var menu = new[]
+        {
+            Button(lobby, "Settings", "Settings", TopRight, V(-50f, -160f), V(300f, 84f), manager.OnSettingBtnClicked, Sky, fontSize: 40f),
+            Button(lobby, "Rate", "Rate us", TopRight, V(-50f, -259f), V(300f, 84f), manager.OnRateBtnClicked, Muted, fontSize: 40f),
+            Button(lobby, "Opponents", "Opponents", TopRight, V(-50f, -358f), V(300f, 84f), manager.OnOpponentSkinMenuBtnClick, Bad, fontSize: 40f),
+            Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f),
+            Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f),
+        };
+        // Tab walks the lobby as it reads: the stats card down (a video button in an upgrade's place
+        // takes its turn), the menu down, the shop's arrows, then the bottom row from Play. Play has
+        // the focus when the lobby opens.
+        var order = 0;
+        foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
+            .. menu, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
+            control.FocusOrder = ++order;
 
-        settingsBack.OnClick.AddListener(manager.OnBackBtnClicked);
+        // Back and Escape in every popup.
+        popups.onBack.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
-        rate.Back.OnClick.AddListener(manager.OnBackBtnClicked);
-        opponents.Back.OnClick.AddListener(manager.OnBackBtnClicked);
-        recordBack.OnClick.AddListener(manager.OnBackBtnClicked);
     }
 
     private sealed class StatsParts
@@ -175,14 +186,16 @@ public static class HomeScene
     /// <summary>
     /// The lobby's adverts: the advert manager (Play goes through its interstitial), a video button in
     /// the place of each upgrade button for every third tap on it, and the "Earn 20 coins" button
-    /// under the stats card. Bound after the upgrades, so a tap pays before it counts.
+    /// under the stats card. Only a tap that paid counts toward the video: a refused one (at the
+    /// ceiling, or coins another copy spent) would otherwise earn free upgrades.
     /// </summary>
-    private static AdManager BuildAdverts(SceneObject canvas, SceneObject lobby, StatsParts stats, UIManager manager, CoinManager coins)
+    private static AdManager BuildAdverts(SceneObject canvas, SceneObject lobby, StatsParts stats, UIManager manager, CoinManager coins,
+        SkinManager shop, out Button earn)
     {
         var adManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager { uimanager = manager, coinmanager = coins });
         var healthVideo = VideoButton(stats.HealthUpgrade, "HealthUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " health");
         var powerVideo = VideoButton(stats.PowerUpgrade, "PowerUpgradeAD", "Free +" + AdBtnManager.FreeUpgrade + " spit power");
-        var earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
+        earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
         CaptionOf(earn).Color = Ink;
         Caption(earn, 46f, "watch a video", Ink);
 
@@ -196,8 +209,16 @@ public static class HomeScene
             adAppearenceFrequency = 3,
             coinCheckCost = LobbyUpgrades.Price,
         });
-        stats.HealthUpgrade.OnClick.AddListener(buttons.OnHealthBtnClicked);
-        stats.PowerUpgrade.OnClick.AddListener(buttons.OnPowerBtnClicked);
+        stats.HealthUpgrade.OnClick.AddListener(() =>
+        {
+            if (LobbyUpgrades.BuyHealth(manager, coins, shop))
+                buttons.OnHealthBtnClicked();
+        });
+        stats.PowerUpgrade.OnClick.AddListener(() =>
+        {
+            if (LobbyUpgrades.BuyPower(manager, coins, shop))
+                buttons.OnPowerBtnClicked();
+        });
         healthVideo.OnClick.AddListener(buttons.OnHealthBtnAdClicked);
         powerVideo.OnClick.AddListener(buttons.OnPowerBtnAdClicked);
         earn.OnClick.AddListener(buttons.OnEarnCoinAdBtnClicked);
@@ -238,35 +259,27 @@ public static class HomeScene
             alignment: TextAlignment.MiddleRight, bold: true));
     }
 
-    /// <summary>A hidden full-screen popup: a dimmed layer that owns the input while it shows, and a centred panel with a title.</summary>
-    private static SceneObject Popup(SceneObject canvas, string name, string title, Vector2 size, out SceneObject panel)
+    private static LobbyPopup BuildSettings(PopupLayer popups)
     {
-        var popup = Fill(canvas, name);
-        popup.AddComponent(new UIImage { Color = Shade });
-        popup.AddComponent<ModalPanel>();
-        panel = Panel(popup, name.Replace("Popup", "Panel"), Center, V(0f, -20f), size, PopupPanel, 40f).SceneObject;
-        Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(size.X - 80f, 110f), 84f, Gold, bold: true);
-        popup.SetActive(false);
-        return popup;
-    }
-
-    private static SceneObject BuildSettings(SceneObject canvas, out Button back)
-    {
-        var popup = Popup(canvas, "SettingsPopup", "Settings", V(900f, 800f), out var panel);
-        Toggle Row(string name, string caption, float y)
+        Toggle sound = null!, vibrate = null!, fullScreen = null!;
+        Slider volume = null!;
+        TextLabel volumeText = null!;
+        var shell = LobbyPopups.Build(popups, "SettingsPopup", "Settings", new PopupLook(V(900f, 800f)), panel =>
         {
-            Label(panel, name + "Caption", caption, TopLeft, V(90f, y), V(480f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-            return Switch(panel, name + "Switch", TopRight, V(-90f, y - 4f), V(150f, 72f));
-        }
-        var sound = Row("Sound", "Sound", -170f);
-        var vibrate = Row("Vibrate", "Vibrate", -280f);
-        var fullScreen = Row("FullScreen", "Full screen (F11)", -390f);
-        Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-        var volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
-        var volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
-        back = Button(panel, "SettingsBack", "Back", BottomCenter, V(0f, 40f), V(360f, 100f), null, Muted);
+            Toggle Row(string name, string caption, float y)
+            {
+                Label(panel, name + "Caption", caption, TopLeft, V(90f, y), V(480f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
+                return Switch(panel, name + "Switch", TopRight, V(-90f, y - 4f), V(150f, 72f));
+            }
+            sound = Row("Sound", "Sound", -170f);
+            vibrate = Row("Vibrate", "Vibrate", -280f);
+            fullScreen = Row("FullScreen", "Full screen (F11)", -390f);
+            Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
+            volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
+            volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
+        });
 
-        var settings = popup.AddComponent(new SettingsPanel
+        var settings = shell.SceneObject.AddComponent(new SettingsPanel
         {
             Sound = sound,
             Vibrate = vibrate,
@@ -284,24 +297,27 @@ public static class HomeScene
         vibrate.OnValueChanged.AddListener(_ => settings.SetVibrate());
         fullScreen.OnValueChanged.AddListener(_ => settings.SetFullScreen());
         volume.OnValueChanged.AddListener(_ => settings.SetVolume());
-        return popup;
+        return shell;
     }
 
     private sealed class RateParts
     {
-        public SceneObject Popup = null!;
+        public LobbyPopup Popup = null!;
         public TextLabel Status = null!;
-        public Button RateNow = null!, Back = null!;
+        public Button RateNow = null!;
     }
 
-    private static RateParts BuildRate(SceneObject canvas)
+    private static RateParts BuildRate(PopupLayer popups)
     {
         var parts = new RateParts();
-        parts.Popup = Popup(canvas, "RatePopup", "Rate Gob Duel", V(1000f, 600f), out var panel);
-        Label(panel, "RateText", "Enjoying the duel? A few stars in the store help the game a lot.", TopCenter, V(0f, -160f), V(860f, 130f), 44f, Paper);
-        parts.Status = Label(panel, "RateStatus", "", TopCenter, V(0f, -300f), V(900f, 60f), 36f, Gold);
-        parts.RateNow = Button(panel, "RateNow", "Rate now", BottomCenter, V(-200f, 50f), V(360f, 110f), null, Good, 48f);
-        parts.Back = Button(panel, "RateBack", "Back", BottomCenter, V(200f, 50f), V(360f, 110f), null, Muted, 48f);
+        // Back beside Rate now.
+        var look = new PopupLook(V(1000f, 600f)) { BackPosition = V(200f, 50f), BackSize = V(360f, 110f), BackFontSize = 48f };
+        parts.Popup = LobbyPopups.Build(popups, "RatePopup", "Rate Gob Duel", look, panel =>
+        {
+            Label(panel, "RateText", "Enjoying the duel? A few stars in the store help the game a lot.", TopCenter, V(0f, -160f), V(860f, 130f), 44f, Paper);
+            parts.Status = Label(panel, "RateStatus", "", TopCenter, V(0f, -300f), V(900f, 60f), 36f, Gold);
+            parts.RateNow = Button(panel, "RateNow", "Rate now", BottomCenter, V(-200f, 50f), V(360f, 110f), null, Good, 48f);
+        });
         return parts;
     }
 
@@ -309,6 +325,7 @@ public static class HomeScene
     {
         public TextLabel Name = null!, Status = null!, Price = null!;
         public Button Buy = null!, Select = null!;
+        public RefusalLine Refusal = null!;
         public Button? Previous, Next;
     }
 
@@ -334,6 +351,10 @@ public static class HomeScene
             TextAlignment.MiddleRight, bold: true);
         Panel(buy.SceneObject, "Buy" + side + "SkinCoin", new Vector2(1f, 0.5f), V(-28f, 0f), V(44f, 44f), Gold, 22f).RaycastTarget = false;
         parts.Select = Button(parent, "Select" + side + "Skin", "Select", BottomCenter, V(StageX, 50f), V(400f, 116f), null, Good, 48f);
+        // Just over the button: why a press on it bought nothing.
+        var refusal = Label(parent, side + "BuyRefusal", "", BottomCenter, V(StageX, 176f), V(560f, 56f), 40f, Bad, bold: true);
+        refusal.RaycastTarget = false;
+        parts.Refusal = refusal.SceneObject.AddComponent(new RefusalLine { line = refusal });
         if (side == "Player")
         {
             parts.Previous = Button(parent, "PreviousSkin", "<", Center, V(StageX - 330f, 60f), V(110f, 110f), null, Shade, 64f);
@@ -352,8 +373,7 @@ public static class HomeScene
 
     private sealed class OpponentParts
     {
-        public SceneObject Popup = null!;
-        public Button Back = null!;
+        public LobbyPopup Popup = null!;
         public Button[] Choices = Array.Empty<Button>();
         public OfferParts Offer = null!;
     }
@@ -362,20 +382,30 @@ public static class HomeScene
     /// The opponent skin popup: a side panel with one button per opponent, leaving the yard in view
     /// for the opponent on show with its name and offer where the player's stand in the lobby.
     /// </summary>
-    private static OpponentParts BuildOpponents(SceneObject canvas, OpponentSkin[] skins)
+    private static OpponentParts BuildOpponents(PopupLayer popups, OpponentSkin[] skins)
     {
         var parts = new OpponentParts();
-        var popup = parts.Popup = Fill(canvas, "EnemySkinSelectionPopup");
-        popup.AddComponent<ModalPanel>();
-        var panel = Panel(popup, "OpponentsPanel", TopLeft, V(50f, -50f), V(600f, 980f), PopupPanel, 40f).SceneObject;
-        Label(panel, "OpponentsTitle", "Opponents", TopCenter, V(0f, -30f), V(540f, 100f), 76f, Gold, bold: true);
-        Label(panel, "OpponentsText", "Choose who you face. Until you do, each level brings the next one.", TopCenter, V(0f, -135f), V(530f, 110f), 36f, Paper);
-        parts.Choices = new Button[skins.Length];
-        for (var i = 0; i < skins.Length; i++)
-            parts.Choices[i] = Button(panel, "Opponent" + i, skins[i].opponentName, TopCenter, V(0f, -270f - i * 104f), V(520f, 88f), null, Sky, 40f);
-        parts.Back = Button(panel, "OpponentsBack", "Back", BottomCenter, V(0f, 40f), V(360f, 100f), null, Muted);
-        parts.Offer = BuildShopOffer(popup, "Opponent", -60f);
-        popup.SetActive(false);
+        // No dimming: the yard stays in view for the opponent on show.
+        var look = new PopupLook(V(600f, 980f))
+        {
+            Dim = false,
+            Anchor = TopLeft,
+            Position = V(50f, -50f),
+            PanelName = "OpponentsPanel",
+            TitleName = "OpponentsTitle",
+            TitleWidth = 540f,
+            TitleHeight = 100f,
+            TitleSize = 76f,
+            BackName = "OpponentsBack",
+        };
+        parts.Popup = LobbyPopups.Build(popups, "EnemySkinSelectionPopup", "Opponents", look, panel =>
+        {
+            Label(panel, "OpponentsText", "Choose who you face. Until you do, each level brings the next one.", TopCenter, V(0f, -135f), V(530f, 110f), 36f, Paper);
+            parts.Choices = new Button[skins.Length];
+            for (var i = 0; i < skins.Length; i++)
+                parts.Choices[i] = Button(panel, "Opponent" + i, skins[i].opponentName, TopCenter, V(0f, -270f - i * 104f), V(520f, 88f), null, Sky, 40f);
+        });
+        parts.Offer = BuildShopOffer(parts.Popup.SceneObject, "Opponent", -60f);
         return parts;
     }
 

@@ -5,9 +5,11 @@ namespace GobDuel.Game.Scenes;
 /// <summary>
 /// The lobby's two coin upgrades, each one operation bound to its button: pay
 /// <see cref="Price"/>, grant the upgrade, then show the new balance, the new values and whether the
-/// next upgrade is affordable. A press the balance cannot cover (a button left on by a stale check)
-/// changes nothing, so an upgrade never takes the balance below zero; nor does a press on an upgrade
-/// already at its ceiling, which would take the coins and add nothing.
+/// next upgrade is affordable. The store decides, inside the purchase's commit: a press its balance
+/// cannot cover (another copy of the game spent the coins the lobby shows) changes nothing, so an
+/// upgrade never takes the balance below zero; nor does a press on an upgrade already at its
+/// ceiling, which would take the coins and add nothing. Paid or refused, the lobby then shows what
+/// the store holds.
 /// </summary>
 public static class LobbyUpgrades
 {
@@ -20,43 +22,31 @@ public static class LobbyUpgrades
     /// <summary>What one upgrade adds to both ends of the spit-power range.</summary>
     public const int PowerStep = 2;
 
-    public static void BuyHealth(UIManager lobby, CoinManager coins, SkinManager? shop = null)
+    /// <summary>Buys one health upgrade; true when it paid.</summary>
+    public static bool BuyHealth(UIManager lobby, CoinManager coins, SkinManager? shop = null) =>
+        Buy(lobby, coins, shop, static values => values.HealthAtCeiling(), static values => values.IncreaseHealth(HealthStep));
+
+    /// <summary>Buys one spit-power upgrade (both ends of the range); true when it paid.</summary>
+    public static bool BuyPower(UIManager lobby, CoinManager coins, SkinManager? shop = null) =>
+        Buy(lobby, coins, shop, static values => values.SpitPowerAtCeiling(), static values => values.IncreaseSpitPower(PowerStep));
+
+    private static bool Buy(UIManager lobby, CoinManager coins, SkinManager? shop, Func<GlobalValues, bool> atCeiling, Action<GlobalValues> grant)
     {
         // The check and both changes in one commit: a kill between them, or a second copy of the
         // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
         var paid = Prefs.InTransaction(() =>
         {
-            if (!CanPay() || GlobalValues.current!.GetPlayerHealth() >= GlobalValues.MaxHealth)
+            if (GlobalValues.current is not { } values || values.GetCoins() < Price || atCeiling(values))
                 return false;
             coins.RemoveCoins(Price);
-            GlobalValues.current!.IncreaseHealth(HealthStep);
+            grant(values);
             return true;
         });
-        if (paid)
-            Refresh(lobby, coins, shop);
+        // A refusal means the lobby showed more than the store holds: every control that follows the
+        // balance is set again, or the stale buttons would go on inviting refused presses.
+        Refresh(lobby, coins, shop);
+        return paid;
     }
-
-    public static void BuyPower(UIManager lobby, CoinManager coins, SkinManager? shop = null)
-    {
-        // The check and both changes in one commit: a kill between them, or a second copy of the
-        // game paying at the same moment, can neither take the coins without the upgrade nor overdraw.
-        var paid = Prefs.InTransaction(() =>
-        {
-            if (!CanPay() || SpitPowerAtCeiling(GlobalValues.current!))
-                return false;
-            coins.RemoveCoins(Price);
-            GlobalValues.current!.IncreaseSpitPower(PowerStep);
-            return true;
-        });
-        if (paid)
-            Refresh(lobby, coins, shop);
-    }
-
-    private static bool CanPay() => GlobalValues.current is { } values && values.GetCoins() >= Price;
-
-    // Only when both ends are at the top: an edited range with the lower end below still gains.
-    private static bool SpitPowerAtCeiling(GlobalValues values) =>
-        values.GetMinPower() >= GlobalValues.MaxSpitPower && values.GetMaxPower() >= GlobalValues.MaxSpitPower;
 
     private static void Refresh(UIManager lobby, CoinManager coins, SkinManager? shop)
     {

@@ -25,6 +25,7 @@ public sealed class MatchHudParts
     public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!;
     public Button PauseButton = null!, Resume = null!, Restart = null!, Home = null!;
     public Button Claim = null!, ClaimWithVideo = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
+    public RefusalLine ContinueRefusal = null!;
     public InGameUIManager Manager = null!;
     public CoinManager CoinManager = null!;
     public AdManager AdManager = null!;
@@ -119,6 +120,7 @@ public static class MatchHud
             timer = hud.TimerDisplay,
             continueWithCoinButton = hud.ContinueWithCoin,
             continueWithAdButton = hud.ContinueWithAd,
+            continueRefusal = hud.ContinueRefusal,
             damagePopup = hud.DamagePopup,
             claimButton = hud.Claim,
             claimWithVideoButton = hud.ClaimWithVideo,
@@ -178,6 +180,10 @@ public static class MatchHud
 
         hud.LoseScreen = EndScreen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
         hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 15f), V(500f, 95f), null, Color.FromHex("#d9a400"), 40f);
+        // Just over the button: why a press on it did not continue.
+        var refusal = Label(lose, "ContinueRefusal", "", Center, V(-270f, 88f), V(500f, 48f), 36f, Color.FromHex("#ff7a7a"), bold: true);
+        refusal.RaycastTarget = false;
+        hud.ContinueRefusal = refusal.SceneObject.AddComponent(new RefusalLine { line = refusal });
         hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 15f), V(500f, 95f), null, Sky, 40f);
         hud.Retry = Button(lose, "Retry", "Retry", Center, V(-270f, -95f), V(500f, 95f), null, Good);
         hud.LoseHome = Button(lose, "BackHome", "Home", Center, V(270f, -95f), V(500f, 95f), null, Muted);
@@ -234,6 +240,7 @@ public static class MatchHud
         hud.Claim.OnClick.AddListener(() => WinReward.Claim(m, hud.CoinManager));
         hud.ClaimWithVideo.OnClick.AddListener(hud.AdManager.PlayRewardedAd);
         hud.ContinueWithCoin.OnClick.AddListener(m.ContinueWithCoin);
+        hud.ContinueWithCoin.OnRefused.AddListener(m.ExplainContinueWithCoin);
         hud.ContinueWithAd.OnClick.AddListener(m.ContinueWithAd);
         hud.Retry.OnClick.AddListener(m.ResetGame);
         hud.LoseHome.OnClick.AddListener(m.BackHomeButtonClicked);

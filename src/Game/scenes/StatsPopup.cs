@@ -5,9 +5,9 @@ using static GobDuel.Game.Scenes.UiKit;
 namespace GobDuel.Game.Scenes;
 
 /// <summary>
-/// The lobby's Stats popup: a hidden full-screen layer that owns the input while it shows, with a
-/// wide panel holding the record's figures on the left, the bar chart of where the spits land and the
-/// line chart of damage per match on the right, and a Back button. Filled by <see cref="StatsPanel"/>.
+/// The lobby's Stats popup, a <see cref="LobbyPopup"/> with a wide panel holding the record's
+/// figures on the left, the bar chart of where the spits land and the line chart of damage per
+/// match on the right, and Back. Filled by <see cref="StatsPanel"/>.
 /// </summary>
 public static class StatsPopup
 {
@@ -15,7 +15,7 @@ public static class StatsPopup
 
     private static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.96f);
     private static readonly Color Card = new(1f, 1f, 1f, 0.07f);
-    private static readonly Color Gold = Color.FromHex("#ffd23f");
+    private static readonly Color Gold = LobbyPopups.Gold;
     private static readonly Color Faint = new(1f, 1f, 1f, 0.18f);
 
     private static readonly Color[] BarColors =
@@ -28,22 +28,30 @@ public static class StatsPopup
     private const float LineHeight = 200f;
     private const int BeadsPerSegment = 7;
 
-    /// <summary>Builds the popup under <paramref name="canvas"/>; returns its root (inactive) and its Back button.</summary>
-    public static SceneObject Build(SceneObject canvas, out Button back)
+    /// <summary>Builds the popup (hidden) on the lobby's popup layer.</summary>
+    public static LobbyPopup Build(PopupLayer popups)
     {
-        var popup = Fill(canvas, Name);
-        popup.AddComponent(new UIImage { Color = Shade });
-        popup.AddComponent<ModalPanel>();
-        var panel = Panel(popup, "StatsPanel", Center, V(0f, 0f), V(1720f, 1000f), PanelColor, 40f).SceneObject;
-        Label(panel, "StatsTitle", "Your record", TopCenter, V(0f, -24f), V(1200f, 100f), 80f, Gold, bold: true);
-
+        var look = new PopupLook(V(1720f, 1000f))
+        {
+            Position = V(0f, 0f),
+            Color = PanelColor,
+            TitleName = "StatsTitle",
+            TitleTop = -24f,
+            TitleWidth = 1200f,
+            TitleHeight = 100f,
+            TitleSize = 80f,
+            BackAnchor = BottomLeft,
+            BackPosition = V(60f, 40f),
+            BackSize = V(440f, 100f),
+        };
         var stats = new StatsPanel { barHeight = BarHeight, beadsPerSegment = BeadsPerSegment };
-        BuildFigures(panel, stats);
-        BuildBars(panel, stats);
-        BuildLine(panel, stats);
-        back = Button(panel, "StatsBack", "Back", BottomLeft, V(60f, 40f), V(440f, 100f), null, Muted);
-        popup.AddComponent(stats);
-        popup.SetActive(false);
+        var popup = LobbyPopups.Build(popups, Name, "Your record", look, panel =>
+        {
+            BuildFigures(panel, stats);
+            BuildBars(panel, stats);
+            BuildLine(panel, stats);
+        });
+        popup.SceneObject.AddComponent(stats);
         return popup;
     }
 

@@ -35,7 +35,10 @@ public sealed class InGameUIManager : Component
     /// <summary>The lose screen's continue-with-an-advert button.</summary>
     public Button? continueWithAdButton;
 
-    /// <summary>The damage popup, hidden by a continue: the finishing hit's damage is no news in the next turn.</summary>
+    /// <summary>The line over the continue-with-coins button that says why a press did not continue.</summary>
+    public RefusalLine? continueRefusal;
+
+    /// <summary>The damage popup, hidden when an end screen opens: the finishing hit's damage would otherwise stay over it.</summary>
     public SceneObject? damagePopup;
 
     /// <summary>The win screen's plain claim.</summary>
@@ -44,6 +47,7 @@ public sealed class InGameUIManager : Component
     /// <summary>The win screen's claim with a video.</summary>
     public Button? claimWithVideoButton;
 
+    private bool barsFilled;
     private bool claimTaken;
     private bool continueUsed;
     private bool matchOver;
@@ -75,6 +79,11 @@ public sealed class InGameUIManager : Component
 
     protected override void Update()
     {
+        if (!barsFilled)
+        {
+            barsFilled = true;
+            UpdateSlider();
+        }
         // Not over an end screen, nor once a way out of the match is loading.
         if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
             || Runtime.Require.Scenes.HasPendingLoad)
@@ -100,6 +109,9 @@ public sealed class InGameUIManager : Component
     private void ScoreManager_gameResultEvent(bool win)
     {
         matchOver = true;
+        // Its two seconds run on game time, which the result stops: left alone, the finishing hit's
+        // "-33" would stand over the end screen for as long as it shows.
+        damagePopup?.SetActive(false);
         if (win)
         {
             EnableMenu(gameWinScreen);
@@ -181,8 +193,10 @@ public sealed class InGameUIManager : Component
     }
 
     /// <summary>
-    /// Pays <see cref="ContinueCost"/> coins and continues. Does nothing when the balance is lower,
-    /// when this match has already continued, or while a continue advert is on show.
+    /// Pays <see cref="ContinueCost"/> coins and continues. Does nothing when the store's balance is
+    /// lower (the button and the coins shown are then set to what it holds, and the line over the
+    /// button says how many coins it takes), when this match has already continued, or while a
+    /// continue advert is on show.
     /// </summary>
     public void ContinueWithCoin()
     {
@@ -199,11 +213,32 @@ public sealed class InGameUIManager : Component
             coins!.RemoveCoins(ContinueCost);
             return true;
         });
-        if (!paid)
-            return;
         if (coinsCount is not null)
             coinsCount.Text = LabelNumber.Of(values.GetCoins());
+        if (!paid)
+        {
+            ExplainContinueWithCoin();
+            return;
+        }
         ContinueMethod();
+    }
+
+    /// <summary>
+    /// A continue with coins the balance cannot cover: the line over the button says how many coins it
+    /// takes for two seconds. When the store holds them by now (coins won in another copy of the game)
+    /// the button is turned on instead.
+    /// </summary>
+    public void ExplainContinueWithCoin()
+    {
+        if (continueUsed || GlobalValues.current is not { } values)
+            return;
+        var balance = values.GetCoins();
+        if (coinsCount is not null)
+            coinsCount.Text = LabelNumber.Of(balance);
+        if (continueWithCoinButton is not null)
+            continueWithCoinButton.Interactable = balance >= ContinueCost;
+        if (balance < ContinueCost)
+            continueRefusal?.Show(RefusalLine.NeedCoins(ContinueCost));
     }
 
     /// <summary>
@@ -286,7 +321,9 @@ public sealed class InGameUIManager : Component
             if (EnemyHealthSlider is not null)
                 EnemyHealthSlider.MaxValue = values.GetEnemyHealth();
         }
-        Invoke(nameof(UpdateSlider), 0.5f);
+        // The values follow in the first frame's own step, after the health component has started the
+        // bars at its fixed 100, and before the frame is drawn: waiting half a second showed "100"
+        // over a bar of 142, then a jump.
     }
 
     private void UpdateSlider()

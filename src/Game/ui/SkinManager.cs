@@ -10,8 +10,10 @@ namespace GobDuel.Game;
 /// with its popups. The player browses with previous and next, the opponent shop shows the skin
 /// whose button was pressed. The scene data binds the buttons to the public operations.
 /// <para>Ownership is kept in the store as well as on the records (one key per bought skin), so a
-/// skin bought in one run stays bought; the authored ownership is the floor. A buy is refused when
-/// the balance does not cover the price, and only an owned skin can be selected. Selecting an
+/// skin bought in one run stays bought; the authored ownership is the floor. A buy decides on what
+/// the store holds inside its commit: it is refused when the store says the skin is owned (another
+/// copy of the game bought it) or its balance does not cover the price, and either way the shop then
+/// shows what the store holds. Only an owned skin can be selected. Selecting an
 /// opponent also stores that the player has chosen one: from then on every match brings it.</para>
 /// </summary>
 public sealed class SkinManager : Component
@@ -45,6 +47,12 @@ public sealed class SkinManager : Component
     /// <summary>The same for the opponent skin on show.</summary>
     public TextLabel? opponentStatus;
 
+    /// <summary>The line beside the player's buy button that says why a press did not buy.</summary>
+    public RefusalLine? playerRefusal;
+
+    /// <summary>The same beside the opponent's buy button.</summary>
+    public RefusalLine? opponentRefusal;
+
     public const string OwnedText = "Owned";
     public const string SelectedText = "Selected";
 
@@ -52,10 +60,7 @@ public sealed class SkinManager : Component
     {
         currentPlayerSkinIndex = GameManager.UsableIndex(GlobalValues.current!.GetSelectedPlayerSkin(), characterSkinsSO.Length, "PlayerSkin");
         currentOpponentSkinIndex = GameManager.UsableIndex(GlobalValues.current.GetSelectedOpponentSkin(), opponentSkinsSO.Length, "OpponentSkin");
-        for (var i = 0; i < characterSkinsSO.Length; i++)
-            characterSkinsSO[i].isOwned |= Prefs.GetInt(PreferenceKeys.OwnedPlayerSkin(i), 0) == 1;
-        for (var i = 0; i < opponentSkinsSO.Length; i++)
-            opponentSkinsSO[i].isOwned |= Prefs.GetInt(PreferenceKeys.OwnedOpponentSkin(i), 0) == 1;
+        ReadOwnership();
         InstantiatePlayerSkins();
         InstantiateOpponentSkins();
         // The buttons, prices and names follow the skins on show from the first frame, so a buy
@@ -88,29 +93,27 @@ public sealed class SkinManager : Component
 
     /// <summary>
     /// Buys the player skin on show: marks it owned and spends its price in one commit of the store
-    /// (a kill at any moment keeps both or neither), then swaps buy for select. Nothing when it is
-    /// owned or the balance does not cover the price.
+    /// (a kill at any moment keeps both or neither), then swaps buy for select, keeping the keyboard
+    /// focus on the offer. Nothing when the store says it is owned or its balance does not cover the
+    /// price; the line beside the button then says how many coins it takes.
     /// </summary>
     public void OnBuyCharacterSkinBtnClck()
     {
         if (!HasSkin(characterSkinsSO, currentPlayerSkinIndex))
             return;
-        var record = characterSkinsSO[currentPlayerSkinIndex];
-        var bought = Prefs.InTransaction(() =>
-        {
-            if (record.isOwned || Balance() < record.characterPrice)
-                return false;
-            Prefs.SetInt(PreferenceKeys.OwnedPlayerSkin(currentPlayerSkinIndex), 1);
-            CoinManager.instance!.RemoveCoins(record.characterPrice);
-            return true;
-        });
-        if (!bought)
-            return;
-        record.isOwned = true;
-        buyPlayerButton?.SetActive(false);
-        selectPlayerButton?.SetActive(true);
-        CoinManager.instance!.ShowUpdatedCoins();
-        RefreshShop();
+        var index = currentPlayerSkinIndex;
+        var record = characterSkinsSO[index];
+        var outcome = Buy(PreferenceKeys.OwnedPlayerSkin(index), record.isOwned, record.characterPrice);
+        if (outcome == Purchase.Bought)
+            record.isOwned = true;
+        AfterBuying(outcome, record.characterPrice, buyPlayerButton, selectPlayerButton, playerRefusal);
+    }
+
+    /// <summary>A press on the player's buy button while it is off: says how many coins it takes (or turns it on, when the store now holds them).</summary>
+    public void ExplainPlayerBuy()
+    {
+        if (HasSkin(characterSkinsSO, currentPlayerSkinIndex))
+            Explain(characterSkinsSO[currentPlayerSkinIndex].characterPrice, playerRefusal);
     }
 
     /// <summary>Stores the player skin on show as the selected one, when it is owned.</summary>
@@ -141,22 +144,19 @@ public sealed class SkinManager : Component
     {
         if (!HasSkin(opponentSkinsSO, currentOpponentSkinIndex))
             return;
-        var record = opponentSkinsSO[currentOpponentSkinIndex];
-        var bought = Prefs.InTransaction(() =>
-        {
-            if (record.isOwned || Balance() < record.opponentPrice)
-                return false;
-            Prefs.SetInt(PreferenceKeys.OwnedOpponentSkin(currentOpponentSkinIndex), 1);
-            CoinManager.instance!.RemoveCoins(record.opponentPrice);
-            return true;
-        });
-        if (!bought)
-            return;
-        record.isOwned = true;
-        buyOpponentButton?.SetActive(false);
-        selectOpponentBtton?.SetActive(true);
-        CoinManager.instance!.ShowUpdatedCoins();
-        RefreshShop();
+        var index = currentOpponentSkinIndex;
+        var record = opponentSkinsSO[index];
+        var outcome = Buy(PreferenceKeys.OwnedOpponentSkin(index), record.isOwned, record.opponentPrice);
+        if (outcome == Purchase.Bought)
+            record.isOwned = true;
+        AfterBuying(outcome, record.opponentPrice, buyOpponentButton, selectOpponentBtton, opponentRefusal);
+    }
+
+    /// <summary>A press on the opponent's buy button while it is off, as <see cref="ExplainPlayerBuy"/>.</summary>
+    public void ExplainOpponentBuy()
+    {
+        if (HasSkin(opponentSkinsSO, currentOpponentSkinIndex))
+            Explain(opponentSkinsSO[currentOpponentSkinIndex].opponentPrice, opponentRefusal);
     }
 
     /// <summary>Stores the opponent on show as the one every match brings from now on, when it is owned.</summary>
@@ -183,6 +183,62 @@ public sealed class SkinManager : Component
     {
         RefreshPlayerShop();
         RefreshOpponentShop();
+    }
+
+    private enum Purchase { Bought, Owned, TooFewCoins }
+
+    /// <summary>
+    /// The one purchase: inside its commit the store decides, not what this lobby read when it
+    /// opened. Another copy of the game on the same file may have bought the skin or spent the
+    /// coins since; each copy's Buy would otherwise pay for the same skin.
+    /// </summary>
+    private static Purchase Buy(string ownedKey, bool ownedHere, int price) =>
+        Prefs.InTransaction(() =>
+        {
+            if (ownedHere || Prefs.GetInt(ownedKey, 0) == 1)
+                return Purchase.Owned;
+            if (Balance() < price)
+                return Purchase.TooFewCoins;
+            Prefs.SetInt(ownedKey, 1);
+            CoinManager.instance!.RemoveCoins(price);
+            return Purchase.Bought;
+        });
+
+    /// <summary>Bought or refused, the shop and the balance show what the store holds now.</summary>
+    private void AfterBuying(Purchase outcome, int price, SceneObject? buy, SceneObject? select, RefusalLine? refusal)
+    {
+        var ui = SceneObject.Runtime.TryGetSystem<UISystem>();
+        var buyButton = buy?.GetComponent<Button>();
+        var hadFocus = buyButton is not null && ui?.Focused == buyButton;
+        ReadOwnership();
+        CoinManager.instance?.ShowUpdatedCoins();
+        RefreshShop();
+        if (outcome == Purchase.TooFewCoins)
+            refusal?.Show(RefusalLine.NeedCoins(price));
+        else
+            refusal?.Hide();
+        // Buy turned into Select in the same place: Enter there goes on with the same offer.
+        if (hadFocus && buy is { ActiveSelf: false } && select?.GetComponent<Button>() is { } selectButton)
+            ui!.Focus(selectButton);
+    }
+
+    private void Explain(int price, RefusalLine? refusal)
+    {
+        ReadOwnership();
+        CoinManager.instance?.ShowUpdatedCoins();
+        RefreshShop();
+        // The store may hold the coins by now (a win in another copy): the button is on again, nothing to explain.
+        if (Balance() < price)
+            refusal?.Show(RefusalLine.NeedCoins(price));
+    }
+
+    /// <summary>Ownership as the store holds it (the authored ownership is the floor): another copy may have bought a skin since.</summary>
+    private void ReadOwnership()
+    {
+        for (var i = 0; i < characterSkinsSO.Length; i++)
+            characterSkinsSO[i].isOwned |= Prefs.GetInt(PreferenceKeys.OwnedPlayerSkin(i), 0) == 1;
+        for (var i = 0; i < opponentSkinsSO.Length; i++)
+            opponentSkinsSO[i].isOwned |= Prefs.GetInt(PreferenceKeys.OwnedOpponentSkin(i), 0) == 1;
     }
 
     private void ShowPlayerSkinInMenu(int skinID)

@@ -4,7 +4,8 @@ namespace GobDuel.Game;
 
 /// <summary>
 /// Runs the home scene: switches between the lobby and its popups (settings, rate, opponent
-/// skins, stats; one shows at a time, and Escape goes back from a popup as its Back button does), starts a
+/// skins, stats: <see cref="LobbyPopup"/>s, one open at a time on <see cref="popups"/>, whose Back
+/// and Escape come here to <see cref="OnBackBtnClicked"/>), starts a
 /// match, shows the level, the player's maximum health and spit power and whether the coins cover an
 /// upgrade, opens the store page and quits. One instance exists (its base registers the first and
 /// marks its object to survive scene loads; a later one destroys its own object). The scene data
@@ -22,6 +23,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     public SceneObject? settingMenuPopup;
     public SceneObject? skinMenuPopup;
     public SceneObject? statsMenuPopup;
+
+    /// <summary>The layer that keeps one popup open at a time and the lobby panel hidden meanwhile.</summary>
+    public PopupLayer? popups;
     public Slider? characterHealth;
     public Slider? characterSpitPower;
     public TextLabel? characterHealthText;
@@ -42,6 +46,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     /// <summary>The game's package identifier in the store, the end of the rating address.</summary>
     public string applicationIdentifier = "com.gobduel.game";
 
+    /// <summary>Play, which has the keyboard focus when the lobby opens: Enter plays.</summary>
+    public Button? playButton;
+
     /// <summary>The rate popup's one line on how opening the store page went.</summary>
     public TextLabel? rateStatusText;
 
@@ -57,14 +64,23 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     {
         CoinCheck(50);
         LevelTextUpdate();
+        if (playButton is not null)
+            SceneObject.Runtime.GetSystem<UISystem>().Focus(playButton);
     }
 
     /// <summary>
-    /// Starts the match scene (build index 1) with an asynchronous load; returns at once. The lobby's
-    /// Play reaches it through <see cref="AdManager.PlayInterstitialAd"/>, after an interstitial when
-    /// one is available.
+    /// Hands the match its setup (<see cref="NextMatch"/>) and starts the match scene (build index 1)
+    /// with an asynchronous load; returns at once. The lobby's Play reaches it through
+    /// <see cref="AdManager.PlayInterstitialAd"/>, after an interstitial when one is available.
     /// </summary>
-    public void OnPlayBtnClicked() => SceneManager.LoadSceneAsync(1);
+    public void OnPlayBtnClicked()
+    {
+        MatchSetupService.Of(SceneObject.Runtime).Hand(NextMatch());
+        SceneManager.LoadSceneAsync(1);
+    }
+
+    /// <summary>The setup of the match Play starts: the lobby's choices (none yet, so the match as it always was).</summary>
+    public MatchSetup NextMatch() => MatchSetup.Default;
 
     public void OnExitBtnClicked() => Application.Quit();
 
@@ -90,8 +106,6 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && lobbyPopup is not null && !lobbyPopup.ActiveSelf)
-            OnBackBtnClicked();
         if (opener?.ExitCode is { } exitCode)
         {
             opener = null;
@@ -99,21 +113,28 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
         }
     }
 
+    /// <summary>The caption of an upgrade button whose value is at its ceiling (the button is off).</summary>
+    public const string MaxedText = "Maxed";
+
     /// <summary>
     /// Both upgrade buttons become interactable exactly when the balance is at least
-    /// <paramref name="IncreaseCost"/>, and their captions say so. Not repeated when coins change.
+    /// <paramref name="IncreaseCost"/> and their value is below its ceiling, and their captions say
+    /// which ("Maxed" at the ceiling). Not repeated when coins change.
     /// </summary>
     public void CoinCheck(int IncreaseCost)
     {
-        var affordable = (GlobalValues.current?.GetCoins() ?? 0) >= IncreaseCost;
+        var values = GlobalValues.current;
+        var affordable = (values?.GetCoins() ?? 0) >= IncreaseCost;
+        var healthMaxed = values?.HealthAtCeiling() == true;
+        var powerMaxed = values?.SpitPowerAtCeiling() == true;
         if (PowerIncreaseBtn is not null)
-            PowerIncreaseBtn.Interactable = affordable;
+            PowerIncreaseBtn.Interactable = affordable && !powerMaxed;
         if (HealthIncreaseBtn is not null)
-            HealthIncreaseBtn.Interactable = affordable;
+            HealthIncreaseBtn.Interactable = affordable && !healthMaxed;
         if (IncreaseHealthTxt is not null)
-            IncreaseHealthTxt.Text = affordable ? "Upgrade Health!" : "Need more Coin!";
+            IncreaseHealthTxt.Text = healthMaxed ? MaxedText : affordable ? "Upgrade Health!" : "Need more Coin!";
         if (IncreasePowerTxt is not null)
-            IncreasePowerTxt.Text = affordable ? "Upgrade Power!" : "Need more Coin!";
+            IncreasePowerTxt.Text = powerMaxed ? MaxedText : affordable ? "Upgrade Power!" : "Need more Coin!";
     }
 
     /// <summary>Shows the stored maximum health and upper spit power, read afresh at each call.</summary>
@@ -163,17 +184,22 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     }
 
     /// <summary>
-    /// Hides every popup, shows <paramref name="_popup"/>, and by its name shows the player's
-    /// skin previews (the lobby), the opponents' (the opponent skin popup) or neither.
+    /// Shows <paramref name="_popup"/> alone: a <see cref="LobbyPopup"/> through the layer, which
+    /// closes the one open and hides the lobby; the lobby panel by closing the open popup. Then, by
+    /// its name, shows the player's skin previews (the lobby), the opponents' (the opponent skin
+    /// popup) or neither.
     /// </summary>
     private void enablePopup(SceneObject? _popup)
     {
-        settingMenuPopup?.SetActive(false);
-        rateMenuPopup?.SetActive(false);
-        skinMenuPopup?.SetActive(false);
-        statsMenuPopup?.SetActive(false);
-        lobbyPopup?.SetActive(false);
-        _popup?.SetActive(true);
+        if (_popup?.GetComponent<LobbyPopup>() is { } popup)
+        {
+            popup.Open();
+        }
+        else
+        {
+            popups?.Show(null);
+            _popup?.SetActive(true);
+        }
         var playerAnchor = skinManager?.characterSkinSelectionAnchor;
         var enemyAnchor = skinManager?.enemySkinSelectionAnchor;
         switch (_popup?.Name)

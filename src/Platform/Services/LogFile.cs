@@ -19,8 +19,15 @@ public sealed class LogFile : IDisposable
     /// <summary>Runs whose logs are kept, this one included.</summary>
     public const int KeptRuns = 3;
 
+    /// <summary>Lines a crash report carries from the end of the log.</summary>
+    public const int RecentCount = 200;
+
     private readonly Action<string> report;
     private StreamWriter? writer;
+    // The latest lines, also once writing failed: a crash report takes them from here, not the disk.
+    private readonly string[] recent = new string[RecentCount];
+    private int recentNext;
+    private int recentCount;
 
     internal LogFile(string path, Stream stream, Action<string> report)
     {
@@ -51,7 +58,8 @@ public sealed class LogFile : IDisposable
             // A new file only: never write into something that was already there under our name.
             var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
             var log = new LogFile(path, stream, report);
-            log.WriteLine("Gob Duel log, run started " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            log.WriteLine("Gob Duel log, run started " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
+                + ", version " + BuildVersion.Text);
             return log;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -88,8 +96,25 @@ public sealed class LogFile : IDisposable
             WriteLocked(line);
     }
 
+    /// <summary>The latest lines written (at most <see cref="RecentCount"/>), oldest first. Any thread.</summary>
+    public string[] RecentLines()
+    {
+        lock (gate)
+        {
+            var lines = new string[recentCount];
+            var first = recentCount < recent.Length ? 0 : recentNext;
+            for (var i = 0; i < recentCount; i++)
+                lines[i] = recent[(first + i) % recent.Length];
+            return lines;
+        }
+    }
+
     private void WriteLocked(string line)
     {
+        recent[recentNext] = line;
+        recentNext = (recentNext + 1) % recent.Length;
+        if (recentCount < recent.Length)
+            recentCount++;
         if (writer is null)
             return;
         try

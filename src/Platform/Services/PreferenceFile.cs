@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
 namespace GobDuel.Platform;
@@ -10,8 +11,6 @@ namespace GobDuel.Platform;
 internal static partial class PreferenceFile
 {
     public enum Kind { Missing, Regular, Directory, Fifo, CharacterDevice, BlockDevice, Socket, Other }
-
-    public enum Content { Missing, Empty, Database, Foreign }
 
     // The text SQLite keeps in the schema for our table. It survives most damage to the file's header,
     // so a store of ours whose first bytes were overwritten is still known as ours.
@@ -63,32 +62,179 @@ internal static partial class PreferenceFile
         return File.Exists(path) ? Kind.Regular : Kind.Missing;
     }
 
+    /// <summary>What a regular file at the preference path is, as far as the store is concerned.</summary>
+    public enum Verdict
+    {
+        /// <summary>Nothing there.</summary>
+        Missing,
+
+        /// <summary>An empty file, or a database without a single table: a store yet to be made.</summary>
+        Fresh,
+
+        /// <summary>A database with our table, as of its last commit.</summary>
+        Ours,
+
+        /// <summary>A store of ours that SQLite can no longer read as one (our table's schema is still there).</summary>
+        Damaged,
+
+        /// <summary>Not ours: another program's database, or not a database at all. It must not be opened by SQLite.</summary>
+        Foreign,
+    }
+
+    /// <summary>A verdict and, for Damaged and Foreign, the words that say why.</summary>
+    public readonly record struct Finding(Verdict Verdict, string Reason);
+
     /// <summary>
-    /// Reads the start of a regular file: what it holds, and whether our table's schema is written in
-    /// it (true for every store of ours, even one whose header was overwritten).
+    /// Tells what the regular file at <paramref name="path"/> is without letting SQLite near it (opening
+    /// another program's database would let SQLite checkpoint its write-ahead log or roll back its hot
+    /// journal, changing it): the header and the first page are read here, as the last commit left
+    /// them, which for a file in WAL mode may be in its <c>-wal</c>. Nothing is written.
     /// </summary>
     /// <exception cref="UnauthorizedAccessException">This process may not read the file.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    public static (Content Content, bool Marked) Sniff(string path)
+    public static Finding Inspect(string path)
+    {
+        byte[] start;
+        long length;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            length = file.Length;
+            start = new byte[(int)Math.Min(SniffLength, length)];
+            start = start[..file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false)];
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new Finding(Verdict.Missing, "");
+        }
+        var logged = LatestFirstPage(path + "-wal");
+        if (length == 0)
+        {
+            // SQLite takes an empty file for a new database and deletes the log beside it without a word.
+            return LengthOf(path + "-wal") > 0
+                ? new Finding(Verdict.Damaged, "the file is empty but its write-ahead log is not")
+                : new Finding(Verdict.Fresh, "");
+        }
+        if (!start.AsSpan().StartsWith(DatabaseMagic))
+        {
+            var marked = start.AsSpan().IndexOf(SchemaMark) >= 0 || logged is not null && logged.AsSpan().IndexOf(SchemaMark) >= 0;
+            return marked
+                ? new Finding(Verdict.Damaged, "its header is no longer a SQLite database's")
+                : new Finding(Verdict.Foreign, "it is not a SQLite database");
+        }
+        var firstPage = logged ?? start.AsSpan(0, Math.Min(start.Length, PageSize(start) ?? SniffLength)).ToArray();
+        if (firstPage.AsSpan().IndexOf(SchemaMark) >= 0)
+            return new Finding(Verdict.Ours, "");
+        // A hot journal holds the first page as it was before a transaction nobody finished; unless that
+        // transaction made the database (it had no pages before), an empty schema may hide somebody's tables.
+        if (IsEmptySchema(firstPage) && (logged is not null || JournalOriginalPages(path + "-journal") is null or 0))
+            return new Finding(Verdict.Fresh, "");
+        return new Finding(Verdict.Foreign, "it is a SQLite database of another program (it has no preference table)");
+    }
+
+    /// <summary>The page size a database header gives, null when it gives none that SQLite allows.</summary>
+    private static int? PageSize(ReadOnlySpan<byte> header)
+    {
+        if (header.Length < 100)
+            return null;
+        var size = BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
+        var bytes = size == 1 ? 65536 : size;
+        return bytes is >= 512 and <= 65536 && (bytes & (bytes - 1)) == 0 ? bytes : null;
+    }
+
+    /// <summary>A first page whose schema table is one leaf without a single row: no table, no index.</summary>
+    private static bool IsEmptySchema(ReadOnlySpan<byte> page) =>
+        page.Length >= 108 && page[100] == 0x0D && BinaryPrimitives.ReadUInt16BigEndian(page[103..]) == 0;
+
+    private static ReadOnlySpan<byte> JournalMagic => [0xd9, 0xd5, 0x05, 0xf9, 0x20, 0xa1, 0x63, 0xd7];
+
+    /// <summary>
+    /// For a hot rollback journal, the number of pages the database had when its transaction began;
+    /// null when there is no journal, or none SQLite would play back (empty, or its header zeroed).
+    /// </summary>
+    private static long? JournalOriginalPages(string journal)
+    {
+        try
+        {
+            using var file = new FileStream(journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var header = new byte[28];
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < 20 || !header.AsSpan().StartsWith(JournalMagic))
+                return null;
+            return BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(16));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The first page as the last commit in the write-ahead log <paramref name="wal"/> left it, or null
+    /// when the log holds no committed copy of it (missing, empty, reset, or not a log at all). Frames
+    /// count as SQLite counts them: with the log's salts and an unbroken running checksum, up to the
+    /// last commit frame.
+    /// </summary>
+    private static byte[]? LatestFirstPage(string wal)
     {
         FileStream file;
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            file = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (Content.Missing, false);
+            return null;
         }
         using (file)
         {
-            if (file.Length == 0)
-                return (Content.Empty, false);
-            var start = new byte[(int)Math.Min(SniffLength, file.Length)];
-            var bytes = start.AsSpan(0, file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false));
-            var marked = bytes.IndexOf(SchemaMark) >= 0;
-            return (bytes.StartsWith(DatabaseMagic) ? Content.Database : Content.Foreign, marked);
+            var header = new byte[32];
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+                return null;
+            var magic = BinaryPrimitives.ReadUInt32BigEndian(header);
+            if (magic is not (0x377f0682 or 0x377f0683))
+                return null;
+            var bigEndian = (magic & 1) == 1;
+            var pageSize = (int)BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(8));
+            if (pageSize == 1)
+                pageSize = 65536;
+            if (pageSize is < 512 or > 65536 || (pageSize & (pageSize - 1)) != 0)
+                return null;
+            var (s1, s2) = Checksum(header.AsSpan(0, 24), bigEndian, 0, 0);
+            if (s1 != BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(24)) || s2 != BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(28)))
+                return null;
+            var salts = header.AsSpan(16, 8).ToArray();
+            var frame = new byte[24 + pageSize];
+            byte[]? committed = null;
+            byte[]? pending = null;
+            while (file.ReadAtLeast(frame, frame.Length, throwOnEndOfStream: false) == frame.Length)
+            {
+                var span = frame.AsSpan();
+                if (!span.Slice(8, 8).SequenceEqual(salts))
+                    break;
+                (s1, s2) = Checksum(span[..8], bigEndian, s1, s2);
+                (s1, s2) = Checksum(span[24..], bigEndian, s1, s2);
+                if (s1 != BinaryPrimitives.ReadUInt32BigEndian(span[16..]) || s2 != BinaryPrimitives.ReadUInt32BigEndian(span[20..]))
+                    break;
+                if (BinaryPrimitives.ReadUInt32BigEndian(span) == 1)
+                    pending = span[24..].ToArray();
+                if (BinaryPrimitives.ReadUInt32BigEndian(span[4..]) != 0)
+                    committed = pending ?? committed;
+            }
+            return committed;
         }
+    }
+
+    /// <summary>The write-ahead log's running checksum over <paramref name="data"/> (a multiple of 8 bytes).</summary>
+    private static (uint, uint) Checksum(ReadOnlySpan<byte> data, bool bigEndian, uint s1, uint s2)
+    {
+        for (var i = 0; i + 8 <= data.Length; i += 8)
+        {
+            var x0 = bigEndian ? BinaryPrimitives.ReadUInt32BigEndian(data[i..]) : BinaryPrimitives.ReadUInt32LittleEndian(data[i..]);
+            var x1 = bigEndian ? BinaryPrimitives.ReadUInt32BigEndian(data[(i + 4)..]) : BinaryPrimitives.ReadUInt32LittleEndian(data[(i + 4)..]);
+            s1 += x0 + s2;
+            s2 += x1 + s1;
+        }
+        return (s1, s2);
     }
 
     /// <summary>The length of a file, 0 when it is missing or cannot be read.</summary>
@@ -115,10 +261,62 @@ internal static partial class PreferenceFile
             return true;
         if (access(path, WriteOk) == 0)
             return true;
-        return Marshal.GetLastPInvokeError() is not (PermissionDenied or ReadOnlyFileSystem);
+        return Marshal.GetLastPInvokeError() is not (PermissionDenied or ReadOnlyFileSystem or NotPermitted);
     }
 
+    /// <summary>
+    /// Whether another process has the SQLite database at <paramref name="path"/> open: it holds one of
+    /// SQLite's locks on the file, or on its write-ahead log's index (every connection to a file in WAL
+    /// mode does, as long as it is open). Asked without taking a lock; false where the system cannot be asked.
+    /// </summary>
+    public static bool InUse(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        // The pending, reserved and shared bytes of the file; the "dead man switch" byte of the index.
+        return Locked(path, 0x40000000, 512) || Locked(path + "-shm", 128, 1);
+    }
+
+    private static bool Locked(string path, long start, long length)
+    {
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        using (stream)
+        {
+            var query = new FileLock { Type = WriteLock, Whence = 0, Start = start, Length = length };
+            if (fcntl((int)stream.SafeFileHandle.DangerousGetHandle(), GetLock, ref query) != 0)
+                return false;
+            return query.Type != Unlocked;
+        }
+    }
+
+    /// <summary><c>struct flock</c> as glibc lays it out on 64-bit Linux.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 32)]
+    private struct FileLock
+    {
+        [FieldOffset(0)] public short Type;
+        [FieldOffset(2)] public short Whence;
+        [FieldOffset(8)] public long Start;
+        [FieldOffset(16)] public long Length;
+        [FieldOffset(24)] public int Pid;
+    }
+
+    private const int GetLock = 5;
+    private const short WriteLock = 1;
+    private const short Unlocked = 2;
+
+    [LibraryImport("libc.so.6", SetLastError = true)]
+    private static partial int fcntl(int descriptor, int command, ref FileLock query);
+
     private const int WriteOk = 2;
+    private const int NotPermitted = 1; // an immutable file
     private const int PermissionDenied = 13;
     private const int ReadOnlyFileSystem = 30;
     private const int NoSuchFile = 2;

@@ -96,51 +96,50 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     }
 
     /// <summary>
-    /// Every value of the store at <paramref name="path"/>, read without writing anything at or beside
-    /// it: the file and its log are copied to a private temporary folder and read there. For a store
-    /// that may be read but not written: SQLite reading it in place would leave a wal-index file behind.
+    /// Every value of the store at <paramref name="path"/>, read in place without writing anything at or
+    /// beside it: opened read-only, and, when no write-ahead log stands beside it (no copy of the game
+    /// has it open), as an immutable file, for SQLite would otherwise leave a log and its index behind;
+    /// beside a running game's log, with the log's index opened read-only too (a reader marks its place in it).
+    /// Refuses a database that is not a store of ours, or that fails SQLite's quick check, with a
+    /// <see cref="PreferenceFileException"/>; one without any table reads as empty.
     /// </summary>
-    /// <exception cref="SqliteException">The copy cannot be read.</exception>
-    /// <exception cref="IOException">The file cannot be copied.</exception>
-    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    /// <param name="checkStore">Also refuse a database that is not a store of ours, or that fails
-    /// SQLite's quick check, with a <see cref="PreferenceFileException"/>; one without any table
-    /// reads as empty.</param>
-    internal static MemoryPreferenceStore ReadCopy(string path, bool checkStore = false)
+    /// <param name="marked">The file's first page holds our table's schema (its damage is a store of ours damaged).</param>
+    /// <exception cref="SqliteException">The file cannot be read.</exception>
+    internal static MemoryPreferenceStore ReadInPlace(string path, bool marked)
     {
-        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gobduel-prefs-copy-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        var immutable = PreferenceFile.LengthOf(path + "-wal") == 0;
+        // A URI, so that a name with '?' or '#' in it stays a name.
+        var uri = "file:" + Uri.EscapeDataString(System.IO.Path.GetFullPath(path)).Replace("%2F", "/", StringComparison.Ordinal)
+            + (immutable ? "?immutable=1" : "?mode=ro&readonly_shm=1");
+        var flags = raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI;
+        Batteries();
+        var opened = raw.sqlite3_open_v2(uri, out var database, flags, null);
+        using (database)
         {
-            var copy = System.IO.Path.Combine(folder, PreferencePaths.FileName);
-            File.Copy(path, copy);
-            if (File.Exists(path + "-wal"))
-                File.Copy(path + "-wal", copy + "-wal");
-            using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
-            reader.Open();
-            var values = new MemoryPreferenceStore();
-            if (checkStore)
-            {
-                CheckOwnership(reader.Handle!, marked: false);
-                var check = SqliteStatement.Text(reader.Handle!, "PRAGMA quick_check");
-                if (!string.Equals(check, "ok", StringComparison.Ordinal))
-                    throw Damaged($"integrity check failed: {check}");
-            }
-            if (SqliteStatement.Text(reader.Handle!, $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is not null)
-                CopyAll(reader.Handle!, values);
-            return values;
-        }
-        finally
-        {
+            if (opened != raw.SQLITE_OK)
+                throw new SqliteException(raw.sqlite3_errmsg(database).utf8_to_string(), opened);
             try
             {
-                Directory.Delete(folder, recursive: true);
+                var values = new MemoryPreferenceStore();
+                CheckOwnership(database, marked);
+                var check = SqliteStatement.Text(database, "PRAGMA quick_check");
+                if (!string.Equals(check, "ok", StringComparison.Ordinal))
+                    throw Damaged($"integrity check failed: {check}");
+                if (SqliteStatement.Text(database, $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is not null)
+                    CopyAll(database, values);
+                return values;
             }
-            catch (IOException)
+            catch (SqliteException e) when (IsDamage(e) && marked)
             {
-                // The system empties its temporary folder in time.
+                throw Damaged(e.Message);
             }
         }
+    }
+
+    /// <summary>Makes sure SQLite is loaded, as the library's first connection does.</summary>
+    private static void Batteries()
+    {
+        using var none = new SqliteConnection("Data Source=:memory:");
     }
 
     private void Connect(TimeSpan busyTimeout)
@@ -148,21 +147,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         var kind = PreferenceFile.KindOf(Path);
         if (kind is not (PreferenceFile.Kind.Regular or PreferenceFile.Kind.Missing))
             throw NotAStore($"it is {PreferenceFile.Describe(kind)}, not a file");
-        var (content, marked) = PreferenceFile.Sniff(Path);
-        if (content == PreferenceFile.Content.Foreign)
-            throw marked ? Damaged("its header is no longer a SQLite database's") : NotAStore("it is not a SQLite database");
-        // SQLite takes an empty file for a new database and deletes the log beside it without a word.
-        if (content == PreferenceFile.Content.Empty && PreferenceFile.LengthOf(Path + "-wal") > 0)
-            throw Damaged("the file is empty but its write-ahead log is not");
+        // Decided from the bytes first: SQLite opening another program's database may change it.
+        var (verdict, reason) = PreferenceFile.Inspect(Path);
+        if (verdict == PreferenceFile.Verdict.Foreign)
+            throw NotAStore(reason);
+        if (verdict == PreferenceFile.Verdict.Damaged)
+            throw Damaged(reason);
+        var marked = verdict == PreferenceFile.Verdict.Ours;
         var folder = System.IO.Path.GetDirectoryName(Path)!;
         if (!PreferenceFile.MayWrite(folder))
         {
             // The write-ahead log and its index go beside the file.
-            if (content == PreferenceFile.Content.Missing)
+            if (verdict == PreferenceFile.Verdict.Missing)
                 throw new UnauthorizedAccessException($"no permission to create a file in {folder}");
             throw new PreferenceFileException(PreferenceFileProblem.ReadOnly, $"no permission to write in its folder {folder}");
         }
-        if (content != PreferenceFile.Content.Missing && !PreferenceFile.MayWrite(Path))
+        if (verdict != PreferenceFile.Verdict.Missing && !PreferenceFile.MayWrite(Path))
             throw new PreferenceFileException(PreferenceFileProblem.ReadOnly, "no permission to write the file");
 
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -256,26 +256,72 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
 
     /// <inheritdoc/>
     /// <remarks>The table's creation (or its new columns) and the row commit together.</remarks>
+    /// <remarks>
+    /// A table of that name in a shape the game cannot write (a view, a table without rowids, a check
+    /// that refuses the row) is left as it is: this run's rows of it are kept in memory, said once in
+    /// one line, and the preferences go on in the file.
+    /// </remarks>
     public long AddRecord(RecordTable table, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
         var change = Change.Record(ChangeKind.AddRecord, table, 0, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change, static (store, _, c) => store.AddToFile(c), static (memory, _, c) => memory.AddRecord(c.Table!, c.Values!)));
+        return InTransaction(() => Run(table.Name, change,
+            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!)),
+            static (memory, _, c) => memory.AddRecord(c.Table!, c.Values!)));
     }
 
-    /// <inheritdoc/>
+    /// <inheritdoc cref="AddRecord"/>
     public bool ReplaceRecord(RecordTable table, long id, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
         var change = Change.Record(ChangeKind.ReplaceRecord, table, id, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change, static (store, _, c) => store.ReplaceInFile(c), static (memory, _, c) => memory.ReplaceRecord(c.Table!, c.Id, c.Values!)));
+        return InTransaction(() => Run(table.Name, change,
+            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!)),
+            static (memory, _, c) => memory.ReplaceRecord(c.Table!, c.Id, c.Values!)));
     }
 
-    /// <inheritdoc/>
+    /// <inheritdoc cref="AddRecord"/>
     public IReadOnlyList<StoredRecord> ReadRecords(RecordTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        return Run(table.Name, table, static (store, _, t) => store.ReadFromFile(t), static (memory, _, t) => memory.ReadRecords(t));
+        return Run(table.Name, table,
+            static (store, _, t) => store.OnTable(t, t, static (s, t) => s.ReadFromFile(t), static (kept, t) => kept.ReadRecords(t)),
+            static (memory, _, t) => memory.ReadRecords(t));
+    }
+
+    // Record tables of a shape the game cannot write, and this run's rows of them.
+    private readonly HashSet<string> tablesKeptInMemory = new(StringComparer.Ordinal);
+    private readonly MemoryPreferenceStore keptRecords = new();
+
+    /// <summary>
+    /// A record operation on the file, inside a savepoint: when the table's shape refuses it, what it
+    /// changed (new columns too) is undone, the table is left to itself for the rest of the run, and
+    /// the operation goes to memory instead. Any other failure goes on as the file's failure.
+    /// </summary>
+    private TResult OnTable<TArgument, TResult>(RecordTable table, TArgument argument,
+        Func<SqlitePreferenceStore, TArgument, TResult> onFile, Func<MemoryPreferenceStore, TArgument, TResult> kept)
+    {
+        if (tablesKeptInMemory.Contains(table.Name))
+            return kept(keptRecords, argument);
+        var database = connection!.Handle!;
+        SqliteStatement.Execute(database, "SAVEPOINT record_table");
+        TResult result;
+        try
+        {
+            result = onFile(this, argument);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_ERROR or raw.SQLITE_CONSTRAINT or raw.SQLITE_MISMATCH)
+        {
+            SqliteStatement.Execute(database, "ROLLBACK TO record_table");
+            SqliteStatement.Execute(database, "RELEASE record_table");
+            if (recordTables.Remove(table.Name, out var statements))
+                statements.Dispose();
+            tablesKeptInMemory.Add(table.Name);
+            reportProblem(PreferenceStoreFactory.OneLine($"preferences: the table \"{table.Name}\" in {Path} is not one the game can write ({e.Message}); left it as it is, and this run's rows of it are kept in memory only"));
+            return kept(keptRecords, argument);
+        }
+        SqliteStatement.Execute(database, "RELEASE record_table");
+        return result;
     }
 
     /// <inheritdoc/>
@@ -455,9 +501,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             if (!select!.Bind(1, key).Step() || !select.IsInteger(0))
                 return defaultValue;
-            var stored = select.Integer(0);
-            // Only a hand-edited file holds a wider integer; it is not one of ours.
-            return stored is >= int.MinValue and <= int.MaxValue ? (int)stored : defaultValue;
+            // Only a hand-edited file holds a wider integer: it reads as the nearer end of the range (and stays in the file).
+            return Saturated(select.Integer(0));
         }
         finally
         {
@@ -790,11 +835,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             var key = all.Text(0);
             if (all.IsInteger(1))
-            {
-                var stored = all.Integer(1);
-                if (stored is >= int.MinValue and <= int.MaxValue)
-                    into.SetInt(key, (int)stored);
-            }
+                into.SetInt(key, Saturated(all.Integer(1)));
             else if (all.IsText(1))
             {
                 into.SetString(key, all.Text(1));
@@ -811,6 +852,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         connection?.Dispose();
         connection = null;
     }
+
+    private static int Saturated(long stored) => (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
 
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
 

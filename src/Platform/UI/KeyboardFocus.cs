@@ -47,6 +47,9 @@ internal sealed class KeyboardFocus
 
     public void Clear() => SetFocused(null);
 
+    /// <summary>Moves the focus to <paramref name="control"/>; dropped at the next frame unless Tab can reach it there.</summary>
+    public void Set(Selectable? control) => SetFocused(control);
+
     /// <summary>Drops the focus from a control that is no longer live, usable or within reach of Tab.</summary>
     public void DropStale()
     {

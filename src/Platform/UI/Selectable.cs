@@ -10,6 +10,7 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
     private bool interactable = true;
     private bool pressed;
     private bool armed;
+    private bool armedRefused;
     private bool hovered;
     private bool focused;
 
@@ -37,6 +38,13 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>
+    /// Where Tab reaches this control: controls with an order (1 and up) come first, in rising
+    /// order, so a screen can be walked in reading order whatever its draw order; those left at 0
+    /// follow in draw order.
+    /// </summary>
+    public int FocusOrder { get; set; }
+
     public bool IsPressed => pressed;
 
     public bool IsHovered => hovered;
@@ -60,6 +68,9 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
     /// <summary>What a click or Enter/Space does (a button's click event, a toggle's flip); never called while not interactable.</summary>
     private protected virtual void Press() { }
 
+    /// <summary>A click on the control while it is not interactable (a button says why it did nothing).</summary>
+    private protected virtual void Refuse() { }
+
     /// <summary>Enter or Space while this control has the focus.</summary>
     internal void Submit()
     {
@@ -69,14 +80,19 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
 
     /// <summary>
     /// A click ending a press: presses the control only when that press went down while it was
-    /// interactable, and it still is.
+    /// interactable, and it still is; refuses it when the press went down while it was not, and it
+    /// still is not.
     /// </summary>
     private protected void Click()
     {
         var wasArmed = armed;
+        var wasRefused = armedRefused;
         armed = false;
+        armedRefused = false;
         if (wasArmed)
             Submit();
+        else if (wasRefused && !interactable && IsActiveAndEnabled)
+            Refuse();
     }
 
     protected internal override void Awake()
@@ -97,6 +113,7 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerDown(PointerEventData e)
     {
         armed = interactable;
+        armedRefused = !interactable;
         if (!interactable)
             return;
         pressed = true;

@@ -24,6 +24,7 @@ internal sealed class UILayout
     // The topmost modal panel's share of the focus, hit and joystick lists (the whole lists without one).
     private int modalFocusStart, modalFocusEnd, modalHitStart, modalJoystickStart, modalJoystickEnd;
     private SceneObject? modal;
+    private bool anyFocusOrder;
 
     public UILayout(Runtime runtime) => this.runtime = runtime;
 
@@ -110,6 +111,7 @@ internal sealed class UILayout
         selectables.Clear();
         focusables.Clear();
         joysticks.Clear();
+        anyFocusOrder = false;
         modal = null;
         modalHitStart = modalFocusStart = modalJoystickStart = 0;
         var screenHeight = runtime.ScreenHeight;
@@ -125,6 +127,8 @@ internal sealed class UILayout
             modalFocusEnd = focusables.Count;
             modalJoystickEnd = joysticks.Count;
         }
+        if (anyFocusOrder)
+            SortFocusables(modalFocusStart, modalFocusEnd);
     }
 
     private void Visit(SceneObject obj, Canvas canvas, Vector2 parentMin, Vector2 parentSize, float scale, int screenHeight, bool isRoot)
@@ -172,7 +176,10 @@ internal sealed class UILayout
             {
                 selectables.Add(selectable);
                 if (selectable.Focusable && selectable.Interactable)
+                {
                     focusables.Add(selectable);
+                    anyFocusOrder |= selectable.FocusOrder != 0;
+                }
             }
             else if (element is Joystick joystick)
             {
@@ -207,6 +214,28 @@ internal sealed class UILayout
             canvases[j + 1] = item;
         }
     }
+
+    /// <summary>
+    /// Puts the reachable controls with a <see cref="Selectable.FocusOrder"/> first, in rising order;
+    /// those without one follow in draw order. Insertion sort: stable and allocation-free.
+    /// </summary>
+    private void SortFocusables(int start, int end)
+    {
+        for (var i = start + 1; i < end; i++)
+        {
+            var item = focusables[i];
+            var key = FocusKey(item);
+            var j = i - 1;
+            while (j >= start && key < FocusKey(focusables[j]))
+            {
+                focusables[j + 1] = focusables[j];
+                j--;
+            }
+            focusables[j + 1] = item;
+        }
+    }
+
+    private static int FocusKey(Selectable s) => s.FocusOrder == 0 ? int.MaxValue : s.FocusOrder;
 
     private static bool Before(Canvas a, Canvas b) =>
         a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.Sequence < b.Sequence);

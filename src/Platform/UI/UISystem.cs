@@ -33,6 +33,13 @@ public sealed class UISystem : RuntimeSystem
     /// <summary>The control with keyboard focus (draw a focus ring round its rectangle), or null.</summary>
     public Selectable? Focused => focus.Focused;
 
+    /// <summary>
+    /// Gives <paramref name="control"/> the keyboard focus (null: none), as Tab would: a screen's first
+    /// control, or the control that takes the place of the focused one. Dropped at the next frame
+    /// unless Tab can reach the control then (shown, interactable, inside the topmost modal panel).
+    /// </summary>
+    public void Focus(Selectable? control) => focus.Set(control);
+
     /// <summary>The control under the pointer, or null.</summary>
     public Selectable? Hovered => pointer.Hovered;
 

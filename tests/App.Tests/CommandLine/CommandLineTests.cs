@@ -1,4 +1,5 @@
 using GobDuel.App.CommandLine;
+using GobDuel.Platform;
 
 namespace GobDuel.App.Tests.CommandLine;
 
@@ -58,6 +59,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--prefs", " " }, null, "--prefs: ' ' is not a usable file path.")]
     [InlineData(new string[0], " ", "GOBDUEL_PREFS: ' ' is not a usable file path.")]
     [InlineData(new string[0], "\t ", "GOBDUEL_PREFS: '\t ' is not a usable file path.")]
+    [InlineData(new[] { "--prefs", "/tmp/a\nb.db" }, null, "--prefs: '/tmp/a\\nb.db' is not a usable file path.")]
+    [InlineData(new[] { "--prefs", "/tmp/prefs.db\r\n" }, null, "--prefs: '/tmp/prefs.db\\r\\n' is not a usable file path.")]
+    [InlineData(new string[0], "/tmp/a\nb.db", "GOBDUEL_PREFS: '/tmp/a\\nb.db' is not a usable file path.")]
     [InlineData(new string[0], "", null)]                            // empty counts as unset
     [InlineData(new string[0], "/tmp/gobduel-prefs.db", null)]
     [InlineData(new[] { "--prefs", "/tmp/p.db" }, " ", null)]        // the command line wins
@@ -156,6 +160,19 @@ public sealed class CommandLineTests
                      "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot",
                      "--check-screenshot", "--stats", "--json" })
             Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_plain_version_number_and_exits_0()
+    {
+        var (outcome, output, error) = Parse("--version");
+
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Null(outcome.Options);
+        Assert.Equal("", error);
+        Assert.Equal(BuildVersion.Text + "\n", output.ReplaceLineEndings("\n"));
+        // The number alone: no commit hash or other build words after it.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildVersion.Text);
     }
 
     [Fact]

@@ -110,11 +110,12 @@ public sealed class LauncherTests : IDisposable
             {
                 "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "logic_mean_ms", "physics_ms", "physics_mean_ms",
                 "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms",
-                "realtime_factor", "matches", "matches_per_s", "run_s",
+                "realtime_factor", "matches", "matches_per_s", "run_s", "version",
             },
             pairs.Keys);
         Assert.Equal(measured, pairs["frames"]);
-        foreach (var value in pairs.Values)
+        Assert.Equal(BuildVersion.Text, pairs["version"]);
+        foreach (var value in pairs.Values.SkipLast(1))
             Assert.True(double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number >= 0, value);
         Assert.Equal("0", pairs["alloc_bytes_per_frame"]);
     }
@@ -231,18 +232,37 @@ public sealed class LauncherTests : IDisposable
     }
 
     [WindowRunFact]
-    public void A_window_opened_ahead_of_a_bad_value_closes_again_and_the_run_ends_as_without_it()
+    public void A_bad_value_in_a_command_line_that_would_open_a_window_ends_before_any_window_shows()
     {
-        Assert.NotNull(GameCommandLine.GuessWindow(["--seed", "abc"]));
+        string[][] lines =
+        [
+            ["--seed", "abc"], ["--scene", "bogus"], ["--matches", "0"], ["--ads", "maybe"],
+            ["--screenshot", "a.txt"], ["--prefs", ""], ["--prefs", " "],
+        ];
+        var opened = 0;
+        GameLauncher.WindowOpening = () => opened++;
+        try
+        {
+            foreach (var line in lines)
+            {
+                Assert.NotNull(GameCommandLine.GuessWindow(line));
+                var args = line.Contains("--prefs") ? line : [.. line, "--prefs", prefs];
+                var output = new StringWriter();
+                var error = new StringWriter();
 
-        var (code, output, error) = Run(Catalog(), "--seed", "abc");
+                var code = GameLauncher.Run(args, Catalog(), output, error);
 
-        Assert.Equal(GameLauncher.BadUsage, code);
-        Assert.Equal("", output);
-        Assert.Equal("gobduel: --seed: expected a whole number, got 'abc'.", error.Trim());
-        // No window stays behind: the next run opens its own.
-        var (next, _, nextError) = Run(Catalog(), "--frames", "2", "--window", "960x540");
-        Assert.Equal((GameLauncher.Ok, ""), (next, nextError));
+                Assert.Equal((GameLauncher.BadUsage, "", 0), (code, output.ToString(), opened));
+                Assert.StartsWith("gobduel: ", Assert.Single(error.ToString().TrimEnd('\n').Split('\n')));
+            }
+            // A good one still opens its window ahead, and the run goes on in it.
+            var (next, _, nextError) = Run(Catalog(), "--frames", "2", "--window", "960x540");
+            Assert.Equal((GameLauncher.Ok, "", 1), (next, nextError, opened));
+        }
+        finally
+        {
+            GameLauncher.WindowOpening = null;
+        }
     }
 
     /// <summary>Logs two lines and a warning when it starts, and notes how many lines the runtime kept.</summary>
@@ -281,6 +301,62 @@ public sealed class LauncherTests : IDisposable
         Assert.StartsWith("Gob Duel log, run started ", file[0]);
         Assert.Equal(["Gathering is done", " Game State: Busy", "warning: no opponent left"], file[1..]);
         Assert.Equal(0, Chatter.KeptLines);
+    }
+
+    /// <summary>Every key the game reads at a start, in the lobby and in a match.</summary>
+    private static readonly string[] GameKeys =
+    [
+        "PlayerSkin", "OpponentSkin", "Health", "MinPower", "MaxPower", "Level", "Coins", "Retry", "RetryScene",
+        "OpponentChosen", "OwnedPlayerSkin1", "OwnedOpponentSkin1", "Sound", "Vibrate", "FullScreen", "Volume",
+    ];
+
+    [Theory]
+    [InlineData("4611686018427387904")]   // 2^62
+    [InlineData("-9223372036854775808")]  // -2^63
+    [InlineData("2147483648")]            // one past the 32-bit range
+    [InlineData("2.5")]
+    [InlineData("'a text'")]
+    [InlineData("x'00ff'")]
+    public void A_stored_value_that_is_not_a_32_bit_integer_is_left_in_the_file_as_it_is(string literal)
+    {
+        ((IDisposable)PreferenceStoreFactory.OpenFile(prefs)).Dispose();
+        Sql($"INSERT INTO prefs (key, value) VALUES {string.Join(", ", GameKeys.Select(k => $"('{k}', {literal})"))}");
+        var before = Sql("SELECT group_concat(key || '=' || typeof(value) || ':' || quote(value), ' ') FROM (SELECT * FROM prefs ORDER BY key)");
+
+        var home = Run(GobDuel.Game.Scenes.GameScenes.Catalog(), "--headless", "--frames", "120");
+        var match = Run(GobDuel.Game.Scenes.GameScenes.Catalog(), "--headless", "--scene", "match", "--frames", "240", "--seed", "3");
+
+        Assert.Equal((0, 0), (home.code, match.code));
+        Assert.Equal(before, Sql("SELECT group_concat(key || '=' || typeof(value) || ':' || quote(value), ' ') FROM (SELECT * FROM prefs ORDER BY key)"));
+    }
+
+    private string? Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={prefs};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar()?.ToString();
+    }
+
+    [Fact]
+    public void Beside_another_programs_database_the_game_writes_no_log_and_leaves_the_database_as_it_was()
+    {
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={prefs};Pooling=False"))
+        {
+            other.Open();
+            using var create = other.CreateCommand();
+            create.CommandText = "CREATE TABLE notes (text TEXT); INSERT INTO notes VALUES ('keep me');";
+            create.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(prefs);
+
+        var (code, _, error) = Run(Catalog(), "--headless", "--frames", "5");
+
+        Assert.Equal(0, code);
+        Assert.Contains("untouched", Assert.Single(error.TrimEnd().Split('\n')));
+        Assert.Equal([prefs], Directory.GetFileSystemEntries(folder));
+        Assert.Equal(before, File.ReadAllBytes(prefs));
     }
 
     [Fact]

@@ -93,11 +93,20 @@ public sealed class StatsReportTests : IDisposable
         Assert.All(stats.DamagePerMatch, d => Assert.True(d > 0));
     }
 
-    public static TheoryData<string> Unreadable() => new() { "text file", "another program's database", "folder", "named pipe", "damaged store" };
+    /// <summary>What stands at the path, and the words its one line holds.</summary>
+    public static TheoryData<string, string> Unreadable() => new()
+    {
+        { "text file", "(it is not a store of the game's: it is not a SQLite database)" },
+        { "another program's database", "(it is not a store of the game's: it is a SQLite database of another program" },
+        { "folder", "(" },
+        { "named pipe", "(" },
+        { "damaged store", "(it is a damaged store of the game's: " },
+        { "damaged store, its table list unreadable", "(it is a damaged store of the game's: " },
+    };
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void A_store_that_cannot_be_read_ends_with_one_line_and_exit_code_2(string what)
+    public void A_store_that_cannot_be_read_ends_with_one_line_and_exit_code_2(string what, string says)
     {
         var path = Path.Combine(folder, "store");
         switch (what)
@@ -127,6 +136,17 @@ public sealed class StatsReportTests : IDisposable
                     file.Write(Enumerable.Repeat((byte)0xA5, 4096).ToArray());
                 }
                 break;
+            case "damaged store, its table list unreadable":
+                var ours = PreferenceFileStore(path);
+                ours.SetInt("Coins", 9);
+                ((IDisposable)ours).Dispose();
+                // The first page's tree header overwritten; the schema's text after it stays.
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = 100;
+                    file.Write(Enumerable.Repeat((byte)0xFF, 8).ToArray());
+                }
+                break;
         }
         var before = Snapshot();
 
@@ -136,7 +156,45 @@ public sealed class StatsReportTests : IDisposable
         Assert.Equal("", output);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("gobduel: cannot read the match record in " + Path.GetFullPath(path), line);
+        Assert.Contains(says, line);
         Assert.Equal(before, Snapshot());
+    }
+
+    private static IPreferenceStore PreferenceFileStore(string path) => PreferenceStoreFactory.OpenFile(path);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void It_reads_the_store_in_place_so_a_temporary_folder_that_cannot_be_used_does_not_matter(bool gameRunning)
+    {
+        var store = (SqlitePreferenceStore)PreferenceStoreFactory.OpenFile(Prefs);
+        for (var i = 0; i < 3; i++)
+            store.AddRecord(MatchRecords.Table, MatchRecords.ToValues(new MatchRecord { Result = MatchResult.Win, DamageDealt = 10 + i, Level = 1 }));
+        store.SetInt(PreferenceKeys.CurrentLevel, 4);
+        if (!gameRunning)
+            store.Dispose();
+        try
+        {
+            // A file where the temporary folder should be: nothing can be made in it.
+            var notAFolder = Path.Combine(folder, "tmp");
+            File.WriteAllText(notAFolder, "a file, not a folder");
+            var before = Snapshot();
+
+            using var game = StartGame(["--stats", "--prefs", Prefs], ("TMPDIR", notAFolder));
+            var output = game.StandardOutput.ReadToEnd();
+            var error = game.StandardError.ReadToEnd();
+            game.WaitForExit();
+
+            Assert.Equal((0, ""), (game.ExitCode, error));
+            Assert.Contains("  matches             3\n", output);
+            Assert.Contains("  current level       4\n", output);
+            Assert.Contains("  10 11 12\n", output);
+            Assert.Equal(before, Snapshot());
+        }
+        finally
+        {
+            store.Dispose();
+        }
     }
 
     [Theory]
@@ -180,7 +238,9 @@ public sealed class StatsReportTests : IDisposable
         }
     }
 
-    private static Process StartGame(params string[] args)
+    private static Process StartGame(params string[] args) => StartGame(args, []);
+
+    private static Process StartGame(string[] args, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -188,6 +248,8 @@ public sealed class StatsReportTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
@@ -211,7 +273,8 @@ public sealed class StatsReportTests : IDisposable
         return command.ExecuteScalar()?.ToString();
     }
 
-    /// <summary>Every entry in the test's folder with its kind and, for files with something in them, their bytes (a pipe is never read).</summary>
+    /// <summary>Every entry in the test's folder with its kind and, for files with something in them, their time and bytes (a pipe is never read).</summary>
     private string Snapshot() => string.Join("\n", Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-        .Select(e => e + " " + (Directory.Exists(e) ? "folder" : new FileInfo(e).Length == 0 ? "empty" : Convert.ToBase64String(File.ReadAllBytes(e)))));
+        .Select(e => e + " " + (Directory.Exists(e) ? "folder" : new FileInfo(e).Length == 0 ? "empty"
+            : new FileInfo(e).LastWriteTimeUtc.Ticks + " " + Convert.ToBase64String(File.ReadAllBytes(e)))));
 }

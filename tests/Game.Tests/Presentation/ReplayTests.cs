@@ -14,9 +14,10 @@ public sealed class ReplayTests : MatchTest
     public ReplayTests()
     {
         Host.Runtime.Preferences = store;
-        // The replay plays the match's sounds again: these ask for them.
-        SoundWarmUp.Audibility = Audibility.Audible;
     }
+
+    // The replay plays the match's sounds again.
+    protected override bool HearsSounds => true;
 
     private ReplayRecorder Recorder => Host.Runtime.GetSystem<ReplayRecorder>();
 

@@ -7,10 +7,10 @@ public class SoundManagerTests : GameTest
     private SoundManager sounds = null!;
     private AudioSource effects = null!, crowd = null!;
 
+    protected override bool HearsSounds => true;
+
     public SoundManagerTests()
     {
-        // These check the sounds: they ask for them.
-        SoundWarmUp.Audibility = Audibility.Audible;
         var pools = SoundLibrary.Clips;
         LoadScene(() =>
         {

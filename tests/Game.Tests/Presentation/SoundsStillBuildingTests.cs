@@ -10,8 +10,7 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class SoundsStillBuildingTests : LobbyTest
 {
-    // These check the sounds: they ask for them.
-    public SoundsStillBuildingTests() => SoundWarmUp.Audibility = Audibility.Audible;
+    protected override bool HearsSounds => true;
 
     private static AudioClip Loop(string name) => new(name, new short[4410], AudioClip.DefaultSampleRate);
 

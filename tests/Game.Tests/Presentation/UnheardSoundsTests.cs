@@ -64,6 +64,7 @@ public class UnheardSoundsTests : LobbyTest
         SameShape(SoundLibrary.Built, p => [p.Spits, p.Gathering, p.GetSpit, p.Cheers, p.Wins, p.Loses, p.Groans]);
         SameShape(CrowdLibrary.Built, p => [p.Murmurs, p.Oohs, p.Roars, p.Groans]);
         SameShape(InterfaceSounds.Built, p => [p]);
+        SameShape(BonusLibrary.Built, p => [p.Slaps, p.Knocks, [p.Shove, p.Complete, p.BedLeft, p.BedRight]]);
         foreach (var loop in new[] { MusicLibrary.LobbyLoop, MusicLibrary.MatchLoop, MusicLibrary.VictoryLoop, MusicLibrary.DefeatLoop })
         {
             SoundWarmUp.Audibility = Audibility.Silent;

@@ -60,6 +60,39 @@ public sealed class SkinPersistenceTests : IDisposable
         });
     }
 
+    /// <summary>
+    /// Two copies of the game on one file both show "Buy 150" for the same fighter. The other copy's
+    /// store buys it; this copy's Buy then takes nothing and shows the skin as owned.
+    /// </summary>
+    [Fact]
+    public void Two_copies_on_one_file_never_buy_the_same_skin_twice()
+    {
+        Run((host, shop) =>
+        {
+            Prefs.SetInt(PreferenceKeys.CurrentCoins, 500);
+            shop.nextButtonCharacter();
+            Assert.True(shop.buyPlayerButton!.ActiveSelf);
+
+            using (var other = (IDisposable)PreferenceStoreFactory.OpenFile(PrefsPath))
+            {
+                var store = (IPreferenceStore)other;
+                store.InTransaction(() =>
+                {
+                    if (store.GetInt(PreferenceKeys.OwnedPlayerSkin(1)) == 1)
+                        return;
+                    store.SetInt(PreferenceKeys.OwnedPlayerSkin(1), 1);
+                    store.SetInt(PreferenceKeys.CurrentCoins, store.GetInt(PreferenceKeys.CurrentCoins) - 150);
+                });
+            }
+            shop.OnBuyCharacterSkinBtnClck();
+
+            Assert.Equal(350, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+            Assert.True(shop.characterSkinsSO[1].isOwned);
+            Assert.False(shop.buyPlayerButton.ActiveSelf);
+            Assert.True(shop.selectPlayerButton!.ActiveSelf);
+        });
+    }
+
     [Fact]
     public void A_store_from_before_the_shop_kept_ownership_shows_the_authored_ownership()
     {

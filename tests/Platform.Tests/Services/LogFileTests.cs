@@ -179,4 +179,35 @@ public sealed class LogFileTests
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
     }
+
+    [Fact]
+    public void The_header_names_the_version_and_the_latest_lines_stay_at_hand_for_a_crash_report_even_after_writing_failed()
+    {
+        using var temp = new TempFolder();
+        var log = LogFile.Open(temp.Root, _ => { });
+        Assert.NotNull(log);
+        for (var i = 1; i <= LogFile.RecentCount + 50; i++)
+            log.WriteLine("line " + i);
+        log.Dispose();
+        log.WriteLine("after the end");
+
+        var recent = log.RecentLines();
+        Assert.Equal(LogFile.RecentCount, recent.Length);
+        Assert.Equal("line 52", recent[0]);
+        Assert.Equal("line 250", recent[^2]);
+        Assert.Equal("after the end", recent[^1]);
+        Assert.EndsWith(", version " + BuildVersion.Text, File.ReadLines(temp.File("gobduel.log")).First());
+    }
+
+    [Fact]
+    public void A_short_log_gives_its_lines_from_the_header_on()
+    {
+        using var temp = new TempFolder();
+        using var log = OpenRun(temp.Root, "only line", []);
+
+        var recent = log.RecentLines();
+        Assert.Equal(2, recent.Length);
+        Assert.StartsWith("Gob Duel log, run started ", recent[0]);
+        Assert.Equal("only line", recent[1]);
+    }
 }

@@ -36,6 +36,79 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     }
 
     [Fact]
+    public void Copies_starting_together_on_a_damaged_store_set_it_aside_once_and_every_win_of_every_copy_reaches_the_fresh_one()
+    {
+        const int Copies = 4, Rounds = 12, WinsEach = 3;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var roundFolder = folder.File("round" + round);
+            Directory.CreateDirectory(roundFolder);
+            var path = Path.Combine(roundFolder, "prefs.db");
+            var damaged = Damage(path, "truncated");
+            var go = Path.Combine(roundFolder, "go");
+            var children = Enumerable.Range(0, Copies).Select(_ => PrefsChild.StartWhen(go, "add", path, "Wins", WinsEach.ToString())).ToList();
+            Thread.Sleep(300); // every copy up and waiting
+            File.WriteAllText(go, "");
+
+            var lines = new List<string>();
+            foreach (var child in children)
+            {
+                using (child)
+                {
+                    var (output, errors) = PrefsChild.Finish(child);
+                    Assert.Equal((0, "done"), (child.ExitCode, output.LastOrDefault()));
+                    lines.AddRange(errors);
+                }
+            }
+
+            // One copy set it aside; the others opened the store it made, and no copy ever moved that one.
+            Assert.True(lines.Count == 1, string.Join("\n", lines));
+            Assert.Contains("damaged", lines[0]);
+            var aside = Assert.Single(Directory.GetFiles(roundFolder, "prefs.db.damaged-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(aside));
+            using var final = SqlitePreferenceStore.Open(path);
+            Assert.Equal(Copies * WinsEach, final.GetInt("Wins"));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_store_another_program_still_has_open_is_left_where_it_is()
+    {
+        var path = folder.File("prefs.db");
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            for (var i = 0; i < 400; i++)
+                store.SetString("key" + i, new string('v', 40) + i);
+        }
+        // Another process keeps it open (as a running copy of the game does) while its rows are overwritten.
+        using var other = PrefsChild.Start("set", path, "Coins", "5");
+        try
+        {
+            Assert.Equal("set", PrefsChild.ReadLine(other));
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                file.Position = 2 * 4096;
+                file.Write(Enumerable.Repeat((byte)0xA5, 2 * 4096).ToArray());
+            }
+            var before = Snapshot();
+
+            var opened = Open(path);
+
+            Assert.True(opened is MemoryPreferenceStore, string.Join("\n", problems));
+            Assert.Contains("another running program has it open", Assert.Single(problems));
+            Assert.Empty(Directory.GetFiles(folder.Root, "*damaged-*"));
+            // The log's index is shared memory every reader marks its place in; the rest stays as it was.
+            static string WithoutIndex(string snapshot) => string.Join("\n", snapshot.Split('\n').Where(l => !l.Contains("-shm ")));
+            Assert.Equal(WithoutIndex(before), WithoutIndex(Snapshot()));
+        }
+        finally
+        {
+            other.Kill();
+            PrefsChild.WaitForExit(other);
+        }
+    }
+
+    [Fact]
     public void A_second_damaged_file_gets_its_own_name_and_the_first_is_kept()
     {
         var path = folder.File("prefs.db");
@@ -74,6 +147,8 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         var data = new TheoryData<string>
         {
             "text file", "random bytes", "another program's database", "folder", "named pipe", "socket", "symlink to a text file",
+            "another program's database with a log not yet checkpointed", "another program's database with a hot journal",
+            "another program's empty database whose log holds its tables",
         };
         if (PrefsChild.RunningAsRoot)
             data.Add("character device");
@@ -272,6 +347,16 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
                     create.ExecuteNonQuery();
                 }
                 break;
+            case "another program's database with a log not yet checkpointed":
+                ForeignWithLog(path, "CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes (text) VALUES ('keep me');",
+                    "INSERT INTO notes (text) VALUES ('and me, still in the log');");
+                break;
+            case "another program's empty database whose log holds its tables":
+                ForeignWithLog(path, "", "CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); INSERT INTO notes (text) VALUES ('in the log only');");
+                break;
+            case "another program's database with a hot journal":
+                ForeignWithHotJournal(path);
+                break;
             case "folder":
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "mine");
@@ -294,6 +379,45 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Another program's database in WAL mode as that program left it when it was killed: <paramref name="checkpointed"/>
+    /// in the main file, <paramref name="logged"/> only in its <c>-wal</c> (SQLite opening it read-write checkpoints the
+    /// log into the file and deletes it).
+    /// </summary>
+    private void ForeignWithLog(string path, string checkpointed, string logged)
+    {
+        var source = folder.File("foreign-source.db");
+        using var writer = new SqliteConnection($"Data Source={source};Pooling=False");
+        writer.Open();
+        using var command = writer.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = WAL; " + checkpointed + "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA wal_autocheckpoint = 0; " + logged;
+        command.ExecuteNonQuery();
+        File.Copy(source, path);
+        File.Copy(source + "-wal", path + "-wal");
+        Assert.True(new FileInfo(path + "-wal").Length > 32, "the log holds the writes");
+    }
+
+    /// <summary>
+    /// Another program's database in rollback mode killed in the middle of a transaction that had written
+    /// pages to the file: its <c>-journal</c> is hot, and SQLite opening the file read-write rolls it back.
+    /// </summary>
+    private void ForeignWithHotJournal(string path)
+    {
+        var source = folder.File("foreign-source.db");
+        using var writer = new SqliteConnection($"Data Source={source};Pooling=False");
+        writer.Open();
+        using var command = writer.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = DELETE; CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT); " +
+            "INSERT INTO notes (text) VALUES ('keep me'); PRAGMA cache_size = 1; BEGIN; " +
+            "INSERT INTO notes (text) SELECT hex(randomblob(200)) FROM (WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 300) SELECT i FROM n);";
+        command.ExecuteNonQuery();
+        File.Copy(source, path);
+        File.Copy(source + "-journal", path + "-journal");
+        command.CommandText = "ROLLBACK";
+        command.ExecuteNonQuery();
+        Assert.True(new FileInfo(path + "-journal").Length > 512, "the journal holds pages to play back");
+    }
+
     /// <summary>Every entry of the folder (recursively) with its kind, link target and, for files, its bytes.</summary>
     private string Snapshot()
     {
@@ -307,7 +431,8 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
                 : PreferenceFile.KindOf(entry) == PreferenceFile.Kind.Regular ? Convert.ToBase64String(File.ReadAllBytes(entry))
                 : PreferenceFile.KindOf(entry).ToString();
             var mode = OperatingSystem.IsWindows() ? "" : File.GetUnixFileMode(entry).ToString();
-            lines.Add($"{entry} {mode} {content}");
+            var written = info.LinkTarget is null && !attributes.HasFlag(FileAttributes.Directory) ? info.LastWriteTimeUtc.Ticks : 0;
+            lines.Add($"{entry} {mode} {written} {content}");
         }
         return string.Join("\n", lines);
     }

@@ -44,6 +44,38 @@ public sealed class FocusTests
         Assert.Equal(0, disabledClicks());
     }
 
+    /// <summary>Controls given a focus order come first in it, whatever their draw order; the rest follow in draw order.</summary>
+    [Fact]
+    public void A_focus_order_puts_Tab_in_reading_order_and_a_control_can_be_given_the_focus()
+    {
+        using var ui = new UIFixture();
+        var last = ui.Button("last", 0f, 0f, 100f, 50f);
+        var unordered = ui.Button("unordered", 0f, 100f, 100f, 50f);
+        var second = ui.Button("second", 0f, 200f, 100f, 50f);
+        var first = ui.Button("first", 0f, 300f, 100f, 50f);
+        (first.FocusOrder, second.FocusOrder, last.FocusOrder) = (1, 2, 3);
+
+        var walked = new List<Selectable?>();
+        for (var i = 0; i < 5; i++)
+        {
+            ui.Host.PressKey(Key.Tab);
+            walked.Add(ui.UI.Focused);
+        }
+        Assert.Equal(new Selectable?[] { first, second, last, unordered, first }, walked);
+
+        ui.UI.Focus(last);
+        ui.Host.Step();
+        Assert.Same(last, ui.UI.Focused);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(unordered, ui.UI.Focused);
+
+        // Given to a control Tab cannot reach, the focus is dropped at the next frame.
+        second.Interactable = false;
+        ui.UI.Focus(second);
+        ui.Host.Step();
+        Assert.Null(ui.UI.Focused);
+    }
+
     [Fact]
     public void Focus_leaves_controls_that_go_away_or_are_pressed_with_the_pointer()
     {

@@ -201,6 +201,36 @@ public sealed class PointerDispatchTests
         Assert.Equal(1, clicks());
     }
 
+    /// <summary>A click on a button that is off is refused, not lost: the scene may say why nothing happened.</summary>
+    [Fact]
+    public void A_click_on_a_non_interactable_button_is_reported_as_refused_and_only_then()
+    {
+        using var ui = new UIFixture();
+        var button = ui.Button("button", 0f, 0f, 200f, 200f);
+        var clicks = UIFixture.CountClicks(button);
+        var refused = 0;
+        button.OnRefused.AddListener(() => refused++);
+
+        ui.Host.Tap(100f, 100f);
+        Assert.Equal((1, 0), (clicks(), refused));
+
+        button.Interactable = false;
+        ui.Host.Tap(100f, 100f);
+        Assert.Equal((1, 1), (clicks(), refused));
+
+        // Released off the button, or turned on before the release: neither a click nor a refusal.
+        ui.Host.PointerDown(100f, 100f);
+        ui.Host.Step();
+        ui.Host.PointerUp(500f, 500f);
+        ui.Host.Step();
+        ui.Host.PointerDown(100f, 100f);
+        ui.Host.Step();
+        button.Interactable = true;
+        ui.Host.PointerUp(100f, 100f);
+        ui.Host.Step();
+        Assert.Equal((1, 1), (clicks(), refused));
+    }
+
     [Fact]
     public void Tints_follow_hover_and_press()
     {

@@ -1,0 +1,109 @@
+using GobDuel.Platform;
+using static GobDuel.Game.Scenes.UiKit;
+
+namespace GobDuel.Game.Scenes;
+
+/// <summary>What <see cref="MatchGuides.Build"/> adds to the match HUD, for tests and later additions.</summary>
+public sealed class MatchGuideParts
+{
+    public TurnBanner Banner = null!;
+    public TurnAnnouncer Announcer = null!;
+    public PressPrompt Prompt = null!;
+    public EndSummary WinSummary = null!, LoseSummary = null!;
+}
+
+/// <summary>
+/// What the match HUD adds to tell the player what is going on: the whose-turn banner, the joystick's
+/// pulse and the gauge's "Press and hold" while the press is awaited, and the match's figures on both
+/// end screens. All of it only shows.
+/// </summary>
+public static class MatchGuides
+{
+    private static readonly Color Gold = Color.FromHex("#ffd23f");
+
+    public static MatchGuideParts Build(MatchHudParts hud, MatchLog log)
+    {
+        var parts = new MatchGuideParts();
+        var canvas = hud.Canvas;
+
+        // Under the damage popup, so a hit's figure and the next turn's banner both read.
+        var bannerObject = Rect(canvas, "TurnBanner", TopCenter, V(0f, -285f), V(820f, 104f));
+        var plate = bannerObject.AddComponent(new UIImage { Color = Shade, CornerRadius = 52f, RaycastTarget = false });
+        var text = Label(bannerObject, "TurnBannerText", "", Center, V(0f, 0f), V(800f, 100f), 64f, Paper, bold: true);
+        OneLine(text);
+        parts.Banner = bannerObject.AddComponent(new TurnBanner { plate = plate, label = text });
+        bannerObject.SetActive(false);
+
+        parts.Announcer = canvas.AddComponent(new TurnAnnouncer
+        {
+            banner = parts.Banner,
+            joystick = hud.Joystick,
+            opponentName = hud.OpponentName,
+            winScreen = hud.WinScreen,
+            loseScreen = hud.LoseScreen,
+        });
+
+        // A ring round the joystick's rim that grows and fades while the press is awaited.
+        var ring = Rect(hud.Joystick, "PressPulse", Center, V(0f, 0f), V(320f, 320f));
+        var ringImage = ring.AddComponent(new UIImage { Color = new Color(1f, 0.82f, 0.25f, 0.9f), FillMethod = ImageFillMethod.Radial360, FillAmount = 1f, RingThickness = 10f, RaycastTarget = false });
+        ring.SetActive(false);
+        // Over the gauge, clear of its needle.
+        var caption = Panel(canvas, "PressAndHold", BottomLeft, V(290f, 418f), V(360f, 66f), Shade, 33f);
+        caption.RaycastTarget = false;
+        Label(caption.SceneObject, "PressAndHoldText", PressPrompt.Caption, Center, V(0f, 0f), V(350f, 66f), 40f, Gold, bold: true);
+        caption.SceneObject.SetActive(false);
+        parts.Prompt = canvas.AddComponent(new PressPrompt
+        {
+            joystick = hud.JoystickControl,
+            ring = ring.GetComponent<UIRect>(),
+            ringImage = ringImage,
+            caption = caption.SceneObject,
+        });
+
+        parts.WinSummary = Summary(hud.WinScreen, "WinScreenPanel", log);
+        parts.LoseSummary = Summary(hud.LoseScreen, "LoseScreenPanel", log);
+        return parts;
+    }
+
+    /// <summary>
+    /// Two cards either side of an end screen's panel, rising in with it: the match's figures on the
+    /// left, the hits per region on the right. Beside the panel, not over it, so the knockout above
+    /// stays in sight; the canvas keeps its full width in every window shape, so they never meet it.
+    /// </summary>
+    private static EndSummary Summary(SceneObject screen, string panelName, MatchLog log)
+    {
+        var panel = screen.Transform.Find(panelName)!.SceneObject;
+        var size = V(340f, 420f);
+        var left = Card(panel, "SummaryFigures", "This match", V(-size.X - 20f, 0f), size);
+        var right = Card(panel, "SummaryHits", "Hits", V(1160f + 20f, 0f), size);
+        TextLabel Row(SceneObject card, string name, string caption, int row, int rows)
+        {
+            var step = (size.Y - 90f) / rows;
+            var y = -80f - row * step;
+            Label(card, name + "Caption", caption, TopLeft, V(24f, y), V(200f, step), 36f, Paper, TextAlignment.MiddleLeft);
+            return OneLine(Label(card, name, "0", TopRight, V(-24f, y), V(110f, step), 48f, Gold, TextAlignment.MiddleRight, bold: true));
+        }
+        var names = MatchStats.RegionNames;
+        var regions = new TextLabel[names.Length];
+        for (var i = 0; i < names.Length; i++)
+            regions[i] = Row(right, "SummaryRegion" + i, names[i], i, names.Length);
+        return panel.AddComponent(new EndSummary
+        {
+            log = log,
+            spits = Row(left, "SummarySpits", "Spits", 0, 4),
+            bestHit = Row(left, "SummaryBestHit", "Best hit", 1, 4),
+            dealt = Row(left, "SummaryDealt", "Dealt", 2, 4),
+            taken = Row(left, "SummaryTaken", "Taken", 3, 4),
+            regions = regions,
+        });
+    }
+
+    private static SceneObject Card(SceneObject panel, string name, string title, System.Numerics.Vector2 position, System.Numerics.Vector2 size)
+    {
+        // Opaque: the POWER figure stands behind the left one.
+        var card = Panel(panel, name, BottomLeft, position, size, new Color(0.12f, 0.14f, 0.2f, 1f), 32f);
+        card.RaycastTarget = false;
+        Label(card.SceneObject, name + "Title", title, TopCenter, V(0f, -18f), V(size.X - 40f, 56f), 42f, Gold, bold: true);
+        return card.SceneObject;
+    }
+}
