@@ -14,7 +14,7 @@ public sealed class GameClipTests : IDisposable
 
     public static TheoryData<string> Pools => new()
     {
-        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks", "Slaps", "Knocks",
+        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks", "Slaps", "Knocks", "Landings", "Ticks",
     };
 
     private static AudioClip[] Pool(string name) => name switch
@@ -31,6 +31,8 @@ public sealed class GameClipTests : IDisposable
         "Clicks" => InterfaceSounds.Clicks,
         "Slaps" => BonusLibrary.Clips.Slaps,
         "Knocks" => BonusLibrary.Clips.Knocks,
+        "Landings" => CueSounds.Built.Value.Landings,
+        "Ticks" => [.. CueSounds.Built.Value.Ticks, CueSounds.Built.Value.LastTick],
         _ => throw new ArgumentException(name),
     };
 
