@@ -15,7 +15,7 @@ public class LayoutTests : LobbyTest
     public static readonly (int Width, int Height)[] Windows = { (1280, 720), (1920, 1080), (3840, 2160), (1024, 768) };
     public static readonly int[] Scales = { 75, 100, 125, 150 };
 
-    public static readonly string[] LobbyScreens = { "lobby", "SettingsPopup", "ControlsPopup", "RatePopup", "EnemySkinSelectionPopup", "StatsPopup", "bonus" };
+    public static readonly string[] LobbyScreens = { "lobby", "SettingsPopup", "ControlsPopup", "RatePopup", "EnemySkinSelectionPopup", "StatsPopup", "DailyPopup", "GoalsPopup", "bonus" };
     public static readonly string[] MatchScreens = { "aim", "PauseMenu", "pause settings", "WinScreen", "LoseScreen" };
 
     public static TheoryData<string, int, int, int> Cases(string[] screens)
