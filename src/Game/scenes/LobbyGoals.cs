@@ -103,7 +103,8 @@ public static class LobbyGoals
                 plate.RaycastTarget = false;
                 var o = plate.SceneObject;
                 Label(o, "Goal" + i + "Title", goals[i].Title, TopLeft, V(24f, -8f), V(500f, 50f), 40f, Paper, TextAlignment.MiddleLeft, bold: true);
-                Label(o, "Goal" + i + "Text", goals[i].Description, TopLeft, V(24f, -58f), V(540f, 42f), 32f, new Color(0.82f, 0.85f, 0.9f), TextAlignment.MiddleLeft);
+                // One line, drawn smaller when long: a second line ran up over the title.
+                OneLine(Label(o, "Goal" + i + "Text", goals[i].Description, TopLeft, V(24f, -58f), V(540f, 42f), 32f, new Color(0.82f, 0.85f, 0.9f), TextAlignment.MiddleLeft));
                 progress[i] = OneLine(Label(o, "Goal" + i + "Progress", "", TopRight, V(-24f, -8f), V(200f, 50f), 40f, Gold, TextAlignment.MiddleRight, bold: true));
                 Label(o, "Goal" + i + "Coins", "+" + goals[i].Coins + " coins", TopRight, V(-24f, -58f), V(200f, 42f), 32f, Paper, TextAlignment.MiddleRight);
                 bars[i] = Bar(o, "Goal" + i + "Bar", BottomLeft, V(0f, 0f), V(rowWidth, 8f), Gold, 1f);

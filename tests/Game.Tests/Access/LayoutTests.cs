@@ -169,6 +169,9 @@ public class LayoutTests : LobbyTest
     /// <summary>The control a drawn graphic belongs to: a button, switch, slider or joystick on it or above it, else itself as a text with something to say.</summary>
     private static SceneObject? ControlOf(SceneObject obj)
     {
+        // The captions' plate covers what it stands on: it counts as a whole.
+        if (obj.Name == "CaptionPlate" || obj.Transform.Parent?.SceneObject.Name == "CaptionPlate")
+            return obj.Name == "CaptionPlate" ? obj : obj.Transform.Parent!.SceneObject;
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<Selectable>() is not null || t.SceneObject.GetComponent<Platform.Joystick>() is not null)
@@ -188,6 +191,7 @@ public class LayoutTests : LobbyTest
         var screen = rect.ScreenRect;
         if (obj.GetComponent<Selectable>() is not null || obj.GetComponent<TextLabel>() is not { } label)
             return screen;
+        
         var em = label.FontSize * rect.Scale;
         var width = 0.6f * em * label.Text.Length;
         if (width > screen.Width)
