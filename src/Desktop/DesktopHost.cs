@@ -293,6 +293,9 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     /// <summary>Switches between a window and borderless full screen on the current monitor.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    /// <inheritdoc/>
+    public event Action<bool>? SwitchedByPlayer;
+
     public void SetFullscreen(bool on)
     {
         if (on != IsFullscreen)
@@ -302,7 +305,11 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            var on = !IsFullscreen;
             ToggleFullscreen();
+            SwitchedByPlayer?.Invoke(on);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             screenshotPending = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3))

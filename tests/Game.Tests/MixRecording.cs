@@ -17,10 +17,29 @@ public sealed class MixRecording
     private readonly float[] frame;
     private readonly List<float> samples = new();
 
-    public MixRecording(HeadlessHost host)
+    private readonly LoudnessMeter?[] buses = new LoudnessMeter?[AudioMixer.BusCount];
+
+    /// <param name="opened">
+    /// Whether the device has been open a while (the mix past its fade-in), as most of a run is;
+    /// false records from the moment it opens.
+    /// </param>
+    public MixRecording(HeadlessHost host, bool opened = true)
     {
         mixer = host.Runtime.GetSystem<AudioMixer>();
         frame = new float[(int)MathF.Round(host.FrameTime * SampleRate) * MixRenderer.Channels];
+        if (opened)
+            renderer.Render(new float[(int)(MixRenderer.OpenFadeSeconds * SampleRate) * MixRenderer.Channels]);
+    }
+
+    /// <summary>The loudness of the whole mix as heard, from the first frame recorded.</summary>
+    public LoudnessMeter Meter { get; } = new(SampleRate);
+
+    /// <summary>The loudness of one bus's share of the mix, after its ducking, from the first call on.</summary>
+    public LoudnessMeter Bus(AudioBus bus)
+    {
+        if (buses[(int)bus] is not { } meter)
+            renderer.Meter(bus, meter = buses[(int)bus] = new LoudnessMeter(SampleRate));
+        return meter;
     }
 
     /// <summary>Interleaved left, right.</summary>
@@ -34,6 +53,7 @@ public sealed class MixRecording
         renderer.Publish(mixer);
         renderer.Render(frame);
         samples.AddRange(frame);
+        Meter.Add(frame);
     }
 
     /// <summary>Renders one frame's stretch without keeping it (for allocation counts).</summary>

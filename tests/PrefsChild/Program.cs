@@ -13,6 +13,7 @@ namespace GobDuel.PrefsChild;
 /// transaction, prints "inside" and waits to be killed before the commit.
 /// <c>show FILE KEY</c>: opens the store as the game does, prints "store TYPE" and "KEY VALUE" (or
 /// "KEY missing"), stores VALUE + 1, prints "done" and ends. The store's problem lines go to standard error.
+/// With PREFS_CHILD_GO naming a file, the store is opened only once that file exists.
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,12 @@ public static class Program
         if (args.Length < 3 || (args[0] != "show" && (args.Length != 4 || !int.TryParse(args[3], out _))))
             return Fail(Usage);
         var number = args.Length == 4 ? int.Parse(args[3]) : 0;
+        // Copies meant to start together wait for the test's signal, a file appearing.
+        if (Environment.GetEnvironmentVariable("PREFS_CHILD_GO") is { Length: > 0 } go)
+        {
+            while (!File.Exists(go))
+                System.Threading.Thread.Sleep(1);
+        }
         var store = PreferenceStoreFactory.OpenFile(args[1]);
         var key = args[2];
         switch (args[0])

@@ -6,7 +6,8 @@ public sealed record RegionShare(string Name, int Count, double Share);
 /// <summary>
 /// The figures of the match record that the Stats popup and <c>gobduel --stats</c> show: results,
 /// the best run of wins (any match not won ends a run), where the player's spits land, the damage
-/// dealt in each of the last matches and the hardest spit.
+/// dealt in each of the last matches and the hardest hit. A match left before any spit keeps its row
+/// but is no match here: it counts nowhere and ends no run (a look at the arena and straight out).
 /// </summary>
 public sealed record MatchStats
 {
@@ -32,7 +33,7 @@ public sealed record MatchStats
     /// <summary>Damage dealt in each of the last <see cref="ChartMatches"/> matches, oldest first.</summary>
     public IReadOnlyList<int> DamagePerMatch { get; init; } = Array.Empty<int>();
 
-    /// <summary>The highest power of a single spit; 0 before the first.</summary>
+    /// <summary>The highest damage one hit dealt; 0 before the first hit (a miss's power deals nothing).</summary>
     public int BestSpit { get; init; }
 
     /// <summary>The figures of <paramref name="matches"/> (oldest first) for a player now at <paramref name="currentLevel"/>.</summary>
@@ -42,8 +43,12 @@ public sealed record MatchStats
         int wins = 0, losses = 0, left = 0, run = 0, bestRun = 0, best = 0;
         // Summed wide: an edited row can hold any 32-bit count, and two of them must not wrap round.
         var counts = new long[RegionNames.Length];
+        var played = new List<MatchRecord>(matches.Count);
         foreach (var match in matches)
         {
+            if (IsLookOnly(match))
+                continue;
+            played.Add(match);
             switch (match.Result)
             {
                 case MatchResult.Win: wins++; run++; break;
@@ -56,17 +61,16 @@ public sealed record MatchStats
             counts[2] += Math.Max(0, match.HitsMouth);
             counts[3] += Math.Max(0, match.HitsRightEar);
             counts[4] += Math.Max(0, match.Misses);
-            foreach (var power in match.SpitPowers)
-                best = Math.Max(best, power);
+            best = Math.Max(best, match.BestHit);
         }
         var spits = counts.Sum();
         var accuracy = new RegionShare[RegionNames.Length];
         for (var i = 0; i < accuracy.Length; i++)
             accuracy[i] = new RegionShare(RegionNames[i], Held(counts[i]), spits == 0 ? 0.0 : (double)counts[i] / spits);
-        var recent = matches.Skip(Math.Max(0, matches.Count - ChartMatches)).Select(m => m.DamageDealt).ToArray();
+        var recent = played.Skip(Math.Max(0, played.Count - ChartMatches)).Select(m => m.DamageDealt).ToArray();
         return new MatchStats
         {
-            Matches = matches.Count,
+            Matches = played.Count,
             Wins = wins,
             Losses = losses,
             Left = left,
@@ -78,6 +82,9 @@ public sealed record MatchStats
             BestSpit = best,
         };
     }
+
+    /// <summary>Left from the pause menu before either side's first spit was decided.</summary>
+    public static bool IsLookOnly(MatchRecord match) => match.Result == MatchResult.Left && match.Turns <= 0 && match.Spits <= 0;
 
     private static int Held(long count) => (int)Math.Min(count, int.MaxValue);
 }

@@ -5,7 +5,8 @@ namespace GobDuel.Game;
 /// <summary>
 /// The stands as heard: two murmur loops, one to each side, that never stop while the scene runs,
 /// quieter while the player aims (the joystick held), swelling on a hit, and the reactions on their
-/// own crowd source: an "ooh" when a spit misses, a roar on the finishing hit, and a cheer when the
+/// own crowd source: an "ooh" when a spit misses, a roar when the player wins (once the jingle has led
+/// for <see cref="GameAudio.CrowdAfterJingle"/>; a loss gets no roar), and a cheer when the
 /// player is hit (the opponent's hits are cheered by the <see cref="SoundManager"/>, from the struck
 /// opponent's reaction; this one draws on its own random sequence, not the game's). A hit or a miss
 /// is read from the health bars when a spit's flight ends: a bar that went down is a hit. The
@@ -24,8 +25,9 @@ public sealed class CrowdBed : Component
 
     public float swellSeconds = 3f;
 
-    public float cheerLevel = 0.75f;
-    public float oohLevel = 0.7f;
+    // Each clip is made to its loudness: these scale it, 1 as made.
+    public float cheerLevel = 1f;
+    public float oohLevel = 1f;
     public float roarLevel = 1f;
 
     /// <summary>False for a crowd that only murmurs (the lobby's).</summary>
@@ -54,6 +56,7 @@ public sealed class CrowdBed : Component
     private bool finished;
     private float swell;
     private float level;
+    private float roarIn = -1f;
 
     /// <summary>The murmur's level now, before the bus and master.</summary>
     public float Level => level;
@@ -92,6 +95,11 @@ public sealed class CrowdBed : Component
             right?.Play();
         }
         var dt = GameTime.UnscaledDeltaTime;
+        // Play goes on after a finish (a continue after a loss): the stands react again.
+        if (finished && roarIn < 0f && GameTime.TimeScale > 0f)
+            finished = false;
+        if (roarIn >= 0f && (roarIn -= dt) < 0f)
+            React(Roars, roarLevel);
         swell = MathF.Max(0f, swell - dt * hitSwell / swellSeconds);
         var target = (aiming && !finished ? murmurLevel * aimingFactor : murmurLevel) + swell;
         // About a third of a second to settle: a dip as the finger goes down, not a switch.
@@ -144,11 +152,13 @@ public sealed class CrowdBed : Component
 
     private void OnResult(bool win)
     {
-        if (!reacts)
+        // The result comes again for every later hit while a bar stays at 0: one finish per stop.
+        if (!reacts || finished)
             return;
         finished = true;
         swell = hitSwell;
-        React(Roars, roarLevel);
+        if (win)
+            roarIn = GameAudio.CrowdAfterJingle;
     }
 
     private void React(AudioClip[] pool, float volume)

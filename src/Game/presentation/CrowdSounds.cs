@@ -17,7 +17,7 @@ public static class CrowdSounds
             envelope: new SynthEnvelope(0.3f, 0.2f, 0.6f, 0.7f, 0.6f));
         Claps(b, 0.1f, 1.9f, 0.55f, 10f + variant);
         Breath(b, 0f, 2f, 0.35f);
-        return b.ToClip("cheer" + variant);
+        return b.ToClipAtLoudness("cheer" + variant, SoundLevels.Reaction);
     }
 
     public static AudioClip Ooh(int variant)
@@ -26,16 +26,17 @@ public static class CrowdSounds
         Voices(b, count: 16, start: 0f, duration: 1.45f, Vowel.Oo, Vowel.Oh, rise: 0.78f, bend: 0.16f, spread: 0.08f,
             envelope: new SynthEnvelope(0.12f, 0.1f, 0.5f, 0.75f, 0.5f));
         Breath(b, 0f, 1.5f, 0.2f);
-        return b.ToClip("ooh" + variant);
+        return b.ToClipAtLoudness("ooh" + variant, SoundLevels.Reaction);
     }
 
+    /// <summary>The stands erupting after a won match's jingle: a swell, a second at its height, then a tail of about a second.</summary>
     public static AudioClip Roar(int variant)
     {
-        var b = new ClipBuilder(3.3f, seed: 801 + variant);
-        Voices(b, count: 30, start: 0f, duration: 3.1f, Vowel.Ah, Vowel.Eh, rise: 1.35f, bend: 0.14f, spread: 0.12f,
-            envelope: new SynthEnvelope(0.15f, 0.6f, 1.2f, 0.8f, 1f));
-        Claps(b, 0.2f, 3f, 0.8f, 12f + variant);
-        Breath(b, 0f, 3.2f, 0.5f);
+        var b = new ClipBuilder(2.7f, seed: 801 + variant);
+        Voices(b, count: 30, start: 0f, duration: 2.7f, Vowel.Ah, Vowel.Eh, rise: 1.35f, bend: 0.14f, spread: 0.12f,
+            envelope: new SynthEnvelope(0.15f, 0.6f, 1.2f, 0.8f, 0.6f));
+        Claps(b, 0.2f, 2.5f, 0.8f, 12f + variant);
+        Breath(b, 0f, 2.7f, 0.5f);
         for (var i = 0; i < 2; i++)
         {
             var hz = b.Random.Range(1700f, 2300f);
@@ -45,8 +46,9 @@ public static class CrowdSounds
                 VibratoHz = 7f, VibratoCents = 25f, Level = 0.12f, Envelope = SynthEnvelope.Swell(0.08f, 0.3f),
             });
         }
-        // The loudest moment of a match: driven hard, so it stands well above any cheer.
-        return b.Drive(4f).ToClip("roar" + variant);
+        // Driven, so it stands dense; the tail is faded after the drive, which would flatten the
+        // envelope's own release into a sudden drop.
+        return b.Drive(3f).FadeOut(1.1f).ToClipAtLoudness("roar" + variant, SoundLevels.Roar);
     }
 
     public static AudioClip Groan(int variant)
@@ -55,7 +57,7 @@ public static class CrowdSounds
         Voices(b, count: 18, start: 0f, duration: 1.85f, Vowel.Aw, Vowel.Oo, rise: 0.68f, bend: 0.05f, spread: 0.1f,
             envelope: new SynthEnvelope(0.18f, 0.1f, 0.8f, 0.7f, 0.6f));
         Breath(b, 0f, 1.9f, 0.25f);
-        return b.ToClip("groan" + variant);
+        return b.ToClipAtLoudness("groan" + variant, SoundLevels.Reaction);
     }
 
     /// <summary>
@@ -90,7 +92,7 @@ public static class CrowdSounds
             Duration = seconds + tail, Level = 0.25f, Color = NoiseColor.Pink, Filter = NoiseFilter.BandPass, FromHz = 700f, Q = 0.5f,
             Envelope = new SynthEnvelope(0.001f, 0f, 0.01f, 1f, 0.3f),
         });
-        return b.ToLoop("murmur" + variant, peakDb: -3f);
+        return b.ToLoopAtLoudness("murmur" + variant, SoundLevels.MurmurTake);
     }
 
     private static void Voices(ClipBuilder b, int count, float start, float duration, Vowel from, Vowel to, float rise, float bend,

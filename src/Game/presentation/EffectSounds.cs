@@ -29,7 +29,7 @@ public static class EffectSounds
             Start = 0.02f, Duration = 0.18f, Wave = Waveform.Sawtooth, FromHz = 430f * lift, ToHz = 170f, GlideCurve = 0.7f,
             Vowel = Vowel.Oo, LowPassFromHz = 2400f, LowPassToHz = 900f, Level = 0.45f, Envelope = SynthEnvelope.Hit(0.006f, 0.16f),
         });
-        return b.ToClip("spit" + variant);
+        return b.ToClipAtLoudness("spit" + variant, SoundLevels.Spit);
     }
 
     /// <summary>A throaty gurgle rising as the cheeks fill: a wobbling hum and bubbling noise.</summary>
@@ -49,7 +49,7 @@ public static class EffectSounds
             FromHz = 380f, ToHz = 950f + 100f * variant, Q = 2.5f, FlutterHz = 15f + 3f * variant, FlutterDepth = 0.85f,
             Envelope = new SynthEnvelope(0.15f, 0f, 0.2f, 0.8f, 0.15f),
         });
-        return b.ToClip("gathering" + variant);
+        return b.ToClipAtLoudness("gathering" + variant, SoundLevels.Gathering);
     }
 
     /// <summary>A splat that thuds and drips, then a disgusted "eww" sliding from "ee" to "oo".</summary>
@@ -80,7 +80,7 @@ public static class EffectSounds
             VibratoHz = 6f, VibratoCents = 35f, Vowel = Vowel.Ee, ToVowel = Vowel.Oo, LowPassFromHz = 3200f, LowPassToHz = 1800f,
             Level = 0.5f, Envelope = new SynthEnvelope(0.05f, 0.05f, 0.3f, 0.75f, 0.22f),
         });
-        return b.ToClip("getspit" + variant);
+        return b.ToClipAtLoudness("getspit" + variant, SoundLevels.Splat);
     }
 
     /// <summary>A bright major arpeggio on plucked square notes, ending on a held third.</summary>
@@ -94,7 +94,7 @@ public static class EffectSounds
         Pluck(b, 0.6f, 0.8f, root + 16, Waveform.Triangle, 0.6f);
         Pluck(b, 0.6f, 0.8f, root + 12, Waveform.Square, 0.3f);
         Pluck(b, 0.6f, 0.8f, root + 7, Waveform.Square, 0.25f);
-        return b.ToClip("win" + variant);
+        return b.ToClipAtLoudness("win" + variant, SoundLevels.Jingle);
     }
 
     /// <summary>A sad descending "wah-wah-wah-waaah" on a muted horn-like voice.</summary>
@@ -105,7 +105,7 @@ public static class EffectSounds
         for (var i = 0; i < 3; i++)
             Horn(b, i * 0.42f, 0.38f, top - 2 * i, top - 2 * i - 1, vibrato: 0f);
         Horn(b, 1.26f, 0.7f, top - 5, top - 7, vibrato: 45f);
-        return b.ToClip("lose" + variant);
+        return b.ToClipAtLoudness("lose" + variant, SoundLevels.Jingle);
     }
 
     private static void Pluck(ClipBuilder b, float start, float duration, int note, Waveform wave, float level) =>

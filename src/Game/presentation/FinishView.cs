@@ -7,7 +7,8 @@ namespace GobDuel.Game;
 /// Shows the knockout. When the match result comes, it cuts to a view of its own that frames the
 /// struck face (the opponent's after a win, the player's after a loss) high in the picture, above the
 /// end screen, and slowly closes in; the crowd cheers a win and groans at a loss, hopping or slumping
-/// in the stands, and the splashes on the face play out. All of it runs on unscaled time, because
+/// in the stands (its voice once the result's jingle has led for <see cref="GameAudio.CrowdAfterJingle"/>),
+/// and the splashes on the face play out. All of it runs on unscaled time, because
 /// game time stands still from the match end on: nothing of the game's state moves. Once game time
 /// runs again (a continue after a loss) the crowd is left to its own animation; the view stays live
 /// until the camera director shows the next one.
@@ -50,7 +51,10 @@ public sealed class FinishView : Component
     private Transform? struck;
     private bool won;
     private bool showing;
+    private bool holdingHidden;
+    private CameraBrain? brain;
     private float elapsed;
+    private AudioClip[]? voiceComing;
 
     /// <summary>True from the result until game time runs again.</summary>
     public bool IsShowing => showing;
@@ -78,7 +82,8 @@ public sealed class FinishView : Component
         elapsed = 0f;
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
-        PlayCrowd(win ? cheers : groans);
+        holdingHidden = true;
+        voiceComing = win ? cheers : groans;
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
         Place();
@@ -90,20 +95,45 @@ public sealed class FinishView : Component
     protected override void Update()
     {
         if (!showing)
+        {
+            RestoreOncePlayViewIsLive();
             return;
+        }
         if (GameTime.TimeScale > 0f)
         {
             // Play goes on: the crowd's own animation takes over from here.
             ReleaseCrowd();
-            hidden.Restore();
             showing = false;
+            voiceComing = null;
+            RestoreOncePlayViewIsLive();
             return;
         }
         var dt = GameTime.UnscaledDeltaTime;
         elapsed += dt;
+        if (voiceComing is { } pool && elapsed >= GameAudio.CrowdAfterJingle)
+        {
+            voiceComing = null;
+            PlayCrowd(pool);
+        }
         Place();
         MoveCrowd();
         PlayOutEffects(dt);
+    }
+
+    /// <summary>
+    /// Brings back what was hidden once the view has handed over to one of play's and the blend is
+    /// done: the gauge rides the main camera, placed for play's fields of view, and in this view's
+    /// narrow one it stood half off the picture for the second after a continue.
+    /// </summary>
+    private void RestoreOncePlayViewIsLive()
+    {
+        if (!holdingHidden)
+            return;
+        brain ??= SceneObject.FindFirstObjectOfType<CameraBrain>();
+        if (brain is not null && finishCamera is not null && (brain.ActiveVirtualCamera == finishCamera || brain.IsBlending))
+            return;
+        holdingHidden = false;
+        hidden.Restore();
     }
 
     /// <summary>Puts the camera in front of the struck face, a little to the side, closing in and then swaying.</summary>

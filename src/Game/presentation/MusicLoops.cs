@@ -43,7 +43,7 @@ public static class MusicLoops
                 }
             }
         }
-        return s.ToLoop("music-lobby");
+        return s.ToLoop("music-lobby", SoundLevels.LobbyMusic);
     }
 
     public static AudioClip Match()
@@ -74,7 +74,7 @@ public static class MusicLoops
                 }
             }
         }
-        return s.ToLoop("music-match");
+        return s.ToLoop("music-match", SoundLevels.MatchMusic);
     }
 
     public static AudioClip Victory()
@@ -95,7 +95,7 @@ public static class MusicLoops
             s.Clap(bar * 4 + 3, 0.3f);
             s.Lead(bar * 4, 1.9f, chord[2] + 12, 0.14f);
         }
-        return s.ToLoop("music-victory");
+        return s.ToLoop("music-victory", SoundLevels.VictoryMusic);
     }
 
     public static AudioClip Defeat()
@@ -111,7 +111,7 @@ public static class MusicLoops
             s.Lead(bar * 4 + 1, 2.6f, line[bar], 0.14f);
             s.Pluck(bar * 4 + 2.5f, 1.2f, chord[1] + 12, 0.1f, Waveform.Triangle);
         }
-        return s.ToLoop("music-defeat");
+        return s.ToLoop("music-defeat", SoundLevels.DefeatMusic);
     }
 
     /// <summary>Places instrument notes on a beat grid; times and lengths are in beats.</summary>
@@ -126,7 +126,7 @@ public static class MusicLoops
             b = new ClipBuilder(bars * 4 * beat, seed, Tail);
         }
 
-        public AudioClip ToLoop(string name) => b.ToLoop(name, peakDb: -3f);
+        public AudioClip ToLoop(string name, double loudness) => b.ToLoopAtLoudness(name, loudness);
 
         private static float Hz(int note) => ToneSynth.NoteFrequency(note);
 

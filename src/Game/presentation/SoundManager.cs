@@ -5,7 +5,9 @@ namespace GobDuel.Game;
 /// <summary>
 /// One-shot sound effects from random clip pools on two channels: spit, gathering and being spat on
 /// on the own audio source; cheers, win and lose on the first child's. A new effect cuts off what
-/// its channel was playing. Nothing plays while sound is switched off.
+/// its channel was playing. Nothing plays while sound is switched off. The win and lose sounds are
+/// jingles: the first child's channel plays them on the jingle bus, which the rest of the mix stands
+/// back under, and cheers on the crowd's.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -30,9 +32,16 @@ public sealed class SoundManager : Component
     public void Spit() => Play(Spits, effects);
     public void GatheringSpit() => Play(GatheringSpits, effects);
     public void GetSpit() => Play(GetSpits, effects);
-    public void Cheer() => Play(Cheers, crowd);
-    public void Win() => Play(Wins, crowd);
-    public void Lose() => Play(Loses, crowd);
+    public void Cheer() => Play(Cheers, crowd, AudioBus.Crowd);
+    public void Win() => Play(Wins, crowd, AudioBus.Jingle);
+    public void Lose() => Play(Loses, crowd, AudioBus.Jingle);
+
+    private static void Play(AudioClip[] pool, AudioSource? source, AudioBus bus)
+    {
+        if (source is not null && GlobalValues.Sound == 0 && pool.Length > 0)
+            source.Bus = bus;
+        Play(pool, source);
+    }
 
     private static void Play(AudioClip[] pool, AudioSource? source)
     {

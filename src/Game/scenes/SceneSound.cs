@@ -23,8 +23,8 @@ public static class SceneSound
         {
             reacts = reacts,
             murmurLevel = murmurLevel,
-            left = Side("StandsLeft", -0.7f),
-            right = Side("StandsRight", 0.7f),
+            left = Side("StandsLeft", -SoundLevels.StandsPan),
+            right = Side("StandsRight", SoundLevels.StandsPan),
             reactions = reacts ? new SceneObject("StandsReactions", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd }) : null,
             playerHealth = playerHealth,
             opponentHealth = opponentHealth,

@@ -38,7 +38,7 @@ public sealed class InGameUIManager : Component
     /// <summary>The line over the continue-with-coins button that says why a press did not continue.</summary>
     public RefusalLine? continueRefusal;
 
-    /// <summary>The damage popup, hidden by a continue: the finishing hit's damage is no news in the next turn.</summary>
+    /// <summary>The damage popup, hidden when an end screen opens: the finishing hit's damage would otherwise stay over it.</summary>
     public SceneObject? damagePopup;
 
     /// <summary>The win screen's plain claim.</summary>
@@ -47,6 +47,7 @@ public sealed class InGameUIManager : Component
     /// <summary>The win screen's claim with a video.</summary>
     public Button? claimWithVideoButton;
 
+    private bool barsFilled;
     private bool claimTaken;
     private bool continueUsed;
     private bool matchOver;
@@ -78,6 +79,11 @@ public sealed class InGameUIManager : Component
 
     protected override void Update()
     {
+        if (!barsFilled)
+        {
+            barsFilled = true;
+            UpdateSlider();
+        }
         // Not over an end screen, nor once a way out of the match is loading.
         if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
             || Runtime.Require.Scenes.HasPendingLoad)
@@ -103,6 +109,9 @@ public sealed class InGameUIManager : Component
     private void ScoreManager_gameResultEvent(bool win)
     {
         matchOver = true;
+        // Its two seconds run on game time, which the result stops: left alone, the finishing hit's
+        // "-33" would stand over the end screen for as long as it shows.
+        damagePopup?.SetActive(false);
         if (win)
         {
             EnableMenu(gameWinScreen);
@@ -312,7 +321,9 @@ public sealed class InGameUIManager : Component
             if (EnemyHealthSlider is not null)
                 EnemyHealthSlider.MaxValue = values.GetEnemyHealth();
         }
-        Invoke(nameof(UpdateSlider), 0.5f);
+        // The values follow in the first frame's own step, after the health component has started the
+        // bars at its fixed 100, and before the frame is drawn: waiting half a second showed "100"
+        // over a bar of 142, then a jump.
     }
 
     private void UpdateSlider()

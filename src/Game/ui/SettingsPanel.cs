@@ -85,7 +85,7 @@ public sealed class SettingsPanel : Component
         StoredSettings.Window?.SetFullscreen(FullScreen.IsOn);
     }
 
-    /// <summary>Stores the slider's master volume (percent) and applies it; sound off stays silent.</summary>
+    /// <summary>Stores the slider's master volume (percent), applies it and plays the preview; sound off stays silent.</summary>
     public void SetVolume()
     {
         if (Volume is null)
@@ -93,6 +93,8 @@ public sealed class SettingsPanel : Component
         Prefs.SetInt(StoredSettings.VolumeKey, Math.Clamp((int)MathF.Round(Volume.Value), 0, StoredSettings.FullVolume));
         StoredSettings.ApplyVolume();
         ShowVolume(StoredSettings.StoredVolume());
+        // A short sound at the new volume, so the player hears where the slider is.
+        GameAudio.Preview();
     }
 
     private static void SoundOn()

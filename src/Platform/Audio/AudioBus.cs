@@ -2,7 +2,8 @@ namespace GobDuel.Platform;
 
 /// <summary>
 /// The groups the mix is balanced in: each has its own level in the <see cref="AudioMixer"/>, and
-/// music and crowd step back while effects or the interface sound.
+/// music and crowd step back while effects or the interface sound. Everything else steps back under
+/// a jingle: the one sound that says who won leads.
 /// </summary>
 public enum AudioBus
 {
@@ -10,4 +11,5 @@ public enum AudioBus
     Effects = 1,
     Crowd = 2,
     Interface = 3,
+    Jingle = 4,
 }

@@ -48,11 +48,11 @@ public sealed class AudioMixer : RuntimeSystem
     private int count;
     private long nextId;
     private float masterVolume = 1f;
-    private readonly float[] busVolumes = [1f, 1f, 1f, 1f];
+    private readonly float[] busVolumes = [1f, 1f, 1f, 1f, 1f];
     private readonly float[] duckDepths = new float[BusCount];
 
     /// <summary>How many <see cref="AudioBus"/> values there are.</summary>
-    public const int BusCount = 4;
+    public const int BusCount = 5;
 
     public override int Order => 300;
 

@@ -193,10 +193,88 @@ public sealed class ClipBuilder
     }
 
     /// <summary>
+    /// Fades the last <paramref name="seconds"/> of everything so far out to silence on a
+    /// raised-cosine curve: a tail that dies away instead of falling off, whatever
+    /// <see cref="Drive"/> did to the envelopes before.
+    /// </summary>
+    public ClipBuilder FadeOut(float seconds)
+    {
+        var buffer = Work;
+        var n = Math.Min(buffer.Length, (int)MathF.Round(MathF.Max(0f, seconds) * SampleRate));
+        for (var i = 0; i < n; i++)
+        {
+            var u = (float)i / n;
+            // Squared cosine: the level eases off at first and slides out softly at the end.
+            var g = 0.5f + 0.5f * MathF.Cos(MathF.PI * u);
+            buffer[buffer.Length - n + i] *= g * g;
+        }
+        return this;
+    }
+
+    /// <summary>
     /// The finished one-shot: DC taken out, faded in and out over <see cref="EdgeSeconds"/>, and
     /// scaled so its loudest sample stands at <paramref name="peakDb"/> (at most −1 dBFS).
     /// </summary>
     public AudioClip ToClip(string name, float peakDb = DefaultPeakDb)
+    {
+        var buffer = FinishOneShot();
+        return Finish(name, buffer, peakDb);
+    }
+
+    /// <summary>
+    /// As <see cref="ToClip(string, float)"/>, scaled instead so the loudest 400 ms of the sound, played
+    /// alone in the middle at full volume, measure <paramref name="loudness"/> LUFS (see
+    /// <see cref="LoudnessMeter"/>). Where that would put a peak over −1 dBFS the peaks are rounded off
+    /// first; a sound that still cannot get there stays at −1 dBFS peak, short of its loudness.
+    /// </summary>
+    public AudioClip ToClipAtLoudness(string name, double loudness)
+    {
+        var buffer = FinishOneShot();
+        return Finish(name, buffer, ToLoudness(buffer, loudness, loop: false));
+    }
+
+    /// <summary>As <see cref="ToLoop(string, float)"/>, scaled to an integrated <paramref name="loudness"/> as <see cref="ToClipAtLoudness"/> scales a one-shot.</summary>
+    public AudioClip ToLoopAtLoudness(string name, double loudness)
+    {
+        var loop = FoldLoop();
+        return Finish(name, loop, ToLoudness(loop, loudness, loop: true));
+    }
+
+    /// <summary>
+    /// Scales <paramref name="samples"/> in place to <paramref name="loudness"/>, rounding peaks off
+    /// where the gain takes them over the ceiling; returns the peak to finish at (dBFS).
+    /// </summary>
+    private float ToLoudness(Span<float> samples, double loudness, bool loop)
+    {
+        const float ceiling = 0.891f; // −1 dBFS
+        double Measure(Span<float> s) => loop ? LoudnessMeter.OfCentredLoop(s, SampleRate) : LoudnessMeter.OfCentredMono(s, SampleRate);
+        for (var round = 0; round < 4; round++)
+        {
+            var now = Measure(samples);
+            if (now <= LoudnessMeter.Silence)
+                return DefaultPeakDb;
+            var gain = (float)Math.Pow(10.0, (loudness - now) / 20.0);
+            var peak = 0f;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] *= gain;
+                peak = MathF.Max(peak, MathF.Abs(samples[i]));
+            }
+            if (peak <= ceiling)
+                return 20f * MathF.Log10(MathF.Max(peak, 1e-6f));
+            // Over the ceiling: a soft knee at half of it rounds the peaks off, then measure again.
+            const float knee = ceiling * 0.5f;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var a = MathF.Abs(samples[i]);
+                if (a > knee)
+                    samples[i] = MathF.CopySign(knee + (ceiling - knee) * MathF.Tanh((a - knee) / (ceiling - knee)), samples[i]);
+            }
+        }
+        return -1f;
+    }
+
+    private Span<float> FinishOneShot()
     {
         var buffer = Work;
         var dc = BiQuadFilter.HighPassFilter(SampleRate, 25f, 0.707f);
@@ -209,14 +287,16 @@ public sealed class ClipBuilder
             buffer[i] *= g;
             buffer[buffer.Length - 1 - i] *= g;
         }
-        return Finish(name, buffer, peakDb);
+        return buffer;
     }
 
     /// <summary>
     /// The finished loop: what rang on past its length (the tail room) is laid over its start, so the
     /// end runs into the beginning as if it went on; DC taken out around the seam; peak set.
     /// </summary>
-    public AudioClip ToLoop(string name, float peakDb = DefaultPeakDb)
+    public AudioClip ToLoop(string name, float peakDb = DefaultPeakDb) => Finish(name, FoldLoop(), peakDb);
+
+    private Span<float> FoldLoop()
     {
         var buffer = Work;
         // Folded in place: the tail only adds onto the loop's part of the buffer, never onto itself,
@@ -230,7 +310,7 @@ public sealed class ClipBuilder
             dc.Transform(loop[i]);
         for (var i = 0; i < loopLength; i++)
             loop[i] = dc.Transform(loop[i]);
-        return Finish(name, loop, peakDb);
+        return loop;
     }
 
     private AudioClip Finish(string name, ReadOnlySpan<float> samples, float peakDb)

@@ -7,9 +7,12 @@ namespace GobDuel.Platform;
 /// <summary>
 /// Turns the mixer's voices into what a player hears, as interleaved stereo floats: each voice read
 /// at its pitch with its level and pan, the buses summed, music and crowd stepping back under the
-/// effects and the interface (following how loud those really are), a little yard reverb on effects
-/// and crowd, and a limiter holding the sum at or below <see cref="CeilingDb"/>. Every change of
-/// level or pan, a voice cut off included, ramps over <see cref="RampSeconds"/>, so nothing clicks.
+/// effects and the interface (following how loud those really are), everything but the jingle
+/// stepping back <see cref="UnderJingleDb"/> under it, a little yard reverb on effects and crowd, and
+/// a limiter holding the sum at or below <see cref="CeilingDb"/>. Music and crowd fade in over
+/// <see cref="OpenFadeSeconds"/> from the first stretch rendered: a renderer is made when the device
+/// opens, so however late that is, the bed comes in softly. Every change of level or pan, a voice
+/// cut off included, ramps over <see cref="RampSeconds"/>, so nothing clicks.
 /// <para>Threads: <see cref="Publish"/> runs on the main thread after each frame, <see cref="Render"/>
 /// on the audio device's thread (or on the same thread, in step with the frames, as the tests do);
 /// a lock hands the voices over. Between two publishes the renderer goes on with what it has, so a
@@ -25,8 +28,19 @@ public sealed class MixRenderer
     /// <summary>How long a level or pan change takes, and how long a cut voice fades.</summary>
     public const float RampSeconds = 0.01f;
 
+    /// <summary>How far everything else steps back while a jingle sounds, in dB.</summary>
+    public const float UnderJingleDb = -10f;
+
+    /// <summary>How long music and crowd take to come in once the renderer starts (the device opened).</summary>
+    public const float OpenFadeSeconds = 1.2f;
+
     /// <summary>Effects envelope (0..1) at which a ducked bus steps back by its whole depth.</summary>
     private const float DuckFullAt = 0.25f;
+
+    /// <summary>Jingle envelope at which the rest stands its whole <see cref="UnderJingleDb"/> back.</summary>
+    private const float JingleFullAt = 0.05f;
+
+    private const float JingleSend = 0.08f;
 
     private const float EffectsSend = 0.18f;
     private const float CrowdSend = 0.1f;
@@ -63,6 +77,10 @@ public sealed class MixRenderer
     private readonly float[] send = new float[BlockFrames * Channels];
     private readonly float rampStep;
     private readonly EnvelopeFollower duckKey;
+    private readonly EnvelopeFollower jingleKey;
+    private readonly LoudnessMeter?[] meters = new LoudnessMeter?[AudioMixer.BusCount];
+    private readonly int openFadeFrames;
+    private int openFaded;
     private readonly ReverbEffect reverb;
     private readonly LimiterEffect limiter;
     private int playingCount;
@@ -83,6 +101,9 @@ public sealed class MixRenderer
             buses[i] = new float[BlockFrames * Channels];
         var format = WaveFormat.CreateIeeeFloatWaveFormat(sampleRate, Channels);
         duckKey = new EnvelopeFollower(8f, 350f, sampleRate);
+        // Quick to step back as a jingle starts, slow to come up again between its notes.
+        jingleKey = new EnvelopeFollower(5f, 150f, sampleRate);
+        openFadeFrames = Math.Max(1, (int)MathF.Round(OpenFadeSeconds * sampleRate));
         reverb = new ReverbEffect { RoomSize = 0.3f, Damping = 0.65f, Width = 0.8f, Mix = 1f };
         reverb.Configure(format);
         limiter = new LimiterEffect { CeilingDb = CeilingDb, ReleaseMs = 80f, LookaheadMs = 3f, TruePeak = false };
@@ -102,6 +123,18 @@ public sealed class MixRenderer
     /// output stopped mid-wave pops, so it waits for this silence before it stops. Any thread.
     /// </summary>
     public void FadeOut() => fadingOut = true;
+
+    /// <summary>
+    /// Measures <paramref name="bus"/>'s share of the mix from now on, after its ducking and before
+    /// the reverb and the limiter (null stops it). On the thread that renders: the tests' way of
+    /// telling one part of the mix from the rest.
+    /// </summary>
+    public void Meter(AudioBus bus, LoudnessMeter? meter)
+    {
+        if (meter is not null && (meter.Channels != Channels || meter.SampleRate != SampleRate))
+            throw new ArgumentException("The meter must take this renderer's channels and sample rate.", nameof(meter));
+        meters[(int)bus] = meter;
+    }
 
     /// <summary>Hands the mixer's voices and ducking over to the renderer. Main thread.</summary>
     public void Publish(AudioMixer mixer)
@@ -223,23 +256,41 @@ public sealed class MixRenderer
         var effects = buses[(int)AudioBus.Effects];
         var crowd = buses[(int)AudioBus.Crowd];
         var ui = buses[(int)AudioBus.Interface];
+        var jingle = buses[(int)AudioBus.Jingle];
         var musicDuck = ducks[(int)AudioBus.Music];
         var crowdDuck = ducks[(int)AudioBus.Crowd];
+        var underJingle = 1f - MathF.Pow(10f, UnderJingleDb / 20f);
         for (var f = 0; f < frames; f++)
         {
             var l = 2 * f;
             var r = l + 1;
             var key = MathF.Max(MathF.Max(MathF.Abs(effects[l]), MathF.Abs(effects[r])), MathF.Max(MathF.Abs(ui[l]), MathF.Abs(ui[r])));
             var amount = MathF.Min(1f, duckKey.ProcessSample(key) / DuckFullAt);
-            var musicGain = 1f - musicDuck * amount;
-            var crowdGain = 1f - crowdDuck * amount;
-            var crowdL = crowd[l] * crowdGain;
-            var crowdR = crowd[r] * crowdGain;
-            output[l] = music[l] * musicGain + crowdL + effects[l] + ui[l];
-            output[r] = music[r] * musicGain + crowdR + effects[r] + ui[r];
-            send[l] = effects[l] * EffectsSend + crowdL * CrowdSend;
-            send[r] = effects[r] * EffectsSend + crowdR * CrowdSend;
+            var jingleAmount = MathF.Min(1f, jingleKey.ProcessSample(MathF.Max(MathF.Abs(jingle[l]), MathF.Abs(jingle[r]))) / JingleFullAt);
+            var rest = 1f - underJingle * jingleAmount;
+            var opened = 1f;
+            if (openFaded < openFadeFrames)
+            {
+                var u = (float)++openFaded / openFadeFrames;
+                opened = u * u;
+            }
+            var musicGain = (1f - musicDuck * amount) * rest * opened;
+            var crowdGain = (1f - crowdDuck * amount) * rest * opened;
+            music[l] *= musicGain;
+            music[r] *= musicGain;
+            crowd[l] *= crowdGain;
+            crowd[r] *= crowdGain;
+            effects[l] *= rest;
+            effects[r] *= rest;
+            ui[l] *= rest;
+            ui[r] *= rest;
+            output[l] = music[l] + crowd[l] + effects[l] + ui[l] + jingle[l];
+            output[r] = music[r] + crowd[r] + effects[r] + ui[r] + jingle[r];
+            send[l] = effects[l] * EffectsSend + crowd[l] * CrowdSend + jingle[l] * JingleSend;
+            send[r] = effects[r] * EffectsSend + crowd[r] * CrowdSend + jingle[r] * JingleSend;
         }
+        for (var b = 0; b < meters.Length; b++)
+            meters[b]?.Add(buses[b].AsSpan(0, samples));
         var wet = send.AsSpan(0, samples);
         reverb.Process(wet);
         for (var i = 0; i < samples; i++)

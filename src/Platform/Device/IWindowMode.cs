@@ -10,4 +10,11 @@ public interface IWindowMode
 
     /// <summary>Goes full screen or back to a window; nothing when already so.</summary>
     void SetFullscreen(bool on);
+
+    /// <summary>
+    /// Raised on the main thread, between frames, after the player switched with the host's own key
+    /// (F11), with the new state; not for <see cref="SetFullscreen"/>. The game stores the choice, so
+    /// the key and its settings switch are one setting.
+    /// </summary>
+    event Action<bool>? SwitchedByPlayer;
 }

@@ -47,6 +47,12 @@ public sealed class ReplayRecorder : RuntimeSystem
     /// <summary>Sounds kept (the oldest go first).</summary>
     public const int Sounds = 96;
 
+    /// <summary>
+    /// Real seconds over which the playback's sounds fade out at its end: over its last stretch when it
+    /// plays out, from the moment it is skipped otherwise. Cut at once, a slowed roar dropped 13 dB in 20 ms.
+    /// </summary>
+    public const double SoundFadeSeconds = 0.4;
+
     /// <summary>Stand-ins of each kind (renderers, particle systems).</summary>
     public const int StandIns = 8;
 
@@ -115,6 +121,9 @@ public sealed class ReplayRecorder : RuntimeSystem
     private readonly AudioSource?[] voices = new AudioSource?[AudioMixer.BusCount];
     private int soundCount;
     private long lastVoiceSeen;
+    // The voices' level now (1 while playing, falling at the end) and whether they fade after a stop.
+    private float voiceLevel = 1f;
+    private bool voicesFading;
 
     // The world as it was when a playback began.
     private readonly Placement[] livePlacement = new Placement[Slots];
@@ -249,6 +258,7 @@ public sealed class ReplayRecorder : RuntimeSystem
         AssignStandIns();
         phase = ReplayPhase.Playing;
         HoldWorld(true);
+        StopVoices();
         foreach (var voice in voices)
         {
             if (voice is { IsDestroyed: false })
@@ -265,11 +275,8 @@ public sealed class ReplayRecorder : RuntimeSystem
             return;
         RestoreLive();
         ReleaseStandIns();
-        foreach (var voice in voices)
-        {
-            if (voice is { IsDestroyed: false })
-                voice.Stop();
-        }
+        // The sounds of the playback die away over the return instead of stopping dead.
+        voicesFading = true;
         playedSample = -1;
         phase = ReplayPhase.Returning;
         returningFrames = 0;
@@ -609,6 +616,12 @@ public sealed class ReplayRecorder : RuntimeSystem
     /// <summary>The playback's frame: called by <see cref="ReplayPlaybackStep"/> in the late phase, before the camera brain.</summary>
     internal void PlaybackStep()
     {
+        if (voicesFading)
+        {
+            SetVoiceLevel(voiceLevel - (float)(Runtime.Clock.UnscaledDeltaTime / SoundFadeSeconds));
+            if (voiceLevel <= 0f)
+                StopVoices();
+        }
         if (phase == ReplayPhase.Returning)
         {
             // Held until the view has blended back from the replay's camera (a frame at least, a second at most).
@@ -634,12 +647,35 @@ public sealed class ReplayRecorder : RuntimeSystem
             return;
         }
         worldFrame++;
+        // Real seconds left: the sounds are gone as the playback ends.
+        SetVoiceLevel(Math.Min(voiceLevel, (float)Math.Clamp((endTime - playTime) / speed / SoundFadeSeconds, 0.0, 1.0)));
         if (playTime <= finishTime + 1e-9)
             ApplyRecorded();
         else
             PlayCoda(playTime - Math.Max(before, finishTime));
         PlaySounds(before, playTime, first);
         FramePlayed?.Invoke(Progress);
+    }
+
+    private void SetVoiceLevel(float level)
+    {
+        voiceLevel = Math.Max(0f, level);
+        foreach (var voice in voices)
+        {
+            if (voice is { IsDestroyed: false })
+                voice.Volume = voiceLevel;
+        }
+    }
+
+    private void StopVoices()
+    {
+        voicesFading = false;
+        foreach (var voice in voices)
+        {
+            if (voice is { IsDestroyed: false })
+                voice.Stop();
+        }
+        SetVoiceLevel(1f);
     }
 
     private void ApplyRecorded()

@@ -264,6 +264,57 @@ internal static partial class PreferenceFile
         return Marshal.GetLastPInvokeError() is not (PermissionDenied or ReadOnlyFileSystem or NotPermitted);
     }
 
+    /// <summary>
+    /// Whether another process has the SQLite database at <paramref name="path"/> open: it holds one of
+    /// SQLite's locks on the file, or on its write-ahead log's index (every connection to a file in WAL
+    /// mode does, as long as it is open). Asked without taking a lock; false where the system cannot be asked.
+    /// </summary>
+    public static bool InUse(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        // The pending, reserved and shared bytes of the file; the "dead man switch" byte of the index.
+        return Locked(path, 0x40000000, 512) || Locked(path + "-shm", 128, 1);
+    }
+
+    private static bool Locked(string path, long start, long length)
+    {
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        using (stream)
+        {
+            var query = new FileLock { Type = WriteLock, Whence = 0, Start = start, Length = length };
+            if (fcntl((int)stream.SafeFileHandle.DangerousGetHandle(), GetLock, ref query) != 0)
+                return false;
+            return query.Type != Unlocked;
+        }
+    }
+
+    /// <summary><c>struct flock</c> as glibc lays it out on 64-bit Linux.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 32)]
+    private struct FileLock
+    {
+        [FieldOffset(0)] public short Type;
+        [FieldOffset(2)] public short Whence;
+        [FieldOffset(8)] public long Start;
+        [FieldOffset(16)] public long Length;
+        [FieldOffset(24)] public int Pid;
+    }
+
+    private const int GetLock = 5;
+    private const short WriteLock = 1;
+    private const short Unlocked = 2;
+
+    [LibraryImport("libc.so.6", SetLastError = true)]
+    private static partial int fcntl(int descriptor, int command, ref FileLock query);
+
     private const int WriteOk = 2;
     private const int NotPermitted = 1; // an immutable file
     private const int PermissionDenied = 13;

@@ -44,13 +44,41 @@ public static class PreferenceStoreFactory
             return InMemory(report, $"cannot use {path} or its folder ({e.Message})");
         }
 
+        string? damage = null;
+        // Every copy opens and checks the file holding the lock beside it shared, and sets a damaged one
+        // aside holding it alone: no copy is ever in the middle of opening a file another one moves.
+        using (var shared = MayLock(file) ? SharedLock(file + LockSuffix) : null)
+        {
+            var store = Attempt(file, report, busyTimeout, reason =>
+            {
+                damage = reason;
+                return null;
+            });
+            if (store is not null)
+                return store;
+        }
+        return SetAsideUnderLock(file, damage!, report, busyTimeout);
+    }
+
+    /// <summary>How long a copy waits for another that is setting a damaged store aside.</summary>
+    internal static TimeSpan AsideLockWait = TimeSpan.FromSeconds(15);
+
+    /// <summary>What the lock file beside a store adds to its name.</summary>
+    public const string LockSuffix = ".lock";
+
+    /// <summary>
+    /// One try at the file, every failure but damage dealt with; a damaged store goes to
+    /// <paramref name="onDamaged"/> (null from it: the caller goes on).
+    /// </summary>
+    private static IPreferenceStore? Attempt(string file, Action<string> report, TimeSpan busyTimeout, Func<string, IPreferenceStore?> onDamaged)
+    {
         try
         {
             return SqlitePreferenceStore.Open(file, report, busyTimeout);
         }
         catch (PreferenceFileException e) when (e.Problem == PreferenceFileProblem.Damaged)
         {
-            return ReplaceDamaged(file, e.Message, report, busyTimeout);
+            return onDamaged(e.Message);
         }
         catch (PreferenceFileException e) when (e.Problem == PreferenceFileProblem.ReadOnly)
         {
@@ -75,6 +103,25 @@ public static class PreferenceStoreFactory
                 return InMemory(report, $"cannot create {file} ({e.Message})");
             var reason = e is UnauthorizedAccessException ? "no permission to read it" : e.Message;
             return InMemory(report, $"cannot read {file} ({reason}); left it untouched");
+        }
+    }
+
+    /// <summary>
+    /// Whether a lock file belongs beside the file: where the game would write its store (and its log
+    /// files) anyway. Never beside somebody else's file, nor in a folder or on a file this process may not write.
+    /// </summary>
+    private static bool MayLock(string file)
+    {
+        try
+        {
+            var kind = PreferenceFile.KindOf(file);
+            if (kind is not (PreferenceFile.Kind.Regular or PreferenceFile.Kind.Missing) || !PreferenceFile.MayWrite(Path.GetDirectoryName(file)!))
+                return false;
+            return kind == PreferenceFile.Kind.Missing || PreferenceFile.MayWrite(file) && PreferenceFile.Inspect(file).Verdict != PreferenceFile.Verdict.Foreign;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -141,8 +188,90 @@ public static class PreferenceStoreFactory
     /// <summary>A report as one line, whatever the messages inside it held (SQLite's integrity report spans several).</summary>
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
+    /// <summary>
+    /// Copies starting together on a damaged store each find it damaged; the first to hold the lock file
+    /// beside it sets it aside and makes a fresh store, which the others, looking again once they hold
+    /// the lock, then open: none of them ever moves a store that is healthy at that moment.
+    /// </summary>
+    private static IPreferenceStore SetAsideUnderLock(string file, string reason, Action<string> report, TimeSpan busyTimeout)
+    {
+        var lockPath = file + LockSuffix;
+        FileStream? held;
+        try
+        {
+            held = TakeLock(lockPath, exclusive: true, AsideLockWait);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemory(report, $"{file} is damaged ({reason}) and cannot be set aside: its lock file {lockPath} cannot be used ({e.Message})");
+        }
+        if (held is null)
+            return InMemory(report, $"{file} is damaged ({reason}); another copy of the game holds {lockPath} and has not set it aside within {AsideLockWait.TotalSeconds:0} s");
+        using (held)
+        {
+            // Another copy may have set it aside and started a fresh store while this one waited: look again.
+            return Attempt(file, report, busyTimeout, damage => ReplaceDamaged(file, damage, report, busyTimeout))!;
+        }
+    }
+
+    /// <summary>The lock held shared, or null when it cannot be (the open then goes on without it, as it always could).</summary>
+    private static FileStream? SharedLock(string path)
+    {
+        try
+        {
+            return TakeLock(path, exclusive: false, AsideLockWait);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The lock file at <paramref name="path"/> (made when missing, and left there: removing it would let
+    /// a copy that opened it just before hold a lock nobody else sees), held shared or alone; null when
+    /// another process holds it the other way past <paramref name="wait"/>.
+    /// </summary>
+    private static FileStream? TakeLock(string path, bool exclusive, TimeSpan wait)
+    {
+        var deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+        while (true)
+        {
+            try
+            {
+                // On Unix a FileStream holds a flock on its file: exclusive for FileShare.None, shared otherwise.
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, exclusive ? FileShare.None : FileShare.ReadWrite);
+            }
+            catch (IOException) when (PreferenceFile.KindOf(path) == PreferenceFile.Kind.Regular)
+            {
+                if (Environment.TickCount64 >= deadline)
+                    return null;
+                Thread.Sleep(20);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether another program keeps the file open: a copy of the game that is only looking at it, as
+    /// this one did, lets go within moments, so a lock is taken for a keeping one only when it stays.
+    /// </summary>
+    private static bool StillInUse(string file)
+    {
+        var until = Environment.TickCount64 + 1000;
+        while (PreferenceFile.InUse(file))
+        {
+            if (Environment.TickCount64 >= until)
+                return true;
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
     private static IPreferenceStore ReplaceDamaged(string file, string reason, Action<string> report, TimeSpan busyTimeout)
     {
+        // A log in use means a running program has the file open; moving it would pull it from under that program.
+        if (StillInUse(file))
+            return InMemory(report, $"{file} is damaged ({reason}) but another running program has it open; left it as it is");
         string aside;
         string[] companions;
         try

@@ -5,11 +5,13 @@ namespace GobDuel.Game.Tests.Core;
 /// <summary>The figures of the match record, and a row's way into the store and back.</summary>
 public sealed class MatchStatsTests
 {
-    /// <summary>A match per letter: W a win, L a loss, Q left.</summary>
+    /// <summary>A match per letter: W a win, L a loss, Q left after some spits, q left before any spit.</summary>
     private static MatchRecord[] Matches(string results) => results.Select((r, i) => new MatchRecord
     {
         Result = r switch { 'W' => MatchResult.Win, 'L' => MatchResult.Loss, _ => MatchResult.Left },
-        DamageDealt = 10 * (i + 1),
+        Turns = r == 'q' ? 0 : 2,
+        HitsEyes = r == 'q' ? 0 : 1,
+        DamageDealt = r == 'q' ? 0 : 10 * (i + 1),
     }).ToArray();
 
     [Theory]
@@ -18,20 +20,32 @@ public sealed class MatchStatsTests
     [InlineData("WWLWWWL", 5, 2, 0, 3)]
     [InlineData("LLWWQWW", 4, 2, 1, 2)] // leaving ends a run as a loss does
     [InlineData("LWWWW", 4, 1, 0, 4)]  // a run still going counts
+    [InlineData("WWqWq", 3, 0, 0, 3)]  // left before any spit: no match, so it neither counts nor ends a run
+    [InlineData("qqq", 0, 0, 0, 0)]
     public void Results_and_the_best_run_of_wins(string results, int wins, int losses, int left, int bestStreak)
     {
         var stats = MatchStats.From(Matches(results), currentLevel: 4);
 
-        Assert.Equal((results.Length, wins, losses, left, bestStreak, 4), (stats.Matches, stats.Wins, stats.Losses, stats.Left, stats.BestWinStreak, stats.CurrentLevel));
+        Assert.Equal((wins + losses + left, wins, losses, left, bestStreak, 4), (stats.Matches, stats.Wins, stats.Losses, stats.Left, stats.BestWinStreak, stats.CurrentLevel));
     }
 
     [Fact]
-    public void Each_region_shows_its_share_of_every_spit_and_the_hardest_spit_is_the_best()
+    public void A_match_left_before_any_spit_stays_out_of_the_damage_chart()
     {
+        var stats = MatchStats.From(Matches("WqLq"), 1);
+
+        Assert.Equal(new[] { 10, 30 }, stats.DamagePerMatch);
+        Assert.Equal(2, stats.Spits);
+    }
+
+    [Fact]
+    public void Each_region_shows_its_share_of_every_spit_and_the_best_spit_is_the_hardest_hit()
+    {
+        // The 44 of the second match was a miss: it dealt nothing, and the best spit is a hit's damage.
         var matches = new[]
         {
-            new MatchRecord { HitsEyes = 2, HitsMouth = 1, Misses = 1, SpitPowers = new[] { 20, 31, 18, 25 } },
-            new MatchRecord { HitsEars = 1, HitsRightEar = 3, Misses = 2, SpitPowers = new[] { 44, 19, 17, 22, 30, 21 } },
+            new MatchRecord { HitsEyes = 2, HitsMouth = 1, Misses = 1, SpitPowers = new[] { 20, 31, 18, 25 }, BestHit = 43 },
+            new MatchRecord { HitsEars = 1, HitsRightEar = 3, Misses = 2, SpitPowers = new[] { 44, 19, 17, 22, 30, 21 }, BestHit = 38 },
         };
 
         var stats = MatchStats.From(matches, 1);
@@ -39,7 +53,7 @@ public sealed class MatchStatsTests
         Assert.Equal(10, stats.Spits);
         Assert.Equal(new[] { ("Eyes", 2), ("Ears", 1), ("Mouth", 1), ("Right ear", 3), ("Missed", 3) }, stats.Accuracy.Select(a => (a.Name, a.Count)));
         Assert.Equal(new[] { 0.2, 0.1, 0.1, 0.3, 0.3 }, stats.Accuracy.Select(a => a.Share));
-        Assert.Equal(44, stats.BestSpit);
+        Assert.Equal(43, stats.BestSpit);
     }
 
     [Fact]
@@ -62,7 +76,7 @@ public sealed class MatchStatsTests
     [Fact]
     public void Without_a_spit_every_share_is_0()
     {
-        var stats = MatchStats.From(Matches("QQ"), 1);
+        var stats = MatchStats.From(new[] { new MatchRecord { Result = MatchResult.Left, Turns = 3 }, new MatchRecord { Result = MatchResult.Left } }, 1);
 
         Assert.All(stats.Accuracy, a => Assert.Equal(0.0, a.Share));
         Assert.Equal(0, stats.BestSpit);

@@ -9,7 +9,7 @@ public class GameClipTests
 
     public static TheoryData<string> Pools => new()
     {
-        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks",
+        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks", "Slaps", "Knocks", "Landings", "Ticks",
     };
 
     private static AudioClip[] Pool(string name) => name switch
@@ -24,6 +24,10 @@ public class GameClipTests
         "Roars" => CrowdLibrary.Clips.Roars,
         "Groans" => CrowdLibrary.Clips.Groans,
         "Clicks" => InterfaceSounds.Clicks,
+        "Slaps" => BonusLibrary.Clips.Slaps,
+        "Knocks" => BonusLibrary.Clips.Knocks,
+        "Landings" => CueSounds.Built.Value.Landings,
+        "Ticks" => [.. CueSounds.Built.Value.Ticks, CueSounds.Built.Value.LastTick],
         _ => throw new ArgumentException(name),
     };
 
@@ -47,7 +51,8 @@ public class GameClipTests
         {
             // 1.5 % of full scale (−36 dB): an attack of a few milliseconds, never a click.
             Assert.True(EdgeStep(clip.Samples, clip.SampleRate) <= 500, $"{clip.Name} steps by {EdgeStep(clip.Samples, clip.SampleRate)} at an end");
-            Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)), Ceiling / 2, Ceiling);
+            // Made to a loudness, not a peak: quiet kinds peak lower, none over the ceiling.
+            Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)), Ceiling / 16, Ceiling);
         }
         for (var i = 0; i < clips.Length; i++)
         {
@@ -56,7 +61,7 @@ public class GameClipTests
         }
     }
 
-    public static TheoryData<string> Loops => new() { "lobby", "match", "victory", "defeat", "murmur0", "murmur1", "murmur2" };
+    public static TheoryData<string> Loops => new() { "lobby", "match", "victory", "defeat", "murmur0", "murmur1", "murmur2", "bonus-left", "bonus-right" };
 
     private static AudioClip Loop(string name) => name switch
     {
@@ -64,6 +69,8 @@ public class GameClipTests
         "match" => MusicLibrary.Match,
         "victory" => MusicLibrary.Victory,
         "defeat" => MusicLibrary.Defeat,
+        "bonus-left" => BonusLibrary.Clips.BedLeft,
+        "bonus-right" => BonusLibrary.Clips.BedRight,
         _ => CrowdLibrary.Clips.Murmurs[name[^1] - '0'],
     };
 
@@ -79,7 +86,7 @@ public class GameClipTests
 
         // The step across the seam is an ordinary one, not a jump.
         Assert.InRange(Math.Abs(s[0] - s[^1]), 0, 4 * typical + 8);
-        Assert.InRange(s.Max(x => Math.Abs((int)x)), Ceiling / 2, Ceiling);
+        Assert.InRange(s.Max(x => Math.Abs((int)x)), Ceiling / 16, Ceiling);
         // No quarter second of it falls silent.
         var quarter = Loop(name).SampleRate / 4;
         for (var start = 0; start + quarter <= s.Length; start += quarter)

@@ -69,15 +69,19 @@ public class FinishViewTests : MatchTest
         var start = panel.ScreenRect;
         Assert.True(start.Y >= Host.Runtime.ScreenHeight, $"the panel starts on screen at {start.Y}");
 
-        // A swell of voices comes up at once.
+        // A swell of voices answers the result's jingle, once it has led a moment alone.
         var voice = Finish.crowdVoice!;
+        Assert.False(voice.IsPlaying);
+        var waited = StepUntil(() => Finish.Elapsed >= GameAudio.CrowdAfterJingle - 0.03f, 100);
+        Assert.False(voice.IsPlaying);
+        waited += StepUntil(() => voice.IsPlaying, 3);
         Assert.True(voice.IsPlaying);
         Assert.Contains(voice.Clip!, win ? Finish.cheers : Finish.groans);
 
         var cameraAtCut = MainCamera.Transform.Position;
         var crowd = Finish.crowd;
         var crowdAtCut = crowd.Select(t => t.Position).ToArray();
-        var restFrame = StepUntil(() => intro.Progress >= 1f, 200);
+        var restFrame = StepUntil(() => intro.Progress >= 1f, 200) + waited;
 
         // About half a second of rising after a short hold, on unscaled time (0.02 s frames).
         Assert.InRange(restFrame * 0.02f, 0.7f, 1f);
@@ -104,14 +108,14 @@ public class FinishViewTests : MatchTest
     }
 
     [Fact]
-    public void A_continue_after_a_loss_gives_the_crowd_back_its_place_and_the_director_the_view_and_hides_the_killing_hits_popup()
+    public void A_continue_after_a_loss_gives_the_crowd_back_its_place_and_the_director_the_view_and_the_gauge_once_that_view_is_live()
     {
         Vector3[] rest = Array.Empty<Vector3>();
         PlayToTheEnd(win: false, () => rest = Finish.crowd.Select(t => t.LocalPosition).ToArray());
         var crowd = Finish.crowd;
         var gauge = Find("PowerBar").GetComponentsInChildren<MeshRenderer>();
         var popup = Find("ScoreDecrease");
-        Assert.True(popup.ActiveSelf, "the killing hit's damage shows over the finish");
+        Assert.False(popup.ActiveSelf, "the killing hit's damage shows over the end screen");
         Assert.All(gauge, r => Assert.False(r.Enabled));
         Step(60);
         Assert.NotEqual(rest, crowd.Select(t => t.LocalPosition).ToArray());
@@ -121,11 +125,14 @@ public class FinishViewTests : MatchTest
 
         Assert.False(Finish.IsShowing);
         Assert.Equal(rest, crowd.Select(t => t.LocalPosition).ToArray());
-        Assert.All(gauge, r => Assert.True(r.Enabled));
-        Assert.False(popup.ActiveSelf, "the killing hit's damage still shows after the continue");
-        // The knockout stays in view until the director's next view, the turn's third-person one.
+        Assert.False(popup.ActiveSelf, "the killing hit's damage shows after the continue");
+        // The knockout stays in view until the director's next view, the turn's third-person one;
+        // the gauge, placed for play's views, comes back once that view has taken over.
         Assert.Equal("FinishCam", LiveCamera);
-        StepUntil(() => LiveCamera == "ThirdPersonCam", 200);
+        Assert.All(gauge, r => Assert.False(r.Enabled));
+        StepUntil(() => LiveCamera == "ThirdPersonCam" && !Brain.IsBlending, 200);
+        Step();
+        Assert.All(gauge, r => Assert.True(r.Enabled));
         WaitForPlayersTurn();
     }
 }

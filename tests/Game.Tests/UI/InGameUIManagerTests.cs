@@ -28,7 +28,7 @@ public class InGameUIManagerTests : GameTest
     [Theory]
     [InlineData(1, 0, 75)]
     [InlineData(3, 42, 125)]
-    public void Start_shows_level_and_coins_and_fills_the_bars_half_a_second_later(int level, int coins, int enemyHealth)
+    public void The_first_frame_shows_level_coins_and_both_bars_at_their_real_health(int level, int coins, int enemyHealth)
     {
         Start(coins: coins, level: level);
 
@@ -38,10 +38,7 @@ public class InGameUIManagerTests : GameTest
         Assert.Equal(enemyHealth, rig.EnemyBar.MaxValue);
         Assert.False(rig.Timer.ActiveSelf);
 
-        Host.Step(24);
-        // Until the bars fill, the labels show the health component's starting value.
-        Assert.Equal("100", rig.EnemyHealthText.Text);
-        Host.Step();
+        // No moment with the health component's fixed starting value over a bar of another size.
         Assert.Equal(100f, rig.PlayerBar.Value);
         Assert.Equal(enemyHealth, rig.EnemyBar.Value);
         Assert.Equal("100", rig.PlayerHealthText.Text);

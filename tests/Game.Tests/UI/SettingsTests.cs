@@ -63,7 +63,7 @@ public class SettingsTests : LobbyTest
         Prefs.SetInt("Volume", 80);
         OpenSettings();
         var voice = PlayALongSound();
-        Assert.Equal(0.8f, VolumeOf(voice), 4);
+        Assert.Equal(StoredSettings.VolumeGain(80), VolumeOf(voice), 4);
 
         TapButton("SoundSwitch");
 
@@ -77,7 +77,7 @@ public class SettingsTests : LobbyTest
 
         Assert.Equal(0, Prefs.GetInt("Sound"));
         Assert.Equal(0, GlobalValues.Sound);
-        Assert.Equal(0.8f, VolumeOf(voice), 4);
+        Assert.Equal(StoredSettings.VolumeGain(80), VolumeOf(voice), 4);
         Assert.Equal(80, Prefs.GetInt("Volume"));
         Assert.False(Prefs.HasKey("Vibrate"));
     }
@@ -129,7 +129,7 @@ public class SettingsTests : LobbyTest
 
         Assert.Equal(80, Prefs.GetInt("Volume"));
         Assert.Equal("80%", TextOf("VolumeValue"));
-        Assert.Equal(0.8f, Mixer.MasterVolume, 4);
+        Assert.Equal(StoredSettings.VolumeGain(80), Mixer.MasterVolume, 4);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class SettingsTests : LobbyTest
 
         Assert.Equal(25, Prefs.GetInt("Volume"));
         Assert.Equal("25%", TextOf("VolumeValue"));
-        Assert.Equal(0.25f, VolumeOf(voice), 4);
+        Assert.Equal(StoredSettings.VolumeGain(25), VolumeOf(voice), 4);
 
         PressAt(slider.X, slider.Center.Y);
         Assert.Equal(0, Prefs.GetInt("Volume"));
@@ -157,7 +157,47 @@ public class SettingsTests : LobbyTest
         Assert.Equal(50, Prefs.GetInt("Volume"));
         Assert.Equal(0f, VolumeOf(voice));
         TapButton("SoundSwitch");
-        Assert.Equal(0.5f, VolumeOf(voice), 4);
+        Assert.Equal(StoredSettings.VolumeGain(50), VolumeOf(voice), 4);
+    }
+
+    [Theory]
+    [InlineData(100, 0.0)]
+    [InlineData(75, -10.0)]
+    [InlineData(50, -20.0)]
+    [InlineData(10, -36.0)]
+    [InlineData(1, -39.6)]
+    public void The_volume_runs_evenly_in_decibels_half_way_is_minus_20_dB(int percent, double db)
+    {
+        Assert.Equal(db, 20 * Math.Log10(StoredSettings.VolumeGain(percent)), 1);
+        Assert.Equal(0f, StoredSettings.VolumeGain(0));
+    }
+
+    [Fact]
+    public void Moving_the_volume_slider_plays_a_short_preview_at_the_new_volume_a_few_times_a_second_not_every_frame()
+    {
+        OpenSettings();
+        Step(30);
+        var slider = Get<Slider>("VolumeSlider").ScreenRect;
+        var started = new List<(int frame, float volume)>();
+        var last = Mixer.VoicesStarted;
+        Host.PointerDown(slider.X + slider.Width * 0.9f, slider.Center.Y);
+        // A slow drag to the left over a second, a little every frame.
+        for (var f = 0; f < 50; f++)
+        {
+            Host.PointerMove(slider.X + slider.Width * (0.9f - 0.6f * f / 50f), slider.Center.Y);
+            Step();
+            foreach (var v in Mixer.Voices.ToArray().Where(v => v.Id > last && v.Clip.Name == "preview"))
+                started.Add((f, v.Volume));
+            last = Mixer.VoicesStarted;
+        }
+        Host.PointerUp(slider.X + slider.Width * 0.3f, slider.Center.Y);
+        Step();
+
+        // One every 0.15 s of the drag (frames of 0.02 s): about seven, each quieter than the one before.
+        Assert.InRange(started.Count, 6, 8);
+        Assert.All(started.Zip(started.Skip(1)), p => Assert.InRange(p.Second.frame - p.First.frame, 7, 9));
+        Assert.All(started.Zip(started.Skip(1)), p => Assert.True(p.Second.volume < p.First.volume));
+        Assert.Equal(StoredSettings.VolumeGain(Prefs.GetInt("Volume")), Mixer.MasterVolume, 4);
     }
 
     /// <summary>
@@ -189,7 +229,7 @@ public class SettingsTests : LobbyTest
     }
 
     [Fact]
-    public void The_full_screen_switch_stores_its_choice_switches_the_window_and_follows_f_11()
+    public void The_full_screen_switch_and_F11_are_one_stored_setting()
     {
         var window = new WindowSpy();
         Host.Runtime.SetService<IWindowMode>(window);
@@ -200,11 +240,17 @@ public class SettingsTests : LobbyTest
         Assert.Equal(1, Prefs.GetInt("FullScreen"));
         Assert.True(window.IsFullscreen);
 
-        // F11 flips the window itself: the switch shows it, the stored choice stays.
-        window.IsFullscreen = false;
+        // F11 flips the window itself: the switch shows it, and the next start opens as it left.
+        window.PressF11();
         Step();
         Assert.False(SwitchOf("FullScreen").IsOn);
+        Assert.Equal(0, Prefs.GetInt("FullScreen"));
+        window.PressF11();
+        Step();
+        Assert.True(SwitchOf("FullScreen").IsOn);
         Assert.Equal(1, Prefs.GetInt("FullScreen"));
+        window.PressF11();
+        Step();
 
         TapButton("FullScreenSwitch");
         Assert.True(window.IsFullscreen);
@@ -308,10 +354,19 @@ public class SettingsTests : LobbyTest
 
         public List<bool> Requests { get; } = new();
 
+        public event Action<bool>? SwitchedByPlayer;
+
         public void SetFullscreen(bool on)
         {
             Requests.Add(on);
             IsFullscreen = on;
+        }
+
+        /// <summary>What the desktop host does on F11.</summary>
+        public void PressF11()
+        {
+            IsFullscreen = !IsFullscreen;
+            SwitchedByPlayer?.Invoke(IsFullscreen);
         }
     }
 }

@@ -6,11 +6,11 @@ namespace GobDuel.Game.Tests.UI;
 /// <summary>The lobby's Stats popup, opened with the pointer over a record put in the store.</summary>
 public sealed class StatsPopupTests : LobbyTest
 {
-    /// <summary>A match in the store: its result, damage dealt, hits on the eyes and the mouth, misses and the spits' powers.</summary>
-    private void Record(MatchResult result, int dealt, int eyes = 0, int mouth = 0, int misses = 0, params int[] powers) =>
+    /// <summary>A match in the store: its result, damage dealt, hits on the eyes and the mouth, misses, its hardest hit and the spits' powers.</summary>
+    private void Record(MatchResult result, int dealt, int eyes = 0, int mouth = 0, int misses = 0, int bestHit = 0, params int[] powers) =>
         Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(new MatchRecord
         {
-            Result = result, DamageDealt = dealt, HitsEyes = eyes, HitsMouth = mouth, Misses = misses, SpitPowers = powers,
+            Result = result, DamageDealt = dealt, HitsEyes = eyes, HitsMouth = mouth, Misses = misses, BestHit = bestHit, SpitPowers = powers,
         }));
 
     private static float BarHeight(int region) => Get<UIRect>("Bar" + region).SizeDelta.Y;
@@ -24,8 +24,10 @@ public sealed class StatsPopupTests : LobbyTest
     [Fact]
     public void The_popup_shows_the_record_bars_for_the_regions_and_a_point_per_match()
     {
-        Record(MatchResult.Win, 80, 2, 1, 1, 20, 31, 18, 25);
-        Record(MatchResult.Win, 95, 0, 3, 0, 40, 22, 19);
+        Record(MatchResult.Win, 80, 2, 1, 1, 42, 20, 31, 18, 25);
+        // A look at the arena and straight out through the pause menu: its row stays, but it is no match.
+        Record(MatchResult.Left, 0);
+        Record(MatchResult.Win, 95, 0, 3, 0, 40, 60, 22, 19); // the 60 missed
         Record(MatchResult.Loss, 60, 1, 0, 2, 30, 17, 21);
         OpenLobby(level: 3);
 
@@ -34,7 +36,7 @@ public sealed class StatsPopupTests : LobbyTest
         Assert.Equal(new[] { "StatsPopup" }, ShownPanels());
         Assert.False(Shown("CharacterSkinSelectionAnchor"));
         Assert.False(Shown("EnemySkinSelectionAnchor"));
-        Assert.Equal(("2", "1", "2", "3", "40", "3"),
+        Assert.Equal(("2", "1", "2", "3", "42", "3"),
             (TextOf("WinsValue"), TextOf("LossesValue"), TextOf("BestStreakValue"), TextOf("CurrentLevelValue"), TextOf("BestSpitValue"), TextOf("MatchesValue")));
         // 10 spits: eyes 3, mouth 4, missed 3.
         Assert.Equal(new[] { "30%", "0%", "40%", "0%", "30%" }, Enumerable.Range(0, 5).Select(i => TextOf("BarValue" + i)));
@@ -123,7 +125,7 @@ public sealed class StatsPopupTests : LobbyTest
     [Fact]
     public void Figures_at_the_ends_of_the_range_keep_every_point_on_the_scale()
     {
-        Record(MatchResult.Win, int.MaxValue, int.MaxValue, 1, 0, int.MaxValue);
+        Record(MatchResult.Win, int.MaxValue, int.MaxValue, 1, 0, int.MaxValue, int.MaxValue);
         Record(MatchResult.Win, -40, int.MaxValue);
         Record(MatchResult.Loss, 90);
         OpenLobby();

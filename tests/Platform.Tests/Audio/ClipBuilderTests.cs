@@ -136,4 +136,66 @@ public class ClipBuilderTests
         Assert.Throws<InvalidOperationException>(() => builder.ToClip("twice"));
         Assert.Throws<InvalidOperationException>(() => builder.Add(new SynthVoice { Duration = 0.1f, FromHz = 300f }));
     }
+
+    private static ClipBuilder Noise(float seconds, int seed) => new ClipBuilder(seconds, seed)
+        .Add(new SynthNoise { Duration = seconds, Level = 0.3f, Color = NoiseColor.Pink, FromHz = 3000f, Envelope = SynthEnvelope.Hit(0.002f, seconds) });
+
+    private static float[] Floats(AudioClip clip) => clip.Samples.Select(x => x / (float)short.MaxValue).ToArray();
+
+    [Theory]
+    [InlineData(-30.0)]
+    [InlineData(-18.0)]
+    public void A_one_shot_made_to_a_loudness_measures_it(double lufs)
+    {
+        var clip = Noise(0.4f, 5).ToClipAtLoudness("noise", lufs);
+
+        Assert.Equal(lufs, LoudnessMeter.OfCentredMono(Floats(clip)), 0.1);
+        Assert.True(clip.Samples.Max(x => Math.Abs((int)x)) <= Ceiling);
+    }
+
+    [Fact]
+    public void A_sound_asked_louder_than_its_peaks_allow_is_rounded_off_under_the_ceiling_and_comes_close()
+    {
+        // A spiky burst whose peaks at −1 dBFS leave it near −15 LUFS, asked for −9.
+        var plain = LoudnessMeter.OfCentredMono(Floats(Burst(4)));
+        var clip = new ClipBuilder(0.3f, 4)
+            .Add(new SynthNoise { Duration = 0.3f, Level = 1f, FromHz = 1500f, ToHz = 300f, Envelope = new SynthEnvelope(0.0001f, 0.2f, 0.1f, 1f, 0.0001f) })
+            .Add(new SynthVoice { Duration = 0.3f, Wave = Waveform.Sine, Phase = 0.25f, FromHz = 400f, ToHz = 100f, Level = 1f, Envelope = new SynthEnvelope(0.0001f, 0.3f, 0.1f, 1f, 0.0001f) })
+            .ToClipAtLoudness("loud", plain + 6);
+
+        Assert.True(clip.Samples.Max(x => Math.Abs((int)x)) <= Ceiling + 1);
+        Assert.InRange(LoudnessMeter.OfCentredMono(Floats(clip)), plain + 3, plain + 6.1);
+    }
+
+    [Fact]
+    public void A_loop_made_to_a_loudness_measures_it_going_round()
+    {
+        var clip = new ClipBuilder(2f, 9, tailSeconds: 0.3f)
+            .Add(new SynthVoice { Duration = 2.3f, Wave = Waveform.Triangle, FromHz = 220f, Level = 0.5f, Envelope = new SynthEnvelope(0.001f, 0f, 0.01f, 1f, 0.3f) })
+            .ToLoopAtLoudness("bed", -24);
+
+        Assert.Equal(-24, LoudnessMeter.OfCentredLoop(Floats(clip)), 0.1);
+    }
+
+    [Fact]
+    public void A_fade_out_lets_the_tail_die_away_evenly_instead_of_falling_off()
+    {
+        var clip = new ClipBuilder(2f, 2)
+            .Add(new SynthNoise { Duration = 2f, Level = 0.5f, Color = NoiseColor.Pink, FromHz = 2000f, Envelope = new SynthEnvelope(0.01f, 0f, 0.01f, 1f, 0.01f) })
+            .FadeOut(1f)
+            .ToClip("tail");
+        double Rms(double from, double to)
+        {
+            var s = clip.Samples.Skip((int)(from * clip.SampleRate)).Take((int)((to - from) * clip.SampleRate)).ToArray();
+            return 10 * Math.Log10(s.Average(x => (double)x * x) + 1e-9);
+        }
+
+        var body = Rms(0.5, 1.0);
+        // Steps of 0.1 s over the tail: none falls by more than 12 dB until it is 30 dB down.
+        var steps = Enumerable.Range(0, 9).Select(k => Rms(1.0 + k * 0.1, 1.1 + k * 0.1)).ToArray();
+        Assert.InRange(steps[0] - body, -1.5, 0.2);
+        for (var k = 1; k < steps.Length && steps[k - 1] > body - 30; k++)
+            Assert.InRange(steps[k] - steps[k - 1], -12, 1.5);
+        Assert.True(steps[^1] < body - 25);
+    }
 }

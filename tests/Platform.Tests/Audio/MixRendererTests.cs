@@ -22,6 +22,13 @@ public class MixRendererTests
         public readonly List<float> Heard = new();
         private readonly float[] frame = new float[FrameSamples * MixRenderer.Channels];
 
+        /// <param name="opened">Starts past the fade-in of a device just opened, as most of a run is.</param>
+        public Rig(bool opened = true)
+        {
+            if (opened)
+                Renderer.Render(new float[(int)(MixRenderer.OpenFadeSeconds * Rate) * MixRenderer.Channels]);
+        }
+
         public AudioMixer Mixer => Host.Runtime.GetSystem<AudioMixer>();
 
         public AudioSource Source(AudioBus bus, AudioClip clip, bool loop = false, float pan = 0f) =>
@@ -223,5 +230,51 @@ public class MixRendererTests
             rig.Renderer.Publish(rig.Mixer);
             rig.Renderer.Render(frame);
         });
+    }
+
+    [Fact]
+    public void Music_crowd_and_effects_stand_ten_dB_back_while_a_jingle_sounds_and_come_back_after()
+    {
+        using var rig = new Rig();
+        var meters = new[] { AudioBus.Music, AudioBus.Crowd, AudioBus.Effects }.Select(b =>
+        {
+            var m = new LoudnessMeter(Rate);
+            rig.Renderer.Meter(b, m);
+            return m;
+        }).ToArray();
+        rig.Source(AudioBus.Music, Tone(10f, 330f, 0.3f), loop: true).Play();
+        rig.Source(AudioBus.Crowd, Tone(10f, 520f, 0.3f), loop: true).Play();
+        rig.Source(AudioBus.Effects, Tone(10f, 710f, 0.3f), loop: true).Play();
+        rig.Step(50);
+        rig.Source(AudioBus.Jingle, Tone(1.5f, 880f, 0.5f)).Play();
+        rig.Step(75);
+        rig.Step(100);
+
+        foreach (var m in meters)
+        {
+            var alone = m.MomentaryAt(1.0);
+            Assert.InRange(m.MomentaryAt(2.4) - alone, MixRenderer.UnderJingleDb - 0.5, MixRenderer.UnderJingleDb + 0.5);
+            Assert.InRange(m.MomentaryAt(4.4) - alone, -0.3, 0.3);
+        }
+    }
+
+    [Fact]
+    public void Music_and_crowd_fade_in_when_the_renderer_starts_while_an_effect_plays_at_once()
+    {
+        using var rig = new Rig(opened: false);
+        var music = new LoudnessMeter(Rate);
+        var effects = new LoudnessMeter(Rate);
+        rig.Renderer.Meter(AudioBus.Music, music);
+        rig.Renderer.Meter(AudioBus.Effects, effects);
+        rig.Source(AudioBus.Music, Tone(10f, 330f, 0.3f), loop: true).Play();
+        rig.Source(AudioBus.Effects, Tone(10f, 2000f, 0.05f), loop: true).Play();
+        rig.Step(150);
+
+        var full = music.MomentaryAt(2.5);
+        // The first tenth of a second is far under the full level, and the fade has no step in it.
+        Assert.True(music.MomentaryAt(0.1) < full - 30, $"{music.MomentaryAt(0.1):0.0} at 0.1 s, {full:0.0} in full");
+        Assert.InRange(music.MomentaryAt(0.9) - full, -14.0, -5.0);
+        Assert.InRange(music.MomentaryAt(1.7) - full, -0.3, 0.3);
+        Assert.InRange(effects.MomentaryAt(0.4) - effects.MomentaryAt(2.5), -0.3, 0.3);
     }
 }

@@ -304,6 +304,44 @@ public sealed class ReplayRecorderTests : IDisposable
         Assert.InRange(frames, 49, 51);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_playbacks_sounds_fade_out_over_its_end_or_after_a_skip_instead_of_stopping_dead(bool skipped)
+    {
+        // A long sound recorded early, so it still plays at the playback's end.
+        var source = thrower.AddComponent(new AudioSource { Bus = AudioBus.Crowd });
+        host.StepSeconds(0.5f);
+        source.PlayOneShot(new AudioClip("Roar", new short[44_100 * 10]));
+        PlayToTheFinish(1.5f);
+        source.Stop();
+        var mixer = host.Runtime.GetSystem<AudioMixer>();
+        recorder.Play(0.5, 2.0, 0.0);
+        // Recorded 1.5 s before the finish: a second into the playback.
+        host.Step(60);
+        float Level() => mixer.Voices.ToArray().Where(v => v.Clip.Name == "Roar").Select(v => v.Volume).DefaultIfEmpty(0f).Max();
+        Assert.Equal(1f, Level());
+
+        var levels = new List<float>();
+        if (skipped)
+            recorder.Stop();
+        for (var i = 0; i < 250 && (levels.Count == 0 || levels[^1] > 0f); i++)
+        {
+            host.Step();
+            levels.Add(Level());
+        }
+
+        // Frames of 0.02 s: the fade lasts its 0.4 s (20 frames), falling every frame, never by more than a tenth.
+        var fading = levels.SkipWhile(l => l >= 1f).TakeWhile(l => l > 0f).ToArray();
+        Assert.InRange(fading.Length, 18, 21);
+        Assert.All(fading.Zip(fading.Skip(1)), p => Assert.InRange(p.First - p.Second, 0.01f, 0.1f));
+        Assert.Equal(0f, levels[^1]);
+        host.Step(3);
+        Assert.DoesNotContain(mixer.Voices.ToArray(), v => v.Clip.Name == "Roar");
+        if (!skipped)
+            Assert.Equal(ReplayPhase.Finished, recorder.Phase);
+    }
+
     [Fact]
     public void The_ring_keeps_the_latest_frames_a_frame_sooner_than_a_sample_replaces_the_newest_and_a_paused_one_is_left_out()
     {

@@ -36,6 +36,79 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     }
 
     [Fact]
+    public void Copies_starting_together_on_a_damaged_store_set_it_aside_once_and_every_win_of_every_copy_reaches_the_fresh_one()
+    {
+        const int Copies = 4, Rounds = 12, WinsEach = 3;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var roundFolder = folder.File("round" + round);
+            Directory.CreateDirectory(roundFolder);
+            var path = Path.Combine(roundFolder, "prefs.db");
+            var damaged = Damage(path, "truncated");
+            var go = Path.Combine(roundFolder, "go");
+            var children = Enumerable.Range(0, Copies).Select(_ => PrefsChild.StartWhen(go, "add", path, "Wins", WinsEach.ToString())).ToList();
+            Thread.Sleep(300); // every copy up and waiting
+            File.WriteAllText(go, "");
+
+            var lines = new List<string>();
+            foreach (var child in children)
+            {
+                using (child)
+                {
+                    var (output, errors) = PrefsChild.Finish(child);
+                    Assert.Equal((0, "done"), (child.ExitCode, output.LastOrDefault()));
+                    lines.AddRange(errors);
+                }
+            }
+
+            // One copy set it aside; the others opened the store it made, and no copy ever moved that one.
+            Assert.True(lines.Count == 1, string.Join("\n", lines));
+            Assert.Contains("damaged", lines[0]);
+            var aside = Assert.Single(Directory.GetFiles(roundFolder, "prefs.db.damaged-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(aside));
+            using var final = SqlitePreferenceStore.Open(path);
+            Assert.Equal(Copies * WinsEach, final.GetInt("Wins"));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_store_another_program_still_has_open_is_left_where_it_is()
+    {
+        var path = folder.File("prefs.db");
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            for (var i = 0; i < 400; i++)
+                store.SetString("key" + i, new string('v', 40) + i);
+        }
+        // Another process keeps it open (as a running copy of the game does) while its rows are overwritten.
+        using var other = PrefsChild.Start("set", path, "Coins", "5");
+        try
+        {
+            Assert.Equal("set", PrefsChild.ReadLine(other));
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                file.Position = 2 * 4096;
+                file.Write(Enumerable.Repeat((byte)0xA5, 2 * 4096).ToArray());
+            }
+            var before = Snapshot();
+
+            var opened = Open(path);
+
+            Assert.True(opened is MemoryPreferenceStore, string.Join("\n", problems));
+            Assert.Contains("another running program has it open", Assert.Single(problems));
+            Assert.Empty(Directory.GetFiles(folder.Root, "*damaged-*"));
+            // The log's index is shared memory every reader marks its place in; the rest stays as it was.
+            static string WithoutIndex(string snapshot) => string.Join("\n", snapshot.Split('\n').Where(l => !l.Contains("-shm ")));
+            Assert.Equal(WithoutIndex(before), WithoutIndex(Snapshot()));
+        }
+        finally
+        {
+            other.Kill();
+            PrefsChild.WaitForExit(other);
+        }
+    }
+
+    [Fact]
     public void A_second_damaged_file_gets_its_own_name_and_the_first_is_kept()
     {
         var path = folder.File("prefs.db");

@@ -18,6 +18,22 @@ internal static partial class PrefsChild
 
     public static Process Start(params string[] arguments) => Start(asNobody: false, home: null, arguments);
 
+    /// <summary>Starts the helper, which opens its store only once the file <paramref name="go"/> exists.</summary>
+    public static Process StartWhen(string go, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["PREFS_CHILD_GO"] = go;
+        start.ArgumentList.Add(Built()!);
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the helper program");
+    }
+
     /// <summary>
     /// Starts the helper; with <paramref name="asNobody"/> (only as root) it runs as the user nobody,
     /// for whom the file permissions hold, with <paramref name="home"/> as its home folder.
