@@ -52,6 +52,7 @@ public static class SoundWarmUp
         {
             _ = SoundLibrary.Built.Value;
             _ = CrowdLibrary.Built.Value;
+            _ = CueSounds.Built.Value;
             _ = BonusLibrary.Built.Value;
         });
     }

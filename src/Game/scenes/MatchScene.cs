@@ -283,6 +283,13 @@ public static class MatchScene
         o.AddComponent(new AudioSource { Bus = AudioBus.Effects });
         new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd });
         SceneSound.Stands(reacts: true, murmurLevel: SoundLevels.MatchMurmur, hud.PlayerHealth, hud.OpponentHealth);
+        var cues = new SceneObject("MatchCues");
+        cues.AddComponent(new LandingSound { source = new SceneObject("Landing", cues.Transform).AddComponent(new AudioSource { Bus = AudioBus.Effects }) });
+        cues.AddComponent(new ClockTicks
+        {
+            cooldown = hud.Joystick.GetComponent<Timers.CooldownTimer_H>(),
+            source = new SceneObject("Ticks", cues.Transform).AddComponent(new AudioSource { Bus = AudioBus.Interface }),
+        });
         o.AddComponent(new SoundManager
         {
             Spits = clips.Spits,

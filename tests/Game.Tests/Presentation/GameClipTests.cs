@@ -9,7 +9,7 @@ public class GameClipTests
 
     public static TheoryData<string> Pools => new()
     {
-        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks", "Slaps", "Knocks",
+        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks", "Slaps", "Knocks", "Landings", "Ticks",
     };
 
     private static AudioClip[] Pool(string name) => name switch
@@ -26,6 +26,8 @@ public class GameClipTests
         "Clicks" => InterfaceSounds.Clicks,
         "Slaps" => BonusLibrary.Clips.Slaps,
         "Knocks" => BonusLibrary.Clips.Knocks,
+        "Landings" => CueSounds.Built.Value.Landings,
+        "Ticks" => [.. CueSounds.Built.Value.Ticks, CueSounds.Built.Value.LastTick],
         _ => throw new ArgumentException(name),
     };
 
