@@ -17,6 +17,9 @@ public sealed class GameManager : Component
     public OpponentSkin[] opponentSkinsSO = Array.Empty<OpponentSkin>();
     public TextLabel? characterNameText;
     public TextLabel? opponentNameText;
+
+    /// <summary>How this match is played, from the scene's building (<see cref="MatchSetupService"/>).</summary>
+    public MatchSetup setup = MatchSetup.Default;
     private SceneObject? playerSkinInGame;
     private SceneObject? opponentSkinInGame;
     private int currentPlayerIndex;
@@ -87,10 +90,12 @@ public sealed class GameManager : Component
         currentOpponentIndex = Prefs.GetInt(PreferenceKeys.OpponentSkin, 0);
         // A stored index outside its array (an old or edited save) falls back to skin 0 for this
         // match; the stored value is left as it is.
-        var playerIndex = UsableIndex(currentPlayerIndex, PlayerSkinsSO.Length, "PlayerSkin");
-        if (characterNameText is not null && PlayerSkinsSO.Length > 0)
-            characterNameText.Text = PlayerSkinsSO[playerIndex].characterName;
-        SpawnCharacters(playerIndex);
+        var player = setup.Side1.Fighter is { } chosen
+            ? Usable(chosen, "side 1")
+            : new Fighter(FighterRoster.PlayerSkins, UsableIndex(currentPlayerIndex, PlayerSkinsSO.Length, "PlayerSkin"));
+        if (characterNameText is not null && NameOf(player) is { } name)
+            characterNameText.Text = name;
+        SpawnCharacters(player);
         gameState = IngameState.WaitingForPlayer;
         GameTime.TimeScale = 1f;
         // The physics step too: a match left in slow motion (restart or home from the pause menu)
@@ -98,9 +103,9 @@ public sealed class GameManager : Component
         GameTime.FixedDeltaTime = GameTime.NormalFixedDeltaTime;
     }
 
-    private void SpawnCharacters(int playerIndex)
+    private void SpawnCharacters(Fighter player)
     {
-        if (PlayerSkinsSO.Length > 0 && PlayerSkinsSO[playerIndex].playerSkin is { } template && playerPosition is not null)
+        if (TemplateOf(player) is { } template && playerPosition is not null)
         {
             playerSkinInGame = Instantiate(template, playerPosition);
             playerSkinInGame.Tag = "Player";
@@ -109,26 +114,63 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// Creates the opponent: the one chosen in the shop once the player has chosen one, until then
-    /// the one the level brings. The name label names the opponent created.
+    /// Creates the opponent: the setup's side 2 fighter when it names one; otherwise the one chosen
+    /// in the shop once the player has chosen one, until then the one the level brings. The name
+    /// label names the opponent created.
     /// </summary>
     private void GetCurrentEnemySkin()
     {
-        var count = opponentSkinsSO.Length;
-        if (count == 0)
-            return;
-        var index = Prefs.GetInt(PreferenceKeys.OpponentChosen, 0) == 1
-            ? UsableIndex(currentOpponentIndex, count, "OpponentSkin")
-            : OpponentIndex(GlobalValues.StoredLevel(), count);
-        if (opponentNameText is not null)
-            opponentNameText.Text = opponentSkinsSO[index].opponentName;
+        Fighter opponent;
+        if (setup.Side2.Fighter is { } chosen)
+        {
+            opponent = Usable(chosen, "side 2");
+        }
+        else
+        {
+            var count = opponentSkinsSO.Length;
+            if (count == 0)
+                return;
+            var index = Prefs.GetInt(PreferenceKeys.OpponentChosen, 0) == 1
+                ? UsableIndex(currentOpponentIndex, count, "OpponentSkin")
+                : OpponentIndex(GlobalValues.StoredLevel(), count);
+            opponent = new Fighter(FighterRoster.Opponents, index);
+        }
+        if (opponentNameText is not null && NameOf(opponent) is { } name)
+            opponentNameText.Text = name;
         if (opponentPosition is null)
             return;
-        if (opponentSkinsSO[index].opponentSkin is { } template)
+        if (TemplateOf(opponent) is { } template)
         {
             opponentSkinInGame = Instantiate(template, opponentPosition);
             opponentSkinInGame.Tag = "Enemy";
         }
+    }
+
+    private int RosterLength(FighterRoster roster) => roster == FighterRoster.PlayerSkins ? PlayerSkinsSO.Length : opponentSkinsSO.Length;
+
+    /// <summary><paramref name="fighter"/>, or entry 0 of its list (with one log line) when its index is outside it.</summary>
+    private Fighter Usable(Fighter fighter, string side)
+    {
+        var length = RosterLength(fighter.Roster);
+        if (length == 0 || (fighter.Index >= 0 && fighter.Index < length))
+            return fighter;
+        DebugLog.Log("The setup's " + side + " fighter " + fighter.Index + " is outside the " + length + " " + fighter.Roster + "; using 0");
+        return fighter with { Index = 0 };
+    }
+
+    /// <summary>The fighter's name, or null when its list is empty.</summary>
+    private string? NameOf(Fighter fighter)
+    {
+        if (fighter.Index >= RosterLength(fighter.Roster))
+            return null;
+        return fighter.Roster == FighterRoster.PlayerSkins ? PlayerSkinsSO[fighter.Index].characterName : opponentSkinsSO[fighter.Index].opponentName;
+    }
+
+    private ObjectTemplate? TemplateOf(Fighter fighter)
+    {
+        if (fighter.Index >= RosterLength(fighter.Roster))
+            return null;
+        return fighter.Roster == FighterRoster.PlayerSkins ? PlayerSkinsSO[fighter.Index].playerSkin : opponentSkinsSO[fighter.Index].opponentSkin;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ internal static class GameStatics
         SoundManager.ResetStatics,
         DestroySpit.ResetStatics,
         GameAudio.ResetStatics,
+        BonusSounds.ResetStatics,
         PlayVariation.ResetStatics,
         SoundWarmUp.ResetStatics,
         MatchLog.ResetStatics,

@@ -87,7 +87,7 @@ public sealed class GlobalValues : Component
             foreach (var (key, first) in (ReadOnlySpan<(string, int)>)[(PreferenceKeys.PlayerHealth, FirstHealth),
                 (PreferenceKeys.PlayerMinPower, FirstMinPower), (PreferenceKeys.PlayerMaxPower, FirstMaxPower)])
             {
-                if (store.GetInt(key) == 0)
+                if (FirstValueDue(store, key))
                     store.SetInt(key, first);
             }
         });
@@ -183,15 +183,31 @@ public sealed class GlobalValues : Component
         var stored = Prefs.GetInt(key);
         if (stored == 0)
         {
+            var notANumber = false;
             stored = Prefs.InTransaction(() =>
             {
-                if (Prefs.GetInt(key) == 0)
+                if (FirstValueDue(Runtime.Require.Preferences, key))
                     Prefs.SetInt(key, firstValue);
-                return Prefs.GetInt(key);
+                // Not due and still 0: not an integer at all (a text, a real), read as the first value and left as it is.
+                notANumber = Prefs.GetInt(key) == 0;
+                return notANumber ? firstValue : Prefs.GetInt(key);
             });
+            if (notANumber && reportedNotNumbers.Add(key))
+                DebugLog.Log("Stored " + key + " is not a whole number; using " + firstValue.ToString(CultureInfo.InvariantCulture));
         }
         return InRange(key, stored, 1, max);
     }
+
+    // The stored values found not to be integers at all this run, so each is reported once.
+    private static readonly HashSet<string> reportedNotNumbers = new();
+
+    /// <summary>
+    /// Whether the first value belongs under <paramref name="key"/>: it is missing, or holds 0. A value
+    /// of another kind (a text, a real, an edited save's) is no value of ours to replace: it reads as
+    /// missing (each integer read gives its default) and stays in the file as it is.
+    /// </summary>
+    private static bool FirstValueDue(IPreferenceStore store, string key) =>
+        !store.HasKey(key) || store.GetInt(key, 0) == 0 && store.GetInt(key, 1) == 0;
 
     private static int Within(int value, int change, int max) => Math.Clamp(SaturatingAdd(value, change), 1, max);
 
@@ -216,5 +232,6 @@ public sealed class GlobalValues : Component
         PlayerHealth = 0; EnemyHealth = 0; PowerPercentage = 0f; current = null; isBonus = false;
         selectedPlayerSkinIndex = 0; selectedOpponentSkinIndex = 0; OneSlap = false; TurnLeft = 3;
         reportedOutOfRange.Clear();
+        reportedNotNumbers.Clear();
     }
 }

@@ -5,10 +5,11 @@ using GobDuel.Platform;
 namespace GobDuel.Game;
 
 /// <summary>
-/// The opponent's turn: on WaitingForAI it prepares a spit, starts its spitting animation 2 seconds
-/// later and, at the animation's release, throws the spit straight at a random hit spot of the player.
+/// The computer's driver of side 2, the opponent's turn: on WaitingForAI it prepares a spit, starts
+/// its spitting animation 2 seconds later and, at the animation's release, throws the spit straight
+/// at a hit spot of the player that its difficulty's rule picks (Normal: one at random).
 /// </summary>
-public sealed class AIBehavior : Component
+public sealed class AIBehavior : SideDriver
 {
     private List<Transform> hitSpots = new();
     internal ObjectTemplate? spitTemplate;
@@ -16,9 +17,12 @@ public sealed class AIBehavior : Component
     public SceneObject? spitGOAI;
     private Animator? anim;
 
-    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+    /// <summary>The match's difficulty, which picks the spot to spit at.</summary>
+    public DifficultyRule rule = DifficultyRule.Normal;
 
-    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+    public override int Side => 2;
+
+    public override SceneObject? Spit => spitGOAI;
 
     protected override void Start()
     {
@@ -30,11 +34,8 @@ public sealed class AIBehavior : Component
         anim = GetComponentInChildren<Animator>();
     }
 
-    private void GameManager_GameStateChanged(IngameState state)
+    protected override void TakeTurn()
     {
-        var manager = GameManager.GetInstance();
-        if (manager is null || manager.IngameState != IngameState.WaitingForAI)
-            return;
         if (spitTemplate is null || spitPosition is null)
             return;
         spitGOAI = Instantiate(spitTemplate, spitPosition.Position, Quaternion.Identity);
@@ -43,6 +44,8 @@ public sealed class AIBehavior : Component
     }
 
     private void StartAnimationSpitting() => anim?.SetTrigger("Spitting");
+
+    public override void SpitReleased() => AISpitRelease();
 
     /// <summary>The opponent's spit-release animation event: normal time, then the throw on a later frame.</summary>
     public void AISpitRelease()
@@ -66,7 +69,7 @@ public sealed class AIBehavior : Component
         }
     }
 
-    private Transform GetHitSpot() => hitSpots[Rand.Range(0, hitSpots.Count)];
+    private Transform GetHitSpot() => rule.ComputerTarget(hitSpots);
 
     /// <summary>Throws the current spit with an impulse of 0.5 straight at <paramref name="hitSpot"/>.</summary>
     public void AISpit(Transform hitSpot)

@@ -31,12 +31,12 @@ public sealed class SpitSoundController : Component
         }
         if (SceneObject.Tag == "Enemy")
         {
-            var ai = GetComponentInParent<AIBehavior>();
-            if (ai is not null)
+            var driver = GetComponentInParent<SideDriver>();
+            if (driver is not null)
             {
-                ShowSpit(ai.spitGOAI);
+                ShowSpit(driver.Spit);
                 DebugLog.Log("AI SPIT IS COUROUNTINE");
-                ai.AISpitRelease();
+                driver.SpitReleased();
             }
         }
         DebugLog.Log("Spit is done called" + GameTime.DeltaTime.ToString(CultureInfo.CurrentCulture));

@@ -9,7 +9,8 @@ namespace GobDuel.Game;
 /// bus and how far music and crowd step back under the effects. On the match's result the match
 /// loop fades out and, once the win or lose jingle has had its moment, the victory or defeat loop
 /// comes in; a continue after a loss brings the match loop back. Music runs on real time, so it
-/// plays on while the game is paused or the match is over.
+/// plays on while the game is paused or the match is over. A loop may come as a pair, one take to
+/// each side (the bonus level's bed): both come and go together.
 /// </summary>
 public sealed class GameAudio : Component
 {
@@ -38,6 +39,10 @@ public sealed class GameAudio : Component
 
     public AudioSource? musicA;
     public AudioSource? musicB;
+
+    /// <summary>The right-hand takes of <see cref="musicA"/> and <see cref="musicB"/> when their loop is a pair.</summary>
+    public AudioSource? musicA2;
+    public AudioSource? musicB2;
     public AudioSource? interfaceSource;
 
     private readonly SynthRandom clickPick = new(77);
@@ -68,6 +73,8 @@ public sealed class GameAudio : Component
         {
             musicA = Source("MusicA", AudioBus.Music, loop: true),
             musicB = Source("MusicB", AudioBus.Music, loop: true),
+            musicA2 = Source("MusicA2", AudioBus.Music, loop: true),
+            musicB2 = Source("MusicB2", AudioBus.Music, loop: true),
             interfaceSource = Source("Interface", AudioBus.Interface, loop: false),
         });
     }
@@ -127,24 +134,39 @@ public sealed class GameAudio : Component
     /// <paramref name="fadeInSeconds"/>, while the loop that played fades out over
     /// <paramref name="fadeOutSeconds"/>. The loop already playing goes on undisturbed.
     /// </summary>
-    public void PlayMusic(AudioClip loop, float delay = 0f, float fadeInSeconds = FadeSeconds, float fadeOutSeconds = FadeSeconds)
+    public void PlayMusic(AudioClip loop, float delay = 0f, float fadeInSeconds = FadeSeconds, float fadeOutSeconds = FadeSeconds) =>
+        PlayMusic(loop, null, 0f, delay, fadeInSeconds, fadeOutSeconds);
+
+    /// <summary>
+    /// As <see cref="PlayMusic(AudioClip, float, float, float)"/> with a pair of takes: <paramref name="left"/>
+    /// panned <paramref name="width"/> to the left, <paramref name="right"/> as far to the right.
+    /// </summary>
+    public void PlayMusic(AudioClip left, AudioClip? right, float width, float delay = 0f, float fadeInSeconds = FadeSeconds, float fadeOutSeconds = FadeSeconds)
     {
-        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(left);
         comingLoop = null;
         showingResult = false;
-        if (playing is not null && playing.Clip == loop)
+        if (playing is not null && playing.Clip == left)
             return;
         if (playing is not null && (playing.IsPlaying || startIn >= 0f))
         {
-            leaving?.Stop();
+            if (leaving is not null)
+                StopWithPartner(leaving);
             leaving = playing;
         }
         playing = playing == musicA ? musicB : musicA;
         if (playing is null)
             return;
-        playing.Stop();
-        playing.Clip = loop;
+        StopWithPartner(playing);
+        playing.Clip = left;
         playing.Volume = 0f;
+        playing.Pan = right is null ? 0f : -width;
+        if (PartnerOf(playing) is { } partner)
+        {
+            partner.Clip = right;
+            partner.Pan = width;
+            partner.Volume = 0f;
+        }
         fadeIn = MathF.Max(0.01f, fadeInSeconds);
         fadeOut = MathF.Max(0.01f, fadeOutSeconds);
         // Started from the next frame on: a scene asks for its music while it is being built.
@@ -181,12 +203,14 @@ public sealed class GameAudio : Component
         }
         if (playing is not null && startIn < 0f && playing.Volume < 1f)
             playing.Volume = MathF.Min(1f, playing.Volume + dt / fadeIn);
+        Mirror(playing);
         if (leaving is not null)
         {
             leaving.Volume = MathF.Max(0f, leaving.Volume - dt / fadeOut);
+            Mirror(leaving);
             if (leaving.Volume == 0f)
             {
-                leaving.Stop();
+                StopWithPartner(leaving);
                 leaving = null;
             }
         }
@@ -196,6 +220,27 @@ public sealed class GameAudio : Component
     {
         startIn = -1f;
         playing?.Play();
+        if (PartnerOf(playing) is { Clip: not null } partner)
+            partner.Play();
+    }
+
+    private AudioSource? PartnerOf(AudioSource? source) => source == musicA ? musicA2 : source == musicB ? musicB2 : null;
+
+    /// <summary>The right-hand take follows its loop's level.</summary>
+    private void Mirror(AudioSource? source)
+    {
+        if (PartnerOf(source) is { } partner)
+            partner.Volume = source!.Volume;
+    }
+
+    private void StopWithPartner(AudioSource source)
+    {
+        source.Stop();
+        if (PartnerOf(source) is { } partner)
+        {
+            partner.Stop();
+            partner.Clip = null;
+        }
     }
 
     private void OnResult(bool win)

@@ -58,6 +58,12 @@ public static class SoundLevels
     public const double BonusShove = -20;
     public const double BonusBed = -23;
 
+    /// <summary>How far to each side the bonus bed's two takes play.</summary>
+    public const float BonusBedPan = 0.8f;
+
+    /// <summary>The loudness one take of the bonus bed is made to, so the pair comes to <see cref="BonusBed"/>.</summary>
+    public static double BonusBedTake => BonusBed - 10.0 * Math.Log10(1.0 + (1.0 - BonusBedPan) * (1.0 - BonusBedPan));
+
     /// <summary>
     /// The loudness one murmur take is made to: two takes, one to each side at
     /// <see cref="StandsPan"/>, at the match's <see cref="MatchMurmur"/>, come to <see cref="Stands"/>.

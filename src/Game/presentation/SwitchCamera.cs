@@ -127,7 +127,7 @@ public sealed class SwitchCamera : Component
     {
         // The opponent's spit may already have landed (and gone) when this comes due: the view then
         // stays where it is rather than following nothing.
-        var spit = AIPlayer?.GetComponent<AIBehavior>()?.spitGOAI;
+        var spit = AIPlayer?.GetComponent<SideDriver>()?.Spit;
         if (spit.IsAbsent())
             return;
         if (VirtualCameraOf(AIspitCamera) is { } vcam)

@@ -33,7 +33,8 @@ public static class BonusScene
     public static void Build()
     {
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
-        GameAudio.Ensure().PlayMusic(MusicLibrary.MatchLoop);
+        // The level's own bed takes over from the music once its sounds are there (BonusSounds).
+        GameAudio.Ensure();
         BonusArt.BuildStage();
         BuildLightsAndCamera();
         var sandBag = BuildSandBag();
@@ -170,6 +171,7 @@ public static class BonusScene
     {
         var block = Visual(name, post, Primitives.Box(size), color, localPosition);
         block.AddComponent(new BoxCollider { Size = size });
+        block.AddComponent<KnockSound>();
         return block;
     }
 
@@ -180,6 +182,7 @@ public static class BonusScene
         root.AddComponent<testScript>();
         var block = Body("Block", root, new Vector3(0f, 0.2f, 0f), mass: 6f);
         block.AddComponent(new BoxCollider { Size = new Vector3(0.36f) });
+        block.AddComponent<KnockSound>();
         block.AddComponent(new MeshRenderer { Mesh = Primitives.Box(0.36f), Material = new Material(Practice) { Glossiness = 0.4f } });
         Visual("Stripe", block.Transform, Primitives.Box(new Vector3(0.37f, 0.06f, 0.37f)), Rubber, Vector3.Zero);
     }
@@ -223,6 +226,7 @@ public static class BonusScene
         complete.AddComponent<ModalPanel>();
         var card = UiKit.Panel(complete, "Card", UiKit.Center, UiKit.V(0f, 40f), UiKit.V(860f, 400f), UiKit.Paper, radius: 32f).SceneObject;
         UiKit.Label(card, "CompleteText", "Bonus complete!", UiKit.TopCenter, UiKit.V(0f, -50f), UiKit.V(800f, 120f), fontSize: 90f, color: UiKit.Accent, bold: true);
+        var payText = UiKit.Label(card, "CompletePay", "", UiKit.TopCenter, UiKit.V(0f, -170f), UiKit.V(800f, 70f), fontSize: 56f, color: UiKit.Good, bold: true);
         var completeHome = UiKit.Button(card, "CompleteHomeButton", "HOME", UiKit.BottomCenter, UiKit.V(0f, 50f), UiKit.V(380f, 130f), null, UiKit.Good, fontSize: 60f);
         complete.SetActive(false);
 
@@ -231,13 +235,24 @@ public static class BonusScene
             enemyHealthText = healthText,
             enemyHealthBar = bar,
             completePanel = complete,
+            payText = payText,
+        });
+
+        var sound = new SceneObject("BonusSounds");
+        var sounds = sound.AddComponent(new BonusSounds
+        {
+            effects = new SceneObject("BonusEffects", sound.Transform).AddComponent(new AudioSource { Bus = AudioBus.Effects }),
+            jingle = new SceneObject("BonusJingle", sound.Transform).AddComponent(new AudioSource { Bus = AudioBus.Jingle }),
+            completePanel = complete,
         });
 
         // The health goes down before the target tests its bands.
         slapSandBag.OnClick.AddListener(round.LowerEnemyHealth);
         slapSandBag.OnClick.AddListener(sandBag.Slap);
+        slapSandBag.OnClick.AddListener(sounds.Slap);
         slapDummy.OnClick.AddListener(round.LowerEnemyHealth);
         slapDummy.OnClick.AddListener(dummy.Slap);
+        slapDummy.OnClick.AddListener(sounds.Slap);
         home.OnClick.AddListener(round.GoHome);
         completeHome.OnClick.AddListener(round.GoHome);
     }

@@ -133,12 +133,15 @@ public static class HomeScene
             Button(lobby, "Bonus", "Bonus level", TopRight, V(-50f, -457f), V(300f, 84f), manager.OnBonusBtnClicked, Accent, fontSize: 40f),
             Button(lobby, "StatsButton", "Stats", TopRight, V(-50f, -556f), V(300f, 84f), manager.OnStatsBtnClicked, Good, fontSize: 40f),
         };
+        var goals = LobbyGoals.Build(lobby, popups, coinManager, () => manager.CoinCheck(LobbyUpgrades.Price));
+        // A fighter bought may complete the wardrobe.
+        playerShop.Buy.OnClick.AddListener(() => goals.Keeper.Check());
         // Tab walks the lobby as it reads: the stats card down (a video button in an upgrade's place
         // takes its turn), the menu down, the shop's arrows, then the bottom row from Play. Play has
         // the focus when the lobby opens.
         var order = 0;
         foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
-            .. menu, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
+            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
             control.FocusOrder = ++order;
 
         // Back and Escape in every popup.
@@ -277,6 +280,7 @@ public static class HomeScene
             Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
             volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
             volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
+            LobbyGoals.HintsButton(panel, V(0f, -580f));
         });
 
         var settings = shell.SceneObject.AddComponent(new SettingsPanel

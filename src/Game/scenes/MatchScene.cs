@@ -27,6 +27,9 @@ public static class MatchScene
 
     public static void Build()
     {
+        // How this match is played: what the lobby handed over, else the match as it always was.
+        var setup = MatchSetupService.Of(Runtime.Require).Next;
+        CheckDrivers(setup);
         new SceneObject("GlobalValues").AddComponent<GlobalValues>();
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
         foreach (var spectator in arena.Spectators)
@@ -65,6 +68,7 @@ public static class MatchScene
             opponentSkinsSO = SkinCatalog.OpponentSkins.Value,
             characterNameText = hud.PlayerName,
             opponentNameText = hud.OpponentName,
+            setup = setup,
         });
         new SceneObject("ScoreManager").AddComponent(new ScoreManager
         {
@@ -103,7 +107,8 @@ public static class MatchScene
             mouthColor = Palette.RegionMouth,
             earRightColor = Palette.RegionEarRight,
         });
-        opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth });
+        // Side 2's driver: the computer's rule at the setup's difficulty.
+        opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, rule = DifficultyRule.For(setup.Difficulty) });
 
         ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
 
@@ -131,6 +136,17 @@ public static class MatchScene
         // Shown by the camera director two seconds after the start.
         hud.Joystick.SetActive(false);
         hud.TargetMarker.SetActive(false);
+    }
+
+    /// <summary>
+    /// The drivers this scene builds: side 1 a person at the HUD's joystick, gauge and clock, side 2
+    /// the computer. Another pair ends the building with the reason, before anything is made.
+    /// </summary>
+    private static void CheckDrivers(MatchSetup setup)
+    {
+        if (setup.Side1.Driver != DrivenBy.Person || setup.Side2.Driver != DrivenBy.Computer)
+            throw new NotSupportedException(
+                $"The match has no drivers for side 1 by {setup.Side1.Driver} and side 2 by {setup.Side2.Driver}: side 1 is a person, side 2 the computer.");
     }
 
     /// <summary>
@@ -267,6 +283,13 @@ public static class MatchScene
         o.AddComponent(new AudioSource { Bus = AudioBus.Effects });
         new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd });
         SceneSound.Stands(reacts: true, murmurLevel: SoundLevels.MatchMurmur, hud.PlayerHealth, hud.OpponentHealth);
+        var cues = new SceneObject("MatchCues");
+        cues.AddComponent(new LandingSound { source = new SceneObject("Landing", cues.Transform).AddComponent(new AudioSource { Bus = AudioBus.Effects }) });
+        cues.AddComponent(new ClockTicks
+        {
+            cooldown = hud.Joystick.GetComponent<Timers.CooldownTimer_H>(),
+            source = new SceneObject("Ticks", cues.Transform).AddComponent(new AudioSource { Bus = AudioBus.Interface }),
+        });
         o.AddComponent(new SoundManager
         {
             Spits = clips.Spits,

@@ -69,11 +69,18 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     }
 
     /// <summary>
-    /// Starts the match scene (build index 1) with an asynchronous load; returns at once. The lobby's
-    /// Play reaches it through <see cref="AdManager.PlayInterstitialAd"/>, after an interstitial when
-    /// one is available.
+    /// Hands the match its setup (<see cref="NextMatch"/>) and starts the match scene (build index 1)
+    /// with an asynchronous load; returns at once. The lobby's Play reaches it through
+    /// <see cref="AdManager.PlayInterstitialAd"/>, after an interstitial when one is available.
     /// </summary>
-    public void OnPlayBtnClicked() => SceneManager.LoadSceneAsync(1);
+    public void OnPlayBtnClicked()
+    {
+        MatchSetupService.Of(SceneObject.Runtime).Hand(NextMatch());
+        SceneManager.LoadSceneAsync(1);
+    }
+
+    /// <summary>The setup of the match Play starts: the lobby's choices (none yet, so the match as it always was).</summary>
+    public MatchSetup NextMatch() => MatchSetup.Default;
 
     public void OnExitBtnClicked() => Application.Quit();
 

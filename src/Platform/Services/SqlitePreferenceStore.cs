@@ -256,26 +256,72 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
 
     /// <inheritdoc/>
     /// <remarks>The table's creation (or its new columns) and the row commit together.</remarks>
+    /// <remarks>
+    /// A table of that name in a shape the game cannot write (a view, a table without rowids, a check
+    /// that refuses the row) is left as it is: this run's rows of it are kept in memory, said once in
+    /// one line, and the preferences go on in the file.
+    /// </remarks>
     public long AddRecord(RecordTable table, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
         var change = Change.Record(ChangeKind.AddRecord, table, 0, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change, static (store, _, c) => store.AddToFile(c), static (memory, _, c) => memory.AddRecord(c.Table!, c.Values!)));
+        return InTransaction(() => Run(table.Name, change,
+            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!)),
+            static (memory, _, c) => memory.AddRecord(c.Table!, c.Values!)));
     }
 
-    /// <inheritdoc/>
+    /// <inheritdoc cref="AddRecord"/>
     public bool ReplaceRecord(RecordTable table, long id, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
         var change = Change.Record(ChangeKind.ReplaceRecord, table, id, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change, static (store, _, c) => store.ReplaceInFile(c), static (memory, _, c) => memory.ReplaceRecord(c.Table!, c.Id, c.Values!)));
+        return InTransaction(() => Run(table.Name, change,
+            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!)),
+            static (memory, _, c) => memory.ReplaceRecord(c.Table!, c.Id, c.Values!)));
     }
 
-    /// <inheritdoc/>
+    /// <inheritdoc cref="AddRecord"/>
     public IReadOnlyList<StoredRecord> ReadRecords(RecordTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        return Run(table.Name, table, static (store, _, t) => store.ReadFromFile(t), static (memory, _, t) => memory.ReadRecords(t));
+        return Run(table.Name, table,
+            static (store, _, t) => store.OnTable(t, t, static (s, t) => s.ReadFromFile(t), static (kept, t) => kept.ReadRecords(t)),
+            static (memory, _, t) => memory.ReadRecords(t));
+    }
+
+    // Record tables of a shape the game cannot write, and this run's rows of them.
+    private readonly HashSet<string> tablesKeptInMemory = new(StringComparer.Ordinal);
+    private readonly MemoryPreferenceStore keptRecords = new();
+
+    /// <summary>
+    /// A record operation on the file, inside a savepoint: when the table's shape refuses it, what it
+    /// changed (new columns too) is undone, the table is left to itself for the rest of the run, and
+    /// the operation goes to memory instead. Any other failure goes on as the file's failure.
+    /// </summary>
+    private TResult OnTable<TArgument, TResult>(RecordTable table, TArgument argument,
+        Func<SqlitePreferenceStore, TArgument, TResult> onFile, Func<MemoryPreferenceStore, TArgument, TResult> kept)
+    {
+        if (tablesKeptInMemory.Contains(table.Name))
+            return kept(keptRecords, argument);
+        var database = connection!.Handle!;
+        SqliteStatement.Execute(database, "SAVEPOINT record_table");
+        TResult result;
+        try
+        {
+            result = onFile(this, argument);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_ERROR or raw.SQLITE_CONSTRAINT or raw.SQLITE_MISMATCH)
+        {
+            SqliteStatement.Execute(database, "ROLLBACK TO record_table");
+            SqliteStatement.Execute(database, "RELEASE record_table");
+            if (recordTables.Remove(table.Name, out var statements))
+                statements.Dispose();
+            tablesKeptInMemory.Add(table.Name);
+            reportProblem(PreferenceStoreFactory.OneLine($"preferences: the table \"{table.Name}\" in {Path} is not one the game can write ({e.Message}); left it as it is, and this run's rows of it are kept in memory only"));
+            return kept(keptRecords, argument);
+        }
+        SqliteStatement.Execute(database, "RELEASE record_table");
+        return result;
     }
 
     /// <inheritdoc/>
@@ -455,9 +501,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             if (!select!.Bind(1, key).Step() || !select.IsInteger(0))
                 return defaultValue;
-            var stored = select.Integer(0);
-            // Only a hand-edited file holds a wider integer; it is not one of ours.
-            return stored is >= int.MinValue and <= int.MaxValue ? (int)stored : defaultValue;
+            // Only a hand-edited file holds a wider integer: it reads as the nearer end of the range (and stays in the file).
+            return Saturated(select.Integer(0));
         }
         finally
         {
@@ -790,11 +835,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             var key = all.Text(0);
             if (all.IsInteger(1))
-            {
-                var stored = all.Integer(1);
-                if (stored is >= int.MinValue and <= int.MaxValue)
-                    into.SetInt(key, (int)stored);
-            }
+                into.SetInt(key, Saturated(all.Integer(1)));
             else if (all.IsText(1))
             {
                 into.SetString(key, all.Text(1));
@@ -811,6 +852,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         connection?.Dispose();
         connection = null;
     }
+
+    private static int Saturated(long stored) => (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
 
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
 

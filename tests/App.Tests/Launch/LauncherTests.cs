@@ -109,7 +109,8 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(new[]
             {
                 "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "logic_mean_ms", "physics_ms", "physics_mean_ms",
-                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms", "version",
+                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms",
+                "realtime_factor", "matches", "matches_per_s", "run_s", "version",
             },
             pairs.Keys);
         Assert.Equal(measured, pairs["frames"]);
@@ -300,6 +301,42 @@ public sealed class LauncherTests : IDisposable
         Assert.StartsWith("Gob Duel log, run started ", file[0]);
         Assert.Equal(["Gathering is done", " Game State: Busy", "warning: no opponent left"], file[1..]);
         Assert.Equal(0, Chatter.KeptLines);
+    }
+
+    /// <summary>Every key the game reads at a start, in the lobby and in a match.</summary>
+    private static readonly string[] GameKeys =
+    [
+        "PlayerSkin", "OpponentSkin", "Health", "MinPower", "MaxPower", "Level", "Coins", "Retry", "RetryScene",
+        "OpponentChosen", "OwnedPlayerSkin1", "OwnedOpponentSkin1", "Sound", "Vibrate", "FullScreen", "Volume",
+    ];
+
+    [Theory]
+    [InlineData("4611686018427387904")]   // 2^62
+    [InlineData("-9223372036854775808")]  // -2^63
+    [InlineData("2147483648")]            // one past the 32-bit range
+    [InlineData("2.5")]
+    [InlineData("'a text'")]
+    [InlineData("x'00ff'")]
+    public void A_stored_value_that_is_not_a_32_bit_integer_is_left_in_the_file_as_it_is(string literal)
+    {
+        ((IDisposable)PreferenceStoreFactory.OpenFile(prefs)).Dispose();
+        Sql($"INSERT INTO prefs (key, value) VALUES {string.Join(", ", GameKeys.Select(k => $"('{k}', {literal})"))}");
+        var before = Sql("SELECT group_concat(key || '=' || typeof(value) || ':' || quote(value), ' ') FROM (SELECT * FROM prefs ORDER BY key)");
+
+        var home = Run(GobDuel.Game.Scenes.GameScenes.Catalog(), "--headless", "--frames", "120");
+        var match = Run(GobDuel.Game.Scenes.GameScenes.Catalog(), "--headless", "--scene", "match", "--frames", "240", "--seed", "3");
+
+        Assert.Equal((0, 0), (home.code, match.code));
+        Assert.Equal(before, Sql("SELECT group_concat(key || '=' || typeof(value) || ':' || quote(value), ' ') FROM (SELECT * FROM prefs ORDER BY key)"));
+    }
+
+    private string? Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={prefs};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar()?.ToString();
     }
 
     [Fact]

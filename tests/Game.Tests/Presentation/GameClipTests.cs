@@ -3,13 +3,18 @@ using GobDuel.Platform;
 namespace GobDuel.Game.Tests.Presentation;
 
 /// <summary>Every sound the game synthesises, checked as a sound engineer would before it ships.</summary>
-public class GameClipTests
+public sealed class GameClipTests : IDisposable
 {
+    // These check the sounds themselves: they ask for them.
+    public GameClipTests() => SoundWarmUp.Audibility = Audibility.Audible;
+
+    public void Dispose() => SoundWarmUp.Audibility = Audibility.Silent;
+
     private static readonly int Ceiling = (int)(MathF.Pow(10f, -1f / 20f) * short.MaxValue) + 1;
 
     public static TheoryData<string> Pools => new()
     {
-        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks",
+        "Spits", "Gathering", "GetSpit", "Cheers", "Wins", "Loses", "Oohs", "Roars", "Groans", "Clicks", "Slaps", "Knocks", "Landings", "Ticks",
     };
 
     private static AudioClip[] Pool(string name) => name switch
@@ -24,6 +29,10 @@ public class GameClipTests
         "Roars" => CrowdLibrary.Clips.Roars,
         "Groans" => CrowdLibrary.Clips.Groans,
         "Clicks" => InterfaceSounds.Clicks,
+        "Slaps" => BonusLibrary.Clips.Slaps,
+        "Knocks" => BonusLibrary.Clips.Knocks,
+        "Landings" => CueSounds.Built.Value.Landings,
+        "Ticks" => [.. CueSounds.Built.Value.Ticks, CueSounds.Built.Value.LastTick],
         _ => throw new ArgumentException(name),
     };
 
@@ -57,7 +66,7 @@ public class GameClipTests
         }
     }
 
-    public static TheoryData<string> Loops => new() { "lobby", "match", "victory", "defeat", "murmur0", "murmur1", "murmur2" };
+    public static TheoryData<string> Loops => new() { "lobby", "match", "victory", "defeat", "murmur0", "murmur1", "murmur2", "bonus-left", "bonus-right" };
 
     private static AudioClip Loop(string name) => name switch
     {
@@ -65,6 +74,8 @@ public class GameClipTests
         "match" => MusicLibrary.Match,
         "victory" => MusicLibrary.Victory,
         "defeat" => MusicLibrary.Defeat,
+        "bonus-left" => BonusLibrary.Clips.BedLeft,
+        "bonus-right" => BonusLibrary.Clips.BedRight,
         _ => CrowdLibrary.Clips.Murmurs[name[^1] - '0'],
     };
 

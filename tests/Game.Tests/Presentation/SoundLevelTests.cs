@@ -9,6 +9,8 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class SoundLevelTests(ITestOutputHelper output) : GameTest
 {
+    protected override bool HearsSounds => true;
+
     public static TheoryData<string> Kinds() => new(Pools.Keys);
 
     private static readonly Dictionary<string, (Func<AudioClip[]> clips, AudioBus bus, double target)> Pools = new()
@@ -23,6 +25,13 @@ public class SoundLevelTests(ITestOutputHelper output) : GameTest
         ["win"] = (() => SoundLibrary.Clips.Wins, AudioBus.Jingle, SoundLevels.Jingle),
         ["lose"] = (() => SoundLibrary.Clips.Loses, AudioBus.Jingle, SoundLevels.Jingle),
         ["click"] = (() => InterfaceSounds.Clicks, AudioBus.Interface, SoundLevels.Interface),
+        ["preview"] = (() => [InterfaceSounds.PreviewPip], AudioBus.Interface, SoundLevels.Preview),
+        ["landing"] = (() => CueSounds.Built.Value.Landings, AudioBus.Effects, SoundLevels.Landing),
+        ["tick"] = (() => [.. CueSounds.Built.Value.Ticks, CueSounds.Built.Value.LastTick], AudioBus.Interface, SoundLevels.Tick),
+        ["slap"] = (() => BonusLibrary.Clips.Slaps, AudioBus.Effects, SoundLevels.BonusSlap),
+        ["knock"] = (() => BonusLibrary.Clips.Knocks, AudioBus.Effects, SoundLevels.BonusKnock),
+        ["shove"] = (() => [BonusLibrary.Clips.Shove], AudioBus.Effects, SoundLevels.BonusShove),
+        ["bonus-complete"] = (() => [BonusLibrary.Clips.Complete], AudioBus.Jingle, SoundLevels.Jingle),
     };
 
     [Theory]

@@ -79,6 +79,42 @@ public class StoredProgressTests : MatchTest
         folder.Delete(recursive: true);
     }
 
+    [Fact]
+    public void A_win_claimed_beside_a_match_record_that_is_a_view_reaches_the_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("gobduel-view-");
+        var file = Path.Combine(folder.FullName, "prefs.db");
+        SqlitePreferenceStore.Open(file).Dispose();
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            other.Open();
+            using var make = other.CreateCommand();
+            make.CommandText = "CREATE VIEW matches AS SELECT 1 AS level";
+            make.ExecuteNonQuery();
+        }
+        var problems = new List<string>();
+        using (var store = SqlitePreferenceStore.Open(file, problems.Add))
+        {
+            Host.Runtime.Preferences = store;
+            store.SetInt(PreferenceKeys.PlayerMinPower, 500);
+            store.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+            store.SetInt(PreferenceKeys.CurrentCoins, 30);
+            StartMatch(level: 2);
+
+            WinAndClaim();
+
+            Assert.False(store.InMemoryOnly);
+            Assert.Equal(MatchResult.Win, Assert.Single(MatchRecords.ReadAll(store)).Result);
+            Assert.Contains("\"matches\"", Assert.Single(problems));
+        }
+        using (var reopened = SqlitePreferenceStore.Open(file))
+        {
+            Assert.Equal(30 + MatchHud.ClaimCoins, reopened.GetInt(PreferenceKeys.CurrentCoins));
+            Assert.Equal(3, reopened.GetInt(PreferenceKeys.CurrentLevel));
+        }
+        folder.Delete(recursive: true);
+    }
+
     private void WinAndClaim()
     {
         for (var shot = 0; !Find("WinScreen").ActiveInHierarchy; shot++)

@@ -373,6 +373,57 @@ public sealed class RecordStoreTests : IDisposable
         Assert.Equal(version, stored);
     }
 
+    /// <summary>A table of the record's name in shapes the game cannot write, each made by another program.</summary>
+    public static TheoryData<string> ForeignShapes() => new()
+    {
+        "CREATE TABLE points (who TEXT, n INTEGER); INSERT INTO points VALUES ('Ann', 3); CREATE VIEW scores AS SELECT who AS player, n AS points, 0.0 AS seconds FROM points;",
+        "CREATE TABLE scores (player TEXT PRIMARY KEY, points INTEGER, seconds REAL) WITHOUT ROWID; INSERT INTO scores VALUES ('Ann', 3, 1.5);",
+        "CREATE TABLE scores (player TEXT, points INTEGER CHECK (points < 0), seconds REAL); INSERT INTO scores VALUES ('Ann', -3, 1.5);",
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignShapes))]
+    public void A_record_table_of_a_foreign_shape_is_left_as_it_is_its_rows_kept_in_memory_and_the_preferences_go_on_in_the_file(string made)
+    {
+        OpenSqlite().Dispose();
+        Execute(made);
+        var before = ForeignDump();
+        var store = OpenSqlite();
+        store.SetInt("Coins", 10);
+
+        var id = store.AddRecord(Scores, new object[] { "Toad", 12, 1.0 });
+        store.InTransaction(() =>
+        {
+            store.SetInt("Coins", store.GetInt("Coins") + 40);
+            store.SetInt("Level", 2);
+        });
+        Assert.True(store.ReplaceRecord(Scores, id, new object[] { "Toad", 14, 2.0 }));
+        store.AddRecord(Scores, new object[] { "Newt", 5, 3.0 });
+
+        Assert.False(store.InMemoryOnly);
+        Assert.Equal(new[] { ("Toad", 14L), ("Newt", 5L) }, store.ReadRecords(Scores).Select(r => (r.Text("player"), r.Integer("points"))));
+        var line = Assert.Single(problems);
+        Assert.Contains("\"scores\"", line);
+        Assert.Contains("memory", line);
+        store.Dispose();
+        Assert.Equal(before, ForeignDump());
+        using var reopened = OpenSqlite();
+        Assert.Equal((50, 2), (reopened.GetInt("Coins"), reopened.GetInt("Level")));
+        Assert.Equal("ok", Integrity());
+    }
+
+    /// <summary>The schema of every table and view but ours, and the rows of each.</summary>
+    private string ForeignDump()
+    {
+        using var connection = new SqliteConnection($"Data Source={PrefsFile};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT group_concat(type || ' ' || name || ': ' || sql, '\n') FROM sqlite_schema WHERE name <> 'prefs'";
+        var schema = (string)command.ExecuteScalar()!;
+        command.CommandText = "SELECT group_concat(player || ',' || points || ',' || seconds, ';') FROM scores";
+        return schema + "\n" + command.ExecuteScalar();
+    }
+
     private string Integrity()
     {
         using var connection = new SqliteConnection($"Data Source={PrefsFile};Mode=ReadOnly;Pooling=False");

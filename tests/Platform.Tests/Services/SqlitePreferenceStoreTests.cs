@@ -24,6 +24,35 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData("4611686018427387904", int.MaxValue)]
+    [InlineData("2147483648", int.MaxValue)]
+    [InlineData("-9223372036854775808", int.MinValue)]
+    [InlineData("2.5", 7)]
+    [InlineData("'12'", 7)]
+    [InlineData("x'00ff'", 7)]
+    public void An_integer_wider_than_32_bits_reads_as_the_nearer_end_and_other_kinds_as_the_default(string literal, int expected)
+    {
+        Open().Dispose();
+        using (var editor = new SqliteConnection($"Data Source={PrefsFile};Pooling=False"))
+        {
+            editor.Open();
+            using var insert = editor.CreateCommand();
+            insert.CommandText = $"INSERT INTO prefs VALUES ('Coins', {literal})";
+            insert.ExecuteNonQuery();
+        }
+
+        var store = Open();
+
+        Assert.Equal(expected, store.GetInt("Coins", 7));
+        Assert.True(store.HasKey("Coins"));
+        // The same in memory, once the file has failed and its values were taken there.
+        store.LimitValueLength(1000);
+        store.SetString("Long", new string('x', 5000));
+        Assert.True(store.InMemoryOnly);
+        Assert.Equal(expected, store.GetInt("Coins", 7));
+    }
+
     [Fact]
     public void Two_stores_on_one_file_see_each_others_writes()
     {
