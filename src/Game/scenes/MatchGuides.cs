@@ -129,7 +129,7 @@ public static class MatchGuides
         {
             var step = (size.Y - 90f) / rows;
             var y = -80f - row * step;
-            OneLine(Label(card, name + "Caption", caption, TopLeft, V(22f, y), V(216f, step), 36f, Paper, TextAlignment.MiddleLeft));
+            OneLine(Label(card, name + "Caption", caption, TopLeft, V(22f, y), V(196f, step), 36f, Paper, TextAlignment.MiddleLeft));
             return OneLine(Label(card, name, "0", TopRight, V(-22f, y), V(96f, step), 48f, Gold, TextAlignment.MiddleRight, bold: true));
         }
         var names = MatchStats.RegionNames;
