@@ -181,8 +181,8 @@ public static class MatchHud
 
         hud.LoseScreen = EndScreen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
         hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 15f), V(500f, 95f), null, Color.FromHex("#d9a400"), 40f);
-        // Just over the button: why a press on it did not continue.
-        var refusal = Label(lose, "ContinueRefusal", "", Center, V(-270f, 88f), V(500f, 48f), 36f, Color.FromHex("#ff7a7a"), bold: true);
+        // Over the button's left end, beside the title: why a press on it did not continue.
+        var refusal = Label(lose, "ContinueRefusal", "", Center, V(-370f, 92f), V(300f, 44f), 34f, Color.FromHex("#ff7a7a"), TextAlignment.MiddleLeft, bold: true);
         refusal.RaycastTarget = false;
         hud.ContinueRefusal = refusal.SceneObject.AddComponent(new RefusalLine { line = refusal });
         hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 15f), V(500f, 95f), null, Sky, 40f);
