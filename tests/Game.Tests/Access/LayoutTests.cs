@@ -183,7 +183,7 @@ public class LayoutTests : LobbyTest
     /// <summary>
     /// Where a control shows: its rectangle, or for a text the part its words take (a label's
     /// rectangle is often wider than its line: a caption and its figure share a row from either end).
-    /// A bold glyph is about 0.6 em wide; wrapped text takes its whole rectangle.
+    /// A bold glyph is about 0.6 em wide, a line about one em high; wrapped text takes its whole rectangle.
     /// </summary>
     private static ScreenRect ShownRect(SceneObject obj)
     {
@@ -200,7 +200,8 @@ public class LayoutTests : LobbyTest
                 return screen;
             width = screen.Width;
         }
-        var height = MathF.Min(screen.Height, 1.2f * em);
+        // Ink from the caps to the descenders: about one em.
+        var height = MathF.Min(screen.Height, em);
         var x = label.Alignment switch
         {
             TextAlignment.MiddleLeft or TextAlignment.TopLeft or TextAlignment.BottomLeft => screen.X,
