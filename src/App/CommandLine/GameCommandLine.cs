@@ -48,6 +48,8 @@ public static class GameCommandLine
             PrefsPath = result.GetValue(o.Prefs),
             Seed = result.GetValue(o.Seed),
             Autoplay = result.GetValue(o.Autoplay),
+            Coach = result.GetValue(o.Coach),
+            Goals = result.GetValue(o.Goals),
             Matches = result.GetValue(o.Matches),
             Headless = result.GetValue(o.Headless),
             Frames = result.GetValue(o.Frames),
@@ -99,7 +101,7 @@ public static class GameCommandLine
         {
             switch (args[i])
             {
-                case "--autoplay":
+                case "--autoplay" or "--coach" or "--goals":
                     break;
                 case "--bench":
                     guess = guess with { Bench = true };
@@ -171,6 +173,16 @@ public static class GameCommandLine
         public readonly Option<bool> Autoplay = new("--autoplay")
         {
             Description = "A bot plays the player's turns through the pointer, as a person would.",
+        };
+
+        public readonly Option<bool> Coach = new("--coach")
+        {
+            Description = "With --autoplay: the bot's first match on a fresh store has the coach's hints too.",
+        };
+
+        public readonly Option<bool> Goals = new("--goals")
+        {
+            Description = "With --autoplay: the bot's run has the achievements and the daily reward too.",
         };
 
         public readonly Option<int?> Matches = new("--matches")
@@ -263,6 +275,8 @@ public static class GameCommandLine
             Root.Options.Add(Prefs);
             Root.Options.Add(Seed);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(Coach);
+            Root.Options.Add(Goals);
             Root.Options.Add(Matches);
             Root.Options.Add(Headless);
             Root.Options.Add(Frames);

@@ -18,6 +18,12 @@ public sealed record GameOptions
     /// <summary>A bot plays through the pointer and keys (--autoplay).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot's run has the first-match coach too (--coach); a person's always may.</summary>
+    public bool Coach { get; init; }
+
+    /// <summary>The bot's run has the goals too, the achievements and the daily reward (--goals); a person's always has.</summary>
+    public bool Goals { get; init; }
+
     /// <summary>Quit after this many match results (--matches).</summary>
     public int? Matches { get; init; }
 

@@ -68,6 +68,13 @@ internal sealed class HomePlaybook(AdvertWatcher adverts) : IBotPlaybook
                 Back(bot);
             return;
         }
+        // The day's reward (a run with the goals, --goals): collected as a player would.
+        if (GamePlaybooks.PressableCenterOf("DailyCollect") is { } collect)
+        {
+            bot.Tap(collect);
+            bot.Wait(0.5f);
+            return;
+        }
         if (GamePlaybooks.CenterOf("Lobby") is null)
         {
             Back(bot);

@@ -23,6 +23,14 @@ public sealed class BonusRound : Component
     /// <summary>Shown when the enemy health reaches 0.</summary>
     public SceneObject? completePanel;
 
+    /// <summary>Says what the cleared round paid, on the complete panel.</summary>
+    public TextLabel? payText;
+
+    private bool paid;
+
+    /// <summary>True once this round's clearing has been paid (once per visit of the level).</summary>
+    public bool Paid => paid;
+
     /// <summary>Health points one slap takes off in this level.</summary>
     public int SlapDamage => Math.Max(1, (int)MathF.Round(slapShare * FullHealth, MidpointRounding.AwayFromZero));
 
@@ -34,6 +42,9 @@ public sealed class BonusRound : Component
     public void LowerEnemyHealth()
     {
         GlobalValues.EnemyHealth = Math.Max(0, GlobalValues.EnemyHealth - SlapDamage);
+        // The slap that clears the round pays it, once; a slap that still lands under the panel does not.
+        if (GlobalValues.EnemyHealth <= 0 && !paid)
+            paid = BonusPay.Pay();
         Show();
     }
 
@@ -56,6 +67,8 @@ public sealed class BonusRound : Component
             enemyHealthBar.MaxValue = full;
             enemyHealthBar.Value = left;
         }
+        if (payText is not null)
+            payText.Text = paid ? "+" + LabelNumber.Of(BonusPay.Coins) + " coins" : "";
         completePanel?.SetActive(left <= 0);
     }
 }

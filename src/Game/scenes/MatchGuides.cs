@@ -1,3 +1,4 @@
+using System.Numerics;
 using GobDuel.Platform;
 using static GobDuel.Game.Scenes.UiKit;
 
@@ -10,6 +11,9 @@ public sealed class MatchGuideParts
     public TurnAnnouncer Announcer = null!;
     public PressPrompt Prompt = null!;
     public EndSummary WinSummary = null!, LoseSummary = null!;
+    public MatchCoach Coach = null!;
+    public GoalKeeper Keeper = null!;
+    public ToastShelf Toasts = null!;
 }
 
 /// <summary>
@@ -62,7 +66,52 @@ public static class MatchGuides
 
         parts.WinSummary = Summary(hud.WinScreen, "WinScreenPanel", log);
         parts.LoseSummary = Summary(hud.LoseScreen, "LoseScreenPanel", log);
+        parts.Coach = BuildCoach(hud);
+        // Last on the canvas: a goal reached at the finish shows over the end screen.
+        parts.Toasts = LobbyGoals.Toasts(Fill(canvas, "Toasts"));
+        parts.Keeper = new SceneObject("GoalKeeper", canvas.Transform).AddComponent(new GoalKeeper
+        {
+            coinManager = hud.CoinManager,
+            toasts = parts.Toasts,
+            fighters = SkinCatalog.PlayerSkins.Value,
+            opponents = SkinCatalog.OpponentSkins.Value,
+        });
         return parts;
+    }
+
+    /// <summary>
+    /// The coach's hints, in the order of <see cref="MatchCoach.Step"/>. None covers the joystick
+    /// (bottom right) or the gauge (bottom left): the press hint sits left of the joystick, the
+    /// release hint right of the gauge, the others under the crosshair or at the bottom, clear of the opponent's face.
+    /// </summary>
+    private static MatchCoach BuildCoach(MatchHudParts hud)
+    {
+        var canvas = hud.Canvas;
+        var score = "Eyes " + DestroySpit.DefaultEyeScore + " · Mouth " + DestroySpit.DefaultMouthScore + " · Ears " + DestroySpit.DefaultEarScore
+            + " · Right ear " + DestroySpit.DefaultEarRightScore + ", plus your power";
+        SceneObject Hint(string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
+        {
+            var plate = Panel(canvas, "Coach" + name, anchor, position, size, Paper, 30f);
+            plate.RaycastTarget = false;
+            Label(plate.SceneObject, "Coach" + name + "Text", text, Center, V(0f, 0f), V(size.X - 40f, size.Y - 16f), 40f, Ink, bold: true);
+            plate.SceneObject.SetActive(false);
+            return plate.SceneObject;
+        }
+        var hints = new[]
+        {
+            Hint("Hold", "Press and hold the joystick to aim", BottomRight, V(-440f, 200f), V(560f, 140f)),
+            Hint("Steer", "Steer the face onto the crosshair", Center, V(40f, -300f), V(640f, 140f)),
+            Hint("Release", "Let go when the needle is in the green", BottomLeft, V(680f, 230f), V(600f, 140f)),
+            Hint("Regions", score, Center, V(40f, -300f), V(640f, 140f)),
+            Hint("Opponent", "Your opponent spits back now.", BottomCenter, V(100f, 50f), V(820f, 130f)),
+        };
+        return canvas.AddComponent(new MatchCoach
+        {
+            joystick = hud.JoystickControl,
+            hints = hints,
+            opponentHint = hints[4].GetComponentInChildren<TextLabel>(includeInactive: true),
+            opponentName = hud.OpponentName,
+        });
     }
 
     /// <summary>
@@ -80,8 +129,8 @@ public static class MatchGuides
         {
             var step = (size.Y - 90f) / rows;
             var y = -80f - row * step;
-            Label(card, name + "Caption", caption, TopLeft, V(24f, y), V(200f, step), 36f, Paper, TextAlignment.MiddleLeft);
-            return OneLine(Label(card, name, "0", TopRight, V(-24f, y), V(110f, step), 48f, Gold, TextAlignment.MiddleRight, bold: true));
+            OneLine(Label(card, name + "Caption", caption, TopLeft, V(22f, y), V(196f, step), 36f, Paper, TextAlignment.MiddleLeft));
+            return OneLine(Label(card, name, "0", TopRight, V(-22f, y), V(96f, step), 48f, Gold, TextAlignment.MiddleRight, bold: true));
         }
         var names = MatchStats.RegionNames;
         var regions = new TextLabel[names.Length];
@@ -92,13 +141,13 @@ public static class MatchGuides
             log = log,
             spits = Row(left, "SummarySpits", "Spits", 0, 4),
             bestHit = Row(left, "SummaryBestHit", "Best hit", 1, 4),
-            dealt = Row(left, "SummaryDealt", "Dealt", 2, 4),
-            taken = Row(left, "SummaryTaken", "Taken", 3, 4),
+            dealt = Row(left, "SummaryDealt", "Damage dealt", 2, 4),
+            taken = Row(left, "SummaryTaken", "Damage taken", 3, 4),
             regions = regions,
         });
     }
 
-    private static SceneObject Card(SceneObject panel, string name, string title, System.Numerics.Vector2 position, System.Numerics.Vector2 size)
+    private static SceneObject Card(SceneObject panel, string name, string title, Vector2 position, Vector2 size)
     {
         // Opaque: the POWER figure stands behind the left one.
         var card = Panel(panel, name, BottomLeft, position, size, new Color(0.12f, 0.14f, 0.2f, 1f), 32f);

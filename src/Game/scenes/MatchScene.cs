@@ -94,7 +94,7 @@ public static class MatchScene
         });
         player.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.FirstPerson.GetComponent<VirtualCamera>() });
         player.AddComponent<AimController>();
-        hud.TargetMarker.AddComponent(new CrossHairController
+        var crossHair = hud.TargetMarker.AddComponent(new CrossHairController
         {
             joystick = hud.JoystickControl,
             cam = rig.Main,
@@ -107,6 +107,7 @@ public static class MatchScene
             mouthColor = Palette.RegionMouth,
             earRightColor = Palette.RegionEarRight,
         });
+        AccessHud.Build(hud, crossHair);
         // Side 2's driver: the computer's rule at the setup's difficulty.
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, rule = DifficultyRule.For(setup.Difficulty) });
 
@@ -192,6 +193,8 @@ public static class MatchScene
             OffsetSpace = OffsetSpace.World,
         };
         var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f, cutIn: true);
+        // The aim moves as the player steers, reduced motion or not.
+        first.GetComponent<VirtualCamera>()!.PlayerSteered = true;
 
         // From the player's right, looking a little ahead of the mouth: the cheeks and the release in
         // profile, and a short turn on to the spit's flight.

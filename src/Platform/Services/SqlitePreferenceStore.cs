@@ -13,9 +13,11 @@ namespace GobDuel.Platform;
 /// </summary>
 /// <remarks>
 /// Calls are serialised, so the store may be used from any thread. When the file fails while the
-/// game runs (another process holds it locked for longer than the busy timeout, the disk is full),
-/// the store reports that once and carries on in memory with the values it could still read; no
-/// call throws for it. Open a store through <see cref="PreferenceStoreFactory"/>, which also deals
+/// game runs, the store reports that once and carries on in memory with the values it could still
+/// read; no call throws for it. A failure that may pass (another process holds the file locked for
+/// longer than the busy timeout, the disk is full) is tried again on a timer, with a growing delay:
+/// once the file works, every change made meanwhile is written in one commit, said in one line, and
+/// the store is on the file again (and at Dispose, a last try). Open a store through <see cref="PreferenceStoreFactory"/>, which also deals
 /// with damaged, foreign and unwritable files.
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDisposable
@@ -45,8 +47,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     private SqliteStatement? commit;
     private SqliteStatement? rollback;
     private MemoryPreferenceStore? memory;
+    // While the store is in memory after a passing failure: the changes made since, in order, to be
+    // written to the file once it works again; the failure; and when the file is tried again.
+    private readonly List<Change> pending = new();
+    private SqliteException? passingFailure;
+    private Timer? retry;
+    private TimeSpan retryDelay;
+    // Rows added in memory and written to the file later get the file's ids: the ids handed out meanwhile, by table.
+    private readonly Dictionary<(string Table, long Id), long> fileIds = new();
+    private TimeSpan busyTimeout = DefaultBusyTimeout;
     private int transactionDepth;
     private bool disposed;
+
+    /// <summary>How long after a passing failure the file is first tried again; each failed try doubles it, up to <see cref="LongestRetryDelay"/>.</summary>
+    internal TimeSpan FirstRetryDelay { get; set; } = TimeSpan.FromMilliseconds(500);
+
+    internal static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
+
+    /// <summary>How long a try of a failed file waits for a lock: short, for the frame it may hold up.</summary>
+    private static readonly TimeSpan RetryBusyTimeout = TimeSpan.FromMilliseconds(50);
 
     private SqlitePreferenceStore(string path, Action<string> reportProblem)
     {
@@ -82,7 +101,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
 
     internal static SqlitePreferenceStore Open(string path, Action<string>? reportProblem, TimeSpan busyTimeout)
     {
-        var store = new SqlitePreferenceStore(System.IO.Path.GetFullPath(path), reportProblem ?? Console.Error.WriteLine);
+        var store = new SqlitePreferenceStore(System.IO.Path.GetFullPath(path), reportProblem ?? Console.Error.WriteLine) { busyTimeout = busyTimeout };
         try
         {
             store.Connect(busyTimeout);
@@ -265,9 +284,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     {
         ArgumentNullException.ThrowIfNull(table);
         var change = Change.Record(ChangeKind.AddRecord, table, 0, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change,
-            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!)),
-            static (memory, _, c) => memory.AddRecord(c.Table!, c.Values!)));
+        return InTransaction(() => Run(table.Name, (Store: this, Change: change),
+            static (store, _, a) => store.OnTable(a.Change.Table!, a.Change, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!)),
+            static (_, _, a) => a.Store.Keep(a.Change)));
     }
 
     /// <inheritdoc cref="AddRecord"/>
@@ -275,9 +294,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     {
         ArgumentNullException.ThrowIfNull(table);
         var change = Change.Record(ChangeKind.ReplaceRecord, table, id, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change,
-            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!)),
-            static (memory, _, c) => memory.ReplaceRecord(c.Table!, c.Id, c.Values!)));
+        return InTransaction(() => Run(table.Name, (Store: this, Change: ToFileId(change)),
+            static (store, _, a) => store.OnTable(a.Change.Table!, a.Change, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!)),
+            static (_, _, a) => a.Store.Keep(a.Change) >= 0));
     }
 
     /// <inheritdoc cref="AddRecord"/>
@@ -363,6 +382,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             if (disposed)
                 return;
+            // The game ends: one last try to write what the file missed.
+            if (memory is not null && passingFailure is not null && transactionDepth == 0 && !TryResume() && pending.Count > 0)
+                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} still fails ({passingFailure?.Message}); the {pending.Count} changes kept in memory since it failed are lost"));
+            StopRetrying();
             disposed = true;
             CloseFile();
         }
@@ -395,7 +418,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     }
 
     private void Write(Change change) =>
-        Run(change.Key, change, static (store, _, c) => store.WriteToFile(c), static (values, _, c) => c.ApplyTo(values));
+        Run(change.Key, (Store: this, Change: change), static (store, _, a) => store.WriteToFile(a.Change), static (_, _, a) => a.Store.Keep(a.Change) >= 0);
+
+    /// <summary>
+    /// A change made while the file is not in use: applied in memory, and kept to be written to the file
+    /// later. Returns an added row's id, a replaced row's (−1 when there is none), 0 for a key.
+    /// </summary>
+    private long Keep(Change change)
+    {
+        long id = 0;
+        if (change.Kind == ChangeKind.AddRecord)
+            change = change with { Id = id = memory!.AddRecord(change.Table!, change.Values!) };
+        else if (change.Kind == ChangeKind.ReplaceRecord)
+            id = memory!.ReplaceRecord(change.Table!, change.Id, change.Values!) ? change.Id : -1;
+        else
+            change.ApplyTo(memory!);
+        if (id >= 0)
+            pending.Add(change);
+        return id;
+    }
+
+    /// <summary>
+    /// A replace of a row the caller knows by the id it was given while the file was failing, aimed at
+    /// the id the file gave that row when it was written (the file's rows keep their own ids, in memory too).
+    /// </summary>
+    private Change ToFileId(Change change)
+    {
+        lock (gate)
+            return fileIds.TryGetValue((change.Table!.Name, change.Id), out var fileId) ? change with { Id = fileId } : change;
+    }
 
     private TResult Transaction<TBody, TResult>(TBody body, Func<TBody, TResult> run)
     {
@@ -776,10 +827,122 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             // Whatever was copied stays; the rest of this run starts from it.
         }
         foreach (var change in uncommitted)
+        {
             change.ApplyTo(memory);
+            pending.Add(change);
+        }
         uncommitted.Clear();
         CloseFile();
-        reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} failed ({failure.Message}); from now on progress is kept in memory only and is lost when the game ends"));
+        if (IsPassing(failure))
+        {
+            passingFailure = failure;
+            retryDelay = FirstRetryDelay;
+            retry = new Timer(static state => ((SqlitePreferenceStore)state!).RetryFromTimer(), this, retryDelay, Timeout.InfiniteTimeSpan);
+            reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} failed ({failure.Message}); progress is kept in memory meanwhile and written to the file once it works again"));
+        }
+        else
+        {
+            pending.Clear();
+            reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} failed ({failure.Message}); from now on progress is kept in memory only and is lost when the game ends"));
+        }
+    }
+
+    /// <summary>
+    /// A failure that may pass: the file busy, the disk full, an I/O error, the file or its folder not
+    /// writable for a while. Damage, a value too long for the file and the like fail again however
+    /// often the file is tried.
+    /// </summary>
+    private static bool IsPassing(SqliteException failure) => (failure.SqliteErrorCode & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED
+        or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY or raw.SQLITE_PROTOCOL or raw.SQLITE_NOMEM
+        or raw.SQLITE_PERM or raw.SQLITE_INTERRUPT or raw.SQLITE_NOLFS;
+
+    private void RetryFromTimer()
+    {
+        lock (gate)
+        {
+            if (disposed || memory is null || passingFailure is null)
+                return;
+            // A transaction in memory finishes first: its changes are written with the rest.
+            if (transactionDepth > 0 || !TryResume())
+                retry?.Change(retryDelay, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    /// <summary>Tries the failed file again at once (tests; the store does so on its own after a delay).</summary>
+    internal bool RetryNow()
+    {
+        lock (gate)
+            return memory is null || passingFailure is not null && transactionDepth == 0 && TryResume();
+    }
+
+    /// <summary>
+    /// Opens the file again and writes every change kept in memory since it failed, in one commit; from
+    /// then on the store is on the file again, and says so in one line. When the file still fails, the
+    /// next try is due after twice the delay.
+    /// </summary>
+    private bool TryResume()
+    {
+        try
+        {
+            Connect(RetryBusyTimeout);
+            transactionDepth = 1;
+            begin!.Step();
+            begin.Reset();
+            var written = new Dictionary<(string, long), long>();
+            foreach (var change in pending)
+            {
+                switch (change.Kind)
+                {
+                    case ChangeKind.AddRecord:
+                        written[(change.Table!.Name, change.Id)] = OnTable(change.Table!, change, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!));
+                        break;
+                    case ChangeKind.ReplaceRecord:
+                        var id = written.TryGetValue((change.Table!.Name, change.Id), out var added) ? added : change.Id;
+                        OnTable(change.Table!, change with { Id = id }, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!));
+                        break;
+                    default:
+                        WriteToFile(change);
+                        break;
+                }
+            }
+            commit!.Step();
+            commit.Reset();
+            foreach (var (key, id) in written)
+                fileIds[key] = id;
+        }
+        catch (Exception e) when (e is SqliteException or PreferenceFileException or IOException or UnauthorizedAccessException)
+        {
+            RollBack();
+            CloseFile();
+            transactionDepth = 0;
+            uncommitted.Clear();
+            if (e is PreferenceFileException { Problem: not PreferenceFileProblem.ReadOnly } || e is SqliteException failure && !IsPassing(failure))
+            {
+                // The file is no longer one this store can use (damaged, replaced by another's): memory it stays.
+                StopRetrying();
+                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} cannot be used again ({e.Message}); from now on progress is kept in memory only and is lost when the game ends"));
+                pending.Clear();
+                return false;
+            }
+            retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
+            return false;
+        }
+        transactionDepth = 0;
+        uncommitted.Clear();
+        raw.sqlite3_busy_timeout(connection!.Handle!, (int)Math.Clamp(busyTimeout.TotalMilliseconds, 0, int.MaxValue));
+        var count = pending.Count;
+        pending.Clear();
+        memory = null;
+        StopRetrying();
+        reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} works again; wrote the {count} change{(count == 1 ? "" : "s")} kept in memory meanwhile"));
+        return true;
+    }
+
+    private void StopRetrying()
+    {
+        passingFailure = null;
+        retry?.Dispose();
+        retry = null;
     }
 
     private static void CopyAll(sqlite3 database, MemoryPreferenceStore into)

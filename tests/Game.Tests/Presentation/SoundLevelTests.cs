@@ -9,6 +9,8 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class SoundLevelTests(ITestOutputHelper output) : GameTest
 {
+    protected override bool HearsSounds => true;
+
     public static TheoryData<string> Kinds() => new(Pools.Keys);
 
     private static readonly Dictionary<string, (Func<AudioClip[]> clips, AudioBus bus, double target)> Pools = new()

@@ -39,9 +39,9 @@ public class LobbyKeyboardTests : LobbyTest
     /// controls (the upgrades with too few coins, Select on the selected fighter) are passed over.
     /// </summary>
     [Theory]
-    [InlineData(500, false, "Exit,HealthUpgrade,PowerUpgrade,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,PreviousSkin,NextSkin,Play")]
-    [InlineData(0, false, "Exit,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,PreviousSkin,NextSkin,Play")]
-    [InlineData(500, true, "NextSkin,PreviousSkin,StatsButton,Bonus,Opponents,Rate,Settings,EarnCoinsAD,PowerUpgrade,HealthUpgrade,Exit,Play")]
+    [InlineData(500, false, "Exit,HealthUpgrade,PowerUpgrade,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,GoalsButton,PreviousSkin,NextSkin,Play")]
+    [InlineData(0, false, "Exit,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,GoalsButton,PreviousSkin,NextSkin,Play")]
+    [InlineData(500, true, "NextSkin,PreviousSkin,GoalsButton,StatsButton,Bonus,Opponents,Rate,Settings,EarnCoinsAD,PowerUpgrade,HealthUpgrade,Exit,Play")]
     public void Tab_walks_the_lobby_in_reading_order(int coins, bool backwards, string stops)
     {
         OpenLobby(coins);

@@ -76,10 +76,10 @@ public sealed class LobbyPopupTests : LobbyTest
     public void A_new_popup_built_with_the_shell_opens_alone_keeps_the_keys_and_goes_back_with_Back_or_Escape()
     {
         OpenLobby(coins: 300);
-        var popup = LobbyPopups.Build(Layer, "GoalsPopup", "Goals", new PopupLook(UiKit.V(900f, 700f)), panel =>
+        var popup = LobbyPopups.Build(Layer, "SamplePopup", "Sample", new PopupLook(UiKit.V(900f, 700f)), panel =>
         {
-            UiKit.Button(panel, "GoalsFirst", "First", UiKit.TopCenter, UiKit.V(0f, -200f), UiKit.V(400f, 90f), null);
-            UiKit.Button(panel, "GoalsSecond", "Second", UiKit.TopCenter, UiKit.V(0f, -320f), UiKit.V(400f, 90f), null);
+            UiKit.Button(panel, "SampleFirst", "First", UiKit.TopCenter, UiKit.V(0f, -200f), UiKit.V(400f, 90f), null);
+            UiKit.Button(panel, "SampleSecond", "Second", UiKit.TopCenter, UiKit.V(0f, -320f), UiKit.V(400f, 90f), null);
         });
         Step();
         TapButton("Settings");
@@ -91,7 +91,7 @@ public sealed class LobbyPopupTests : LobbyTest
             Assert.True(popup.IsOpen);
             Assert.False(Shown("SettingsPopup"));
             Assert.False(Shown("Lobby"));
-            Assert.Equal("Goals", TextOf("GoalsPopupTitle"));
+            Assert.Equal("Sample", TextOf("SamplePopupTitle"));
 
             var ui = Host.Runtime.GetSystem<UISystem>();
             var seen = new HashSet<string>();
@@ -100,13 +100,13 @@ public sealed class LobbyPopupTests : LobbyTest
                 PressKey(Key.Tab);
                 seen.Add(ui.Focused!.SceneObject.Name);
             }
-            Assert.Equal(new[] { "GoalsBack", "GoalsFirst", "GoalsSecond" }, seen.Order());
+            Assert.Equal(new[] { "SampleBack", "SampleFirst", "SampleSecond" }, seen.Order());
 
             var lines = Log.Count;
             if (withEscape)
                 PressKey(Key.Escape);
             else
-                TapButton("GoalsBack");
+                TapButton("SampleBack");
             Assert.False(popup.IsOpen);
             Assert.Equal(new[] { "Lobby" }, ShownPanels());
             // The lobby's own way back, with its line.
