@@ -111,7 +111,10 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 driver?).");
         }
         open = true;
-        WindowIcon.Apply(icon);
+        // A macOS window has no icon of its own (the application bundle's shows in the Dock), and GLFW
+        // would log an error for trying.
+        if (!OperatingSystem.IsMacOS())
+            WindowIcon.Apply(icon);
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.TargetFps ?? 0);
