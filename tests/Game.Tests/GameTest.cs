@@ -12,6 +12,8 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         GameStatics.Reset();
+        if (HearsSounds)
+            SoundWarmUp.Audibility = Audibility.Audible;
         Prefs = new MemoryPreferenceStore();
         Catalog = new SceneCatalog();
         Host = new HeadlessHost(new HeadlessOptions
@@ -21,6 +23,12 @@ public abstract class GameTest : IDisposable
             Runtime = new RuntimeOptions { Seed = 7, Preferences = Prefs, Catalog = Catalog },
         });
     }
+
+    /// <summary>
+    /// Whether the test listens to the sounds: a run nobody can hear has silent stand-ins, and a
+    /// test that checks what is heard says so.
+    /// </summary>
+    protected virtual bool HearsSounds => false;
 
     protected HeadlessHost Host { get; }
 

@@ -9,7 +9,7 @@ namespace GobDuel.App.Launch;
 /// Collects per-frame figures for the --bench report without allocating: fixed arrays, filled as a
 /// ring (a long run reports its latest frames). The first frame (scene build, shader compile, JIT)
 /// is left out of the statistics; allocation is measured over the later half of the recorded frames.
-/// Hitches and scene loads are counted over the whole run, past the first frame, ring or not.
+/// Hitches, scene loads and the frame count are over the whole run, past the first frame, ring or not.
 /// </summary>
 internal sealed class BenchRecorder
 {
@@ -39,8 +39,11 @@ internal sealed class BenchRecorder
         drawCalls = new long[capacity];
     }
 
-    /// <summary>Frames recorded (after the first).</summary>
+    /// <summary>Frames recorded (after the first), at most the ring's capacity.</summary>
     public int Count => count;
+
+    /// <summary>Frames of the whole run after the first, past the ring's capacity.</summary>
+    public long RunFrames => Math.Max(0, seen - 1);
 
     /// <summary>Milliseconds from process start to the end of the first frame.</summary>
     public double StartupMs { get; private set; }
@@ -75,13 +78,19 @@ internal sealed class BenchRecorder
     /// <paramref name="peakBytes"/> is the process's peak resident size, <paramref name="heapBytes"/>
     /// the managed heap still live at the end (what a long run keeps).
     /// </summary>
-    public string Report(bool drawn, long peakBytes, long heapBytes)
+    /// With <paramref name="run"/>, also how fast the run went: game seconds per second of the whole
+    /// run (start included) and match results per second.
+    /// </summary>
+    public string Report(bool drawn, long peakBytes, long heapBytes, RunTotals? run = null)
     {
         var frames = Ordered(frameTicks);
         var sorted = (long[])frames.Clone();
         Array.Sort(sorted);
         var line = new StringBuilder("bench:");
-        Add(line, "frames", count);
+        Add(line, "frames", RunFrames);
+        // The percentiles' frames, when the ring holds fewer than the run.
+        if (count < RunFrames)
+            Add(line, "recorded_frames", count);
         Add(line, "median_ms", Ms(Percentile(sorted, 0.50)));
         Add(line, "p95_ms", Ms(Percentile(sorted, 0.95)));
         Add(line, "p99_ms", Ms(Percentile(sorted, 0.99)));
@@ -108,6 +117,13 @@ internal sealed class BenchRecorder
         Add(line, "peak_mb", peakBytes / (1024.0 * 1024.0));
         Add(line, "heap_mb", heapBytes / (1024.0 * 1024.0));
         Add(line, "startup_ms", StartupMs);
+        if (run is { WallSeconds: > 0 } totals)
+        {
+            Add(line, "realtime_factor", totals.GameSeconds / totals.WallSeconds);
+            Add(line, "matches", totals.Matches);
+            Add(line, "matches_per_s", totals.Matches / totals.WallSeconds);
+            Add(line, "run_s", totals.WallSeconds);
+        }
         // Which build was measured, so that reports from two builds are not mixed up.
         line.Append(" version=").Append(BuildVersion.Text);
         return line.ToString();
@@ -189,3 +205,9 @@ internal sealed class BenchRecorder
     private static void Add(StringBuilder line, string key, long value) =>
         line.Append(' ').Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture));
 }
+
+/// <summary>
+/// A run's totals for the bench report: the game's unscaled seconds it ran, the wall-clock seconds
+/// from the process's start to its last frame, and the match results it reached.
+/// </summary>
+internal readonly record struct RunTotals(double GameSeconds, double WallSeconds, int Matches);

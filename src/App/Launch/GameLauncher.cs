@@ -190,7 +190,9 @@ public static class GameLauncher
             ScreenHeight = options.WindowHeight,
         };
         // Meanwhile the window opens.
-        return new Prepared(new Launch(options, start, dataFolder, logFile, runtimeOptions, warmUp ?? WarmUp.Start()), Ok);
+        // A headless run has no frame to keep on time: what is slow the first time is paid when first used.
+        warmUp ??= options.Headless ? Task.CompletedTask : WarmUp.Start();
+        return new Prepared(new Launch(options, start, dataFolder, logFile, runtimeOptions, warmUp), Ok);
     }
 
     /// <summary>The window <paramref name="options"/> ask for (its data folder and log are the launch's).</summary>
@@ -208,14 +210,17 @@ public static class GameLauncher
 
     private static int RunHeadless(Launch launch, StopSignals stop, TextWriter output, TextWriter error)
     {
+        // Nothing can be heard: the sounds are not synthesised at all.
+        SoundWarmUp.Audibility = Audibility.Silent;
         using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 1f / 60f, Runtime = launch.Runtime });
         return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, stop, output, error);
     }
 
     private static int RunWindow(Launch launch, DesktopHost.OpenedWindow? window, StopSignals stop, TextWriter output, TextWriter error)
     {
-        // The lobby shows at once; its music and murmur join when synthesised.
+        // The lobby shows at once; its music and murmur join when synthesised, once the device is open.
         SoundWarmUp.ScenesWait = false;
+        SoundWarmUp.Audibility = Audibility.Opening;
         var desktop = WindowOptions(launch.Options, launch);
         using var host = window is null ? new DesktopHost(desktop, launch.Runtime) : new DesktopHost(desktop, launch.Runtime, window);
         return Loop(host, launch.Options, launch.Start, launch.LogFile, launch.WarmUp, stop, output, error);
@@ -224,6 +229,7 @@ public static class GameLauncher
     private static int Loop(IFrameHost host, GameOptions options, SceneDefinition start, LogFile? logFile, Task warmUp, StopSignals stop, TextWriter output, TextWriter error)
     {
         var runtime = host.Runtime;
+        var device = (host as DesktopHost)?.Audio;
         // Nothing in the game reads its own log back; the console and the file have every line.
         runtime.Log.Keep = 0;
         runtime.Log.LogFile = logFile;
@@ -239,10 +245,16 @@ public static class GameLauncher
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();
         ScoreManager.gameResultEvent += onResult;
+        RunTotals? run = null;
         var crash = DeliberateCrash.FromEnvironment();
         try
         {
-            warmUp.Wait();
+            // A window's first frame does not wait for the warm-up: its throwaway world and the game's
+            // share nothing in the physics engine but the numbering of bodies (drawn atomically), and
+            // a mesh the lobby wants first is built on the spot. A run without frames to keep on time
+            // has none (or, when the window's guess was wrong, its world waits for it).
+            if (!host.Draws)
+                warmUp.Wait();
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {
@@ -251,28 +263,37 @@ public static class GameLauncher
                 var last = options.Frames is { } limit && frame >= limit || stop.Requested;
                 var goOn = host.RunFrame(last);
                 bench?.Add(host.LastFrame, GC.GetAllocatedBytesForCurrentThread());
-                // Only now: the synthesis takes a good part of the machine for about half a second.
-                if (frame == 1)
+                // A headless run has no frame to keep on time.
+                if (frame == 1 && host.Draws)
+                    CodeWarmUp.Begin(GameAssemblies);
+                // Once the device has opened behind the first frame: the synthesis takes a good part of
+                // the machine for about half a second, for nothing where no device opened.
+                if (SoundWarmUp.Audibility == Audibility.Opening && device?.Opened is { } opened)
                 {
+                    SoundWarmUp.Audibility = opened ? Audibility.Audible : Audibility.Silent;
                     SoundWarmUp.Begin();
-                    // A headless run has no frame to keep on time.
-                    if (host.Draws)
-                        CodeWarmUp.Begin(GameAssemblies);
                 }
                 if (!goOn)
                     break;
             }
             host.Finish();
+            if (bench is not null)
+            {
+                using var self = Process.GetCurrentProcess();
+                run = new RunTotals(runtime.Clock.UnscaledTime, (DateTime.Now - self.StartTime).TotalSeconds, matches.Results);
+            }
         }
         finally
         {
             ScoreManager.gameResultEvent -= onResult;
+            // It never outlives the run.
+            warmUp.Wait();
         }
 
         if (bench is not null)
         {
             using var process = Process.GetCurrentProcess();
-            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true)));
+            output.WriteLine(bench.Report(host.Draws, process.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true), run));
         }
         if (host is DesktopHost { ScreenshotProblem: { } problem })
         {

@@ -9,15 +9,15 @@ namespace GobDuel.App.Launch;
 /// Pays once per run, before the game needs them, for the things that are slow only the first time:
 /// the physics code (cold, the first physics step took about 20 ms and the first spits' contacts 11 to
 /// 18 ms, each a frame that visibly stalls) and the meshes of the yard, the crowd and the characters
-/// (built on the first frame otherwise). Runs on worker threads while the window opens. (The sounds
+/// (built where first wanted otherwise). Runs on worker threads while the window opens and its first frames show. (The sounds
 /// have their own: <see cref="SoundWarmUp"/>.)
 /// </summary>
 internal static class WarmUp
 {
     /// <summary>
-    /// Starts the warm-up. Wait for the returned task before the game's first frame: the physics
-    /// engine keeps some state for the whole process (the numbering of bodies and shapes, tables
-    /// filled on first use), so the game's world is not to be built while the warm-up's still runs.
+    /// Starts the warm-up, behind the window's first frames; the run waits for the returned task before
+    /// it ends. A run that must repeat exactly waits for it before its first frame instead: the physics
+    /// engine numbers bodies and shapes for the whole process.
     /// </summary>
     public static Task Start()
     {

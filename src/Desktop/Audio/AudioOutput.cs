@@ -19,6 +19,7 @@ public sealed class AudioOutput : IDisposable
     private MixStream? stream;
     private Task<bool>? opening;
     private bool ready;
+    private bool settled;
     private bool disposed;
 
     /// <summary>Opens the device now.</summary>
@@ -38,6 +39,7 @@ public sealed class AudioOutput : IDisposable
             return;
         AwaitAbandoned();
         ready = Open(OpenDevice, warn);
+        settled = true;
     }
 
     // A device a disposed output left opening: raylib has one device per process, so the next opening
@@ -104,6 +106,7 @@ public sealed class AudioOutput : IDisposable
         if (opening is not { IsCompleted: true } done)
             return;
         opening = null;
+        settled = true;
         ready = done.IsCompletedSuccessfully && done.Result;
         if (!ready)
             warn(SilentMessage);
@@ -116,6 +119,16 @@ public sealed class AudioOutput : IDisposable
         {
             Settle();
             return ready;
+        }
+    }
+
+    /// <summary>Whether a device opened: null until its opening has ended (or, behind the frames, begun).</summary>
+    public bool? Opened
+    {
+        get
+        {
+            Settle();
+            return settled ? ready : null;
         }
     }
 

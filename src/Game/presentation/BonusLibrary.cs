@@ -10,7 +10,9 @@ namespace GobDuel.Game;
 /// </summary>
 public static class BonusLibrary
 {
-    public static readonly SoundBatch<Pools> Built = new(Build);
+    public static readonly SoundBatch<Pools> Built = new(Build, () => new Pools(
+        SoundWarmUp.Silent("slap", 4), SoundWarmUp.Silent("knock", 4), SoundWarmUp.Silent("shove"), SoundWarmUp.Silent("complete"),
+        SoundWarmUp.Silent("bed-left"), SoundWarmUp.Silent("bed-right")));
 
     public sealed record Pools(AudioClip[] Slaps, AudioClip[] Knocks, AudioClip Shove, AudioClip Complete, AudioClip BedLeft, AudioClip BedRight);
 

@@ -9,7 +9,8 @@ namespace GobDuel.Game;
 /// </summary>
 public static class CrowdLibrary
 {
-    public static readonly SoundBatch<Pools> Built = new(Build);
+    public static readonly SoundBatch<Pools> Built = new(Build, () => new Pools(
+        SoundWarmUp.Silent("murmur", 3), SoundWarmUp.Silent("ooh", 3), SoundWarmUp.Silent("roar", 3), SoundWarmUp.Silent("groan", 3)));
 
     public sealed record Pools(AudioClip[] Murmurs, AudioClip[] Oohs, AudioClip[] Roars, AudioClip[] Groans);
 

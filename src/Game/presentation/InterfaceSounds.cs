@@ -8,7 +8,8 @@ namespace GobDuel.Game;
 /// </summary>
 public static class InterfaceSounds
 {
-    public static readonly SoundBatch<AudioClip[]> Built = new(() => [Click(0), Click(1), Click(2), Pip()]);
+    public static readonly SoundBatch<AudioClip[]> Built = new(() => [Click(0), Click(1), Click(2), Pip()],
+        () => [.. SoundWarmUp.Silent("click", ClickCount), SoundWarmUp.Silent("preview")]);
 
     /// <summary>How many click variants lead <see cref="Built"/>.</summary>
     public const int ClickCount = 3;

@@ -9,7 +9,9 @@ namespace GobDuel.Game;
 /// </summary>
 public static class SoundLibrary
 {
-    public static readonly SoundBatch<Pools> Built = new(Build);
+    public static readonly SoundBatch<Pools> Built = new(Build, () => new Pools(
+        SoundWarmUp.Silent("spit", 3), SoundWarmUp.Silent("gathering", 3), SoundWarmUp.Silent("getspit", 3), SoundWarmUp.Silent("cheer", 3),
+        SoundWarmUp.Silent("win", 3), SoundWarmUp.Silent("lose", 3), SoundWarmUp.Silent("groan", 3)));
 
     public sealed record Pools(AudioClip[] Spits, AudioClip[] Gathering, AudioClip[] GetSpit, AudioClip[] Cheers, AudioClip[] Wins, AudioClip[] Loses, AudioClip[] Groans);
 

@@ -12,6 +12,10 @@ namespace GobDuel.Game;
 public static class SoundWarmUp
 {
     private static int started;
+    internal static int batchesBuilt;
+
+    /// <summary>Sound batches synthesised in this process so far.</summary>
+    public static int BatchesBuilt => Volatile.Read(ref batchesBuilt);
 
     /// <summary>
     /// Whether a scene being built waits for a sound still being synthesised. On by default, so a
@@ -20,10 +24,31 @@ public static class SoundWarmUp
     /// </summary>
     public static bool ScenesWait { get; set; } = true;
 
+    /// <summary>
+    /// Whether this run's sounds can be heard: <see cref="Audibility.Silent"/> by default (a headless
+    /// run, a machine with no sound device, a test that does not ask for sounds), and then nothing is
+    /// synthesised and every batch hands out silent stand-ins.
+    /// </summary>
+    public static Audibility Audibility { get; set; } = Audibility.Silent;
+
     internal static void ResetStatics()
     {
         started = 0;
+        batchesBuilt = 0;
         ScenesWait = true;
+        Audibility = Audibility.Silent;
+    }
+
+    /// <summary>A clip of no samples, for where nothing can be heard.</summary>
+    public static AudioClip Silent(string name) => new(name, []);
+
+    /// <summary><paramref name="count"/> silent clips named <paramref name="name"/>0, 1 …</summary>
+    public static AudioClip[] Silent(string name, int count)
+    {
+        var clips = new AudioClip[count];
+        for (var i = 0; i < count; i++)
+            clips[i] = Silent(name + i);
+        return clips;
     }
 
     /// <summary>
@@ -34,10 +59,13 @@ public static class SoundWarmUp
     /// </summary>
     public static int Workers { get; } = Math.Max(1, Environment.ProcessorCount / 4);
 
-    /// <summary>Starts building every clip in the background, in two lanes: the music, and the effects and crowd.</summary>
+    /// <summary>
+    /// Starts building every clip in the background, in two lanes: the music, and the effects and
+    /// crowd; only where they can be heard (<see cref="Audibility"/>), and once.
+    /// </summary>
     public static void Begin()
     {
-        if (Interlocked.Exchange(ref started, 1) == 1)
+        if (Audibility != Audibility.Audible || Interlocked.Exchange(ref started, 1) == 1)
             return;
         BackgroundPriority.Start("Music synthesis", () =>
         {
@@ -90,4 +118,17 @@ public static class SoundWarmUp
             helper.Join();
         failure?.Throw();
     }
+}
+
+/// <summary>Whether the run's sounds can be heard, which decides whether they are synthesised.</summary>
+public enum Audibility
+{
+    /// <summary>Nothing can hear them: silent stand-ins, nothing synthesised.</summary>
+    Silent,
+
+    /// <summary>A window's sound device is still opening: a scene that asks now gets the real sounds.</summary>
+    Opening,
+
+    /// <summary>A device is open (or a test asks for the sounds): they are synthesised.</summary>
+    Audible,
 }

@@ -54,7 +54,8 @@ public static class HomeScene
         var playerShop = BuildShopOffer(lobby, "Player", -180f);
         // The popups, one type on a canvas of their own over the lobby's.
         var popups = LobbyPopups.Layer(lobby);
-        var settings = BuildSettings(popups);
+        // The coach's hints come back from the settings (the lobby's only).
+        var settings = SettingsPopup.Build(popups, panel => LobbyGoals.HintsButton(panel, SettingsPopup.SpareRow));
         var rate = BuildRate(popups);
         var record = StatsPopup.Build(popups);
         var opponentSkins = SkinCatalog.LoadOpponentSkins();
@@ -278,48 +279,6 @@ public static class HomeScene
         Panel(pill.SceneObject, "CoinIcon", BottomLeft, V(22f, 22f), V(46f, 46f), Gold, 23f).RaycastTarget = false;
         return OneLine(Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(300f, 90f), fontSize: 50f, color: Gold,
             alignment: TextAlignment.MiddleRight, bold: true));
-    }
-
-    private static LobbyPopup BuildSettings(PopupLayer popups)
-    {
-        Toggle sound = null!, vibrate = null!, fullScreen = null!;
-        Slider volume = null!;
-        TextLabel volumeText = null!;
-        var shell = LobbyPopups.Build(popups, "SettingsPopup", "Settings", new PopupLook(V(900f, 800f)), panel =>
-        {
-            Toggle Row(string name, string caption, float y)
-            {
-                Label(panel, name + "Caption", caption, TopLeft, V(90f, y), V(480f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-                return Switch(panel, name + "Switch", TopRight, V(-90f, y - 4f), V(150f, 72f));
-            }
-            sound = Row("Sound", "Sound", -170f);
-            vibrate = Row("Vibrate", "Vibrate", -280f);
-            fullScreen = Row("FullScreen", "Full screen (F11)", -390f);
-            Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-            volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
-            volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
-            LobbyGoals.HintsButton(panel, V(0f, -580f));
-        });
-
-        var settings = shell.SceneObject.AddComponent(new SettingsPanel
-        {
-            Sound = sound,
-            Vibrate = vibrate,
-            FullScreen = fullScreen,
-            Volume = volume,
-            VolumeText = volumeText,
-        });
-        sound.OnValueChanged.AddListener(on =>
-        {
-            settings.SetSound();
-            // The switch's own click came while sound was still off: turning it on clicks after.
-            if (on)
-                GameAudio.Click();
-        });
-        vibrate.OnValueChanged.AddListener(_ => settings.SetVibrate());
-        fullScreen.OnValueChanged.AddListener(_ => settings.SetFullScreen());
-        volume.OnValueChanged.AddListener(_ => settings.SetVolume());
-        return shell;
     }
 
     private sealed class RateParts

@@ -98,7 +98,7 @@ public static class MatchScene
         if (rule.ShowsLandingMark)
             player.AddComponent(new LandingMark { spitController = spitter, mark = BuildLandingMark(), rule = rule, spitRadius = SpitArt.Radius });
         player.AddComponent<AimController>();
-        hud.TargetMarker.AddComponent(new CrossHairController
+        var crossHair = hud.TargetMarker.AddComponent(new CrossHairController
         {
             joystick = hud.JoystickControl,
             cam = rig.Main,
@@ -111,6 +111,7 @@ public static class MatchScene
             mouthColor = Palette.RegionMouth,
             earRightColor = Palette.RegionEarRight,
         });
+        AccessHud.Build(hud, crossHair);
         // Side 2's driver: the computer's rule at the setup's difficulty.
         opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, rule = rule });
 
@@ -212,6 +213,8 @@ public static class MatchScene
             OffsetSpace = OffsetSpace.World,
         };
         var first = Virtual(rigRoot, "FirstPersonCam", body: framing, follow: opponentFace, lookAt: null, fov: 42f, cutIn: true);
+        // The aim moves as the player steers, reduced motion or not.
+        first.GetComponent<VirtualCamera>()!.PlayerSteered = true;
 
         // From the player's right, looking a little ahead of the mouth: the cheeks and the release in
         // profile, and a short turn on to the spit's flight.

@@ -47,6 +47,9 @@ public sealed class InGameUIManager : Component
     /// <summary>The win screen's claim with a video.</summary>
     public Button? claimWithVideoButton;
 
+    /// <summary>The popups over the pause menu (the settings); while one is open the pause key does nothing.</summary>
+    public PopupLayer? popups;
+
     private bool barsFilled;
     private bool claimTaken;
     private bool continueUsed;
@@ -84,9 +87,16 @@ public sealed class InGameUIManager : Component
             barsFilled = true;
             UpdateSlider();
         }
-        // Not over an end screen, nor once a way out of the match is loading.
-        if (!Input.GetKeyDown(Key.Escape) || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
-            || Runtime.Require.Scenes.HasPendingLoad)
+        // The pause key (Escape unless the player moved it) pauses and resumes; Escape always goes
+        // back out of the pause menu. Not over an end screen, nor once a way out of the match is loading.
+        var runtime = Runtime.Require;
+        // A popup over the pause menu (the settings) has the keys.
+        if (popups?.Current is not null)
+            return;
+        var pressed = KeyBindings.Of(runtime).Pressed(runtime.Input, KeyAction.Pause)
+                      || (Input.GetKeyDown(Key.Escape) && IsShown(pauseMenuPopup));
+        if (!pressed || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
+            || runtime.Scenes.HasPendingLoad)
             return;
         if (IsShown(pauseMenuPopup))
             ContinueGamePauseMenu();

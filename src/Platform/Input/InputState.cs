@@ -12,6 +12,10 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl,
+
+    // The gamepad's buttons that move through the menus: the pad and the south button. Hosts queue
+    // them as keys; no action can be given one.
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadSouth,
 }
 
 public enum PointerEventKind
@@ -31,7 +35,7 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 public sealed class InputState
 {
     /// <summary>How many keys there are, <see cref="Key.None"/> included: one past the last.</summary>
-    public const int KeyCount = (int)Key.RightControl + 1;
+    public const int KeyCount = (int)Key.GamepadSouth + 1;
 
     private readonly List<PointerEvent> queued = new();
     private readonly List<PointerEvent> frameEvents = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -56,9 +57,30 @@ public sealed class PhysicsSystem : RuntimeSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        SmallPairTable(world.DynamicTree);
         onBeginCollide = OnBeginCollide;
         rayFilter = AcceptForRay;
     }
+
+    /// <summary>Slots the broad phase's pair table starts with: room for hundreds of pairs, where a duel has about 30.</summary>
+    internal const int PairTableSlots = 1024;
+
+    /// <summary>
+    /// Jitter starts every world's table of overlapping pairs at 16,384 slots and walks all of them on
+    /// every step: half the physics time of a duel's step, for its 30-odd pairs. Started smaller it
+    /// grows as before when a scene needs it; the solver's results are the same (it orders its
+    /// contacts itself). Left as Jitter made it if a later version names its parts otherwise.
+    /// </summary>
+    private static void SmallPairTable(DynamicTree tree)
+    {
+        const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic;
+        if (typeof(DynamicTree).GetField("potentialPairs", Fields)?.GetValue(tree) is { } pairs
+            && pairs.GetType().GetMethod("Resize", Fields | BindingFlags.Public, [typeof(int)]) is { } resize)
+            resize.Invoke(pairs, [PairTableSlots]);
+    }
+
+    /// <summary>Slots of the broad phase's pair table now (tests).</summary>
+    internal int PairTableSize => world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>The Jitter world, for diagnostics and tests.</summary>
     internal World World => world;

@@ -94,9 +94,23 @@ public sealed class BenchRecorderTests
 
         var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0));
 
-        Assert.Equal("10", f["frames"]);
+        Assert.Equal(("25", "10"), (f["frames"], f["recorded_frames"]));
         Assert.Equal("25", f["max_ms"]);
         Assert.Equal("20", f["median_ms"]); // frames 16..25
         Assert.False(f.ContainsKey("draw_ms"));
+    }
+
+    [Theory]
+    [InlineData(1200.0, 1.2, 5, "1000", "4.167")]
+    [InlineData(30.0, 60.0, 0, "0.5", "0")]
+    public void The_run_reports_its_speed_against_real_time_and_its_matches_per_second(double gameSeconds, double wallSeconds, int matches, string factor, string perSecond)
+    {
+        var bench = new BenchRecorder(4);
+        for (var i = 0; i < 10; i++)
+            bench.Add(new FrameReport(Ms(1), 0, 0, 0, 0, 0), 0);
+
+        var f = Fields(bench.Report(drawn: false, peakBytes: 0, heapBytes: 0, new RunTotals(gameSeconds, wallSeconds, matches)));
+
+        Assert.Equal((factor, perSecond, matches.ToString()), (f["realtime_factor"], f["matches_per_s"], f["matches"]));
     }
 }

@@ -109,7 +109,8 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(new[]
             {
                 "frames", "median_ms", "p95_ms", "p99_ms", "max_ms", "logic_ms", "logic_mean_ms", "physics_ms", "physics_mean_ms",
-                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms", "version",
+                "hitches", "scene_load_ms", "alloc_bytes_per_frame", "alloc_mean_bytes", "peak_mb", "heap_mb", "startup_ms",
+                "realtime_factor", "matches", "matches_per_s", "run_s", "version",
             },
             pairs.Keys);
         Assert.Equal(measured, pairs["frames"]);

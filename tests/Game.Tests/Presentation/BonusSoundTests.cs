@@ -10,6 +10,8 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class BonusSoundTests : GameTest
 {
+    protected override bool HearsSounds => true;
+
     private readonly ITestOutputHelper output;
     private readonly MixRecording recording;
     private readonly List<(double time, string clip)> started = new();

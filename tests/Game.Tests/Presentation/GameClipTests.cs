@@ -3,8 +3,13 @@ using GobDuel.Platform;
 namespace GobDuel.Game.Tests.Presentation;
 
 /// <summary>Every sound the game synthesises, checked as a sound engineer would before it ships.</summary>
-public class GameClipTests
+public sealed class GameClipTests : IDisposable
 {
+    // These check the sounds themselves: they ask for them.
+    public GameClipTests() => SoundWarmUp.Audibility = Audibility.Audible;
+
+    public void Dispose() => SoundWarmUp.Audibility = Audibility.Silent;
+
     private static readonly int Ceiling = (int)(MathF.Pow(10f, -1f / 20f) * short.MaxValue) + 1;
 
     public static TheoryData<string> Pools => new()

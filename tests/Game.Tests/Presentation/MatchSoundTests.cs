@@ -12,6 +12,8 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class MatchSoundTests(ITestOutputHelper output) : LobbyTest
 {
+    protected override bool HearsSounds => true;
+
     private sealed record Run(MixRecording Recording, double MatchStart, double Result, bool Won, List<(double time, string music)> Music,
         List<(bool aiming, float level)> Crowd, List<(double time, string clip)> Started);
 

@@ -11,7 +11,13 @@ public sealed class ReplayTests : MatchTest
     // Every write counted: a replay must not make one.
     private readonly CountingStore store = new();
 
-    public ReplayTests() => Host.Runtime.Preferences = store;
+    public ReplayTests()
+    {
+        Host.Runtime.Preferences = store;
+    }
+
+    // The replay plays the match's sounds again.
+    protected override bool HearsSounds => true;
 
     private ReplayRecorder Recorder => Host.Runtime.GetSystem<ReplayRecorder>();
 

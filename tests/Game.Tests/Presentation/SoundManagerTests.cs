@@ -7,6 +7,8 @@ public class SoundManagerTests : GameTest
     private SoundManager sounds = null!;
     private AudioSource effects = null!, crowd = null!;
 
+    protected override bool HearsSounds => true;
+
     public SoundManagerTests()
     {
         var pools = SoundLibrary.Clips;

@@ -10,6 +10,8 @@ namespace GobDuel.Game.Tests.Presentation;
 /// </summary>
 public class SoundsStillBuildingTests : LobbyTest
 {
+    protected override bool HearsSounds => true;
+
     private static AudioClip Loop(string name) => new(name, new short[4410], AudioClip.DefaultSampleRate);
 
     /// <summary>A batch whose build runs only once <paramref name="gate"/> is set.</summary>

@@ -10,6 +10,9 @@ namespace GobDuel.Game.Tests.Scenes;
 /// </summary>
 public class FinishViewTests : MatchTest
 {
+    // The crowd's voice behind the end is checked too.
+    protected override bool HearsSounds => true;
+
     /// <summary>A point at a spectator's head, beside its middle, in its own axes.</summary>
     private static readonly Vector3 HeadHeight = new(0.2f, 1.3f, -0.1f);
 

@@ -6,6 +6,9 @@ namespace GobDuel.Game.Tests.UI;
 /// <summary>The settings popup of the real home scene, and the stored settings in every run.</summary>
 public class SettingsTests : LobbyTest
 {
+    // The sound switch is checked by what is heard.
+    protected override bool HearsSounds => true;
+
     private static readonly string[] SettingKeys = { "Sound", "Vibrate", "FullScreen", "Volume" };
 
     private AudioMixer Mixer => Host.Runtime.GetSystem<AudioMixer>();
