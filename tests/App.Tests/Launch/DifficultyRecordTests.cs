@@ -73,7 +73,7 @@ public sealed class DifficultyRecordTests : IDisposable
         // The old rows are as they were, and read as Normal; the new one says Hard.
         Assert.Equal(oldRows, Column(Prefs, OldRows + " LIMIT 2"));
         Assert.Equal(new[] { "normal", "normal", "hard" }, Column(Prefs, "SELECT difficulty FROM matches ORDER BY id"));
-        var records = MatchRecords.ReadAll(PreferenceStoreFactory.ReadWithoutWriting(Prefs));
+        var records = PreferenceStoreFactory.ReadWithoutWriting(Prefs, (_, rows) => MatchRecords.ReadAll(rows));
         Assert.Equal(new[] { Difficulty.Normal, Difficulty.Normal, Difficulty.Hard }, records.Select(r => r.Difficulty));
         var after = ByDifficulty();
         Assert.Equal((before["easy"], before["normal"]), (after["easy"], after["normal"]));
@@ -90,7 +90,7 @@ public sealed class DifficultyRecordTests : IDisposable
             GameStatics.Reset();
         }
 
-        var stats = StatsReport.Read(PreferenceStoreFactory.ReadWithoutWriting(Prefs));
+        var stats = PreferenceStoreFactory.ReadWithoutWriting(Prefs, StatsReport.Read);
         var table = Run("--stats", "--prefs", Prefs).Output;
         var json = ByDifficulty();
 
