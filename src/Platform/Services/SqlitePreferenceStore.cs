@@ -382,9 +382,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             if (disposed)
                 return;
-            // The game ends: one last try to write what the file missed.
-            if (memory is not null && passingFailure is not null && transactionDepth == 0 && !TryResume() && pending.Count > 0)
-                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} still fails ({passingFailure?.Message}); the {pending.Count} changes kept in memory since it failed are lost"));
+            // The game ends: one last try to write what the file missed, waiting for a lock as any write does.
+            if (memory is not null && passingFailure is not null && transactionDepth == 0 && !TryResume(waitAsLong: true) && pending.Count > 0)
+                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} still fails ({passingFailure?.Message}); {(pending.Count == 1 ? "the change" : $"the {pending.Count} changes")} kept in memory since it failed {(pending.Count == 1 ? "is" : "are")} lost"));
             StopRetrying();
             disposed = true;
             CloseFile();
@@ -878,13 +878,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     /// <summary>
     /// Opens the file again and writes every change kept in memory since it failed, in one commit; from
     /// then on the store is on the file again, and says so in one line. When the file still fails, the
-    /// next try is due after twice the delay.
+    /// next try is due after twice the delay. A try waits for a lock only briefly (it may hold up a
+    /// frame), unless <paramref name="waitAsLong"/> lets it wait as long as any write.
     /// </summary>
-    private bool TryResume()
+    private bool TryResume(bool waitAsLong = false)
     {
         try
         {
-            Connect(RetryBusyTimeout);
+            Connect(waitAsLong ? busyTimeout : RetryBusyTimeout);
             transactionDepth = 1;
             begin!.Step();
             begin.Reset();
