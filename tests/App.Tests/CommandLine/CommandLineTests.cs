@@ -158,7 +158,7 @@ public sealed class CommandLineTests
         Assert.Equal("", error);
         foreach (var option in new[] { "--scene", "home|match|bonus|startup|0|1|2", "--prefs", "--seed", "--autoplay", "--matches",
                      "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot",
-                     "--check-screenshot", "--stats", "--json" })
+                     "--check-screenshot", "--stats", "--json", "--coach", "--goals" })
             Assert.Contains(option, output);
     }
 
@@ -191,7 +191,7 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_options_record()
     {
         var (outcome, _, error) = Parse("--scene", "match", "--prefs", "p.db", "--seed", "-42", "--autoplay", "--matches", "3",
-            "--frames", "300", "--bench", "--ads", "off", "--window", "1024x600", "--fullscreen", "--fps", "0", "--screenshot", "out/s.png", "--stats", "--json");
+            "--frames", "300", "--bench", "--ads", "off", "--window", "1024x600", "--fullscreen", "--fps", "0", "--screenshot", "out/s.png", "--stats", "--json", "--coach", "--goals");
 
         Assert.Equal("", error);
         Assert.Equal(new GameOptions
@@ -200,6 +200,8 @@ public sealed class CommandLineTests
             PrefsPath = "p.db",
             Seed = -42,
             Autoplay = true,
+            Coach = true,
+            Goals = true,
             Matches = 3,
             Frames = 300,
             Bench = true,
