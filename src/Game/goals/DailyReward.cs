@@ -31,7 +31,8 @@ public static class DailyReward
                 return (0, streak);
             if (today.DayNumber == last.DayNumber + 1)
             {
-                var days = Math.Clamp(streak + 1, 1, MostDays);
+                // Widened first: a stored run read as int.MaxValue is a long run, not one that wraps to nothing.
+                var days = (int)Math.Clamp(streak + 1L, 1, MostDays);
                 return (days * CoinsPerDay, days);
             }
         }
