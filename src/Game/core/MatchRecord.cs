@@ -36,6 +36,9 @@ public sealed record MatchRecord
     /// <summary>Real seconds from the match's first frame to its end.</summary>
     public double DurationSeconds { get; init; }
 
+    /// <summary>The difficulty it was played at; a row from before the choice existed reads as Normal.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
     public int Hits => HitsEyes + HitsEars + HitsMouth + HitsRightEar;
 
     /// <summary>The player's spits: every one either hit a face region or missed.</summary>
@@ -47,7 +50,8 @@ public sealed record MatchRecord
         && HitsEars == other.HitsEars && HitsMouth == other.HitsMouth && HitsRightEar == other.HitsRightEar
         && Misses == other.Misses && DamageDealt == other.DamageDealt && DamageTaken == other.DamageTaken
         && SpitPowers.SequenceEqual(other.SpitPowers) && DurationSeconds.Equals(other.DurationSeconds)
-        && HitsTaken == other.HitsTaken && BestHit == other.BestHit && FinishingHit == other.FinishingHit;
+        && HitsTaken == other.HitsTaken && BestHit == other.BestHit && FinishingHit == other.FinishingHit
+        && Difficulty == other.Difficulty;
 
     public override int GetHashCode() => HashCode.Combine(EndedAt, Level, Result, Turns, DamageDealt, DamageTaken, SpitPowers.Count);
 }

@@ -28,7 +28,8 @@ public static class MatchRecords
         new RecordColumn("duration_seconds", RecordKind.Real),
         new RecordColumn("hits_taken", RecordKind.Integer, Since: 2),
         new RecordColumn("best_hit", RecordKind.Integer, Since: 2),
-        new RecordColumn("finishing_hit", RecordKind.Text, Since: 2));   // a region tag, "" for none
+        new RecordColumn("finishing_hit", RecordKind.Text, Since: 2),    // a region tag, "" for none
+        new RecordColumn("difficulty", RecordKind.Text, Since: 3, Default: "normal"));   // "easy", "normal" or "hard"; older rows gain "normal"
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
@@ -52,6 +53,7 @@ public static class MatchRecords
         match.HitsTaken,
         match.BestHit,
         match.FinishingHit,
+        DifficultyName(match.Difficulty),
     };
 
     /// <summary>
@@ -80,6 +82,7 @@ public static class MatchRecords
         HitsTaken = Int(row, "hits_taken"),
         BestHit = Int(row, "best_hit"),
         FinishingHit = row.Text("finishing_hit"),
+        Difficulty = row.Text("difficulty") switch { "easy" => Difficulty.Easy, "hard" => Difficulty.Hard, _ => Difficulty.Normal },
     };
 
     /// <summary>Every match of the store, oldest first.</summary>
@@ -92,6 +95,8 @@ public static class MatchRecords
         MatchResult.Loss => "loss",
         _ => "left",
     };
+
+    public static string DifficultyName(Difficulty difficulty) => DifficultyChoice.NameOf(difficulty).ToLowerInvariant();
 
     private static int Int(StoredRecord row, string column) => (int)Math.Clamp(row.Integer(column), int.MinValue, int.MaxValue);
 

@@ -13,4 +13,7 @@ public sealed record MatchSetup(MatchMode Mode, Difficulty Difficulty, SideSetup
         Difficulty.Normal,
         new SideSetup(null, DrivenBy.Person),
         new SideSetup(null, DrivenBy.Computer));
+
+    /// <summary>This setup at <paramref name="difficulty"/>: itself when it is already played at it.</summary>
+    public MatchSetup At(Difficulty difficulty) => difficulty == Difficulty ? this : this with { Difficulty = difficulty };
 }

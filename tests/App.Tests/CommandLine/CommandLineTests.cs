@@ -36,6 +36,9 @@ public sealed class CommandLineTests
     [InlineData("--fps -1", "--fps: expected a whole number from 0 to 1000, got '-1'")]
     [InlineData("--fps 5000", "--fps: expected a whole number from 0 to 1000, got '5000'")]
     [InlineData("--ads maybe", "--ads: expected on or off, got 'maybe'")]
+    [InlineData("--difficulty extreme", "--difficulty: expected easy, normal or hard, got 'extreme'")]
+    [InlineData("--difficulty 2", "--difficulty: expected easy, normal or hard, got '2'")]
+    [InlineData("--difficulty", "Required argument missing for option: '--difficulty'")]
     [InlineData("--screenshot shot.jpg", "--screenshot: 'shot.jpg' must end in .png")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
@@ -53,6 +56,19 @@ public sealed class CommandLineTests
         Assert.Equal("", output);
         Assert.StartsWith("gobduel: " + expectedMessage, error);
         Assert.Single(error.TrimEnd('\n', '\r').Split('\n'));
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("easy", Game.Difficulty.Easy)]
+    [InlineData("Normal", Game.Difficulty.Normal)]
+    [InlineData("HARD", Game.Difficulty.Hard)]
+    public void The_difficulty_option_names_the_runs_difficulty_in_any_case(string? value, Game.Difficulty? expected)
+    {
+        var (outcome, _, error) = Parse(value is null ? Array.Empty<string>() : new[] { "--difficulty", value });
+
+        Assert.Equal("", error);
+        Assert.Equal(expected, outcome.Options!.Difficulty);
     }
 
     [Theory]
