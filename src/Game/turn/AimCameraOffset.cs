@@ -15,6 +15,9 @@ public sealed class AimCameraOffset : Component
     /// <summary>The aiming virtual camera; its body is expected to be a <see cref="FramingTransposer"/>.</summary>
     internal VirtualCamera? vCamAim;
 
+    /// <summary>−1 for a view looking back along +Z, where the world's +X is on the screen's left: a push right still aims right.</summary>
+    internal float horizontalSign = 1f;
+
     protected override void Update()
     {
         var stick = joystick?.GetComponent<Joystick>();
@@ -22,7 +25,7 @@ public sealed class AimCameraOffset : Component
         if (stick is null || framing is null)
             return;
         var offset = framing.TrackedObjectOffset;
-        offset.X = stick.Horizontal;
+        offset.X = stick.Horizontal * horizontalSign;
         offset.Y = stick.Vertical;
         framing.TrackedObjectOffset = offset;
     }
