@@ -26,6 +26,7 @@ public static class TwoPlayerHud
         Button(panel, "TwoPlayerHome", "Home", Center, V(370f, -100f), V(340f, 120f), m.BackHomeButtonClicked, Muted, 50f);
         screen.AddComponent(new ScreenSound { win = true });
 
+        hud.Canvas.AddComponent<PadTurns>();
         m.twoPlayerScreen = screen;
         m.twoPlayerTitle = title;
         m.side1Name = setup.NameOf(1);

@@ -241,5 +241,95 @@ public sealed class TwoPlayerMatchTests : MatchTest
         Assert.Equal(MatchMode.TwoPlayers, row.Mode);
     }
 
+    private PersonDriver SideTwo => Find("AIPlayer").GetComponent<PersonDriver>()!;
+
+    private InputState Input => Host.Runtime.Input;
+
+    /// <summary>Holds <paramref name="press"/> for a few frames and says whether the joystick took it for the side whose turn it is.</summary>
+    private bool Takes(Action<bool> press)
+    {
+        var before = LogCount("ANIMATOR");
+        press(true);
+        Step(3);
+        var pressed = LogCount("ANIMATOR") > before;
+        press(false);
+        Step(3);
+        return pressed;
+    }
+
+    private int LogCount(string prefix) => Log.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+    private void Pad1(bool down) => Input.StickButton = down;
+
+    private void Pad2(bool down) => Input.StickButton2 = down;
+
+    private void Space(bool down)
+    {
+        if (down)
+            Host.KeyDown(Key.Space);
+        else
+            Host.KeyUp(Key.Space);
+    }
+
+    [Fact]
+    public void With_two_pads_each_holds_the_joystick_only_in_its_players_turn_and_Space_serves_both()
+    {
+        StartTwoPlayers(Setup());
+        Input.SecondPad = true;
+        WaitForPlayersTurn();
+        // Side 1's turn: pad 2 does nothing, pad 1 and Space press (a press without an aim still
+        // times out, so each is let go at once and the turn stays side 1's until it throws).
+        Assert.False(Takes(Pad2));
+        Assert.Equal(IngameState.WaitingForPlayer, State);
+        Assert.True(Takes(Pad1));
+        StepUntil(() => State != IngameState.WaitingForPlayer, 600);
+        StepUntil(() => State == IngameState.WaitingForAI && Joystick.ActiveInHierarchy, 1200);
+
+        Assert.False(Takes(Pad1));
+        Assert.False(SideTwo.IsAiming);
+        Assert.Null(SideTwo.Spit);
+        Assert.True(Takes(Pad2));
+        StepUntil(() => State == IngameState.WaitingForPlayer, 1200);
+        WaitForPlayersTurn();
+        Assert.True(Takes(Space));
+        StepUntil(() => State == IngameState.WaitingForAI && Joystick.ActiveInHierarchy, 1200);
+        Assert.True(Takes(Space));
+        Assert.NotNull(SideTwo.Spit);
+    }
+
+    [Fact]
+    public void With_one_pad_it_serves_both_players_and_the_mouse_plays_side_two()
+    {
+        StartTwoPlayers(Setup());
+        WaitForPlayersTurn();
+        Assert.True(Takes(Pad1));
+        StepUntil(() => State == IngameState.WaitingForAI && Joystick.ActiveInHierarchy, 1200);
+        Assert.True(Takes(Pad1));
+        StepUntil(() => State == IngameState.WaitingForPlayer, 1200);
+        WaitForPlayersTurn();
+        Shoot(new Vector2(1f, 1f));
+        StepUntil(() => State == IngameState.WaitingForAI && Joystick.ActiveInHierarchy, 1200);
+        PressAndSlide(new Vector2(0.3f, 0f), out var at);
+        Assert.True(SideTwo.IsAiming);
+        Host.PointerUp(at.X, at.Y);
+        Step();
+        Assert.False(SideTwo.IsAiming);
+        Assert.NotNull(SideTwo.Spit);
+    }
+
+    [Fact]
+    public void Out_of_a_two_player_match_the_first_pad_holds_the_joystick_again()
+    {
+        StartTwoPlayers(Setup());
+        WaitForPlayersTurn();
+        Assert.Equal(1, Input.StickPad);
+        Shoot(new Vector2(1f, 1f));
+        Assert.Equal(2, Input.StickPad);
+        MatchSetupService.Of(Host.Runtime).Hand(MatchSetup.Default);
+        RestartMatch();
+        Step();
+        Assert.Equal(0, Input.StickPad);
+    }
+
     private static string TextOf(string name) => Find(name).GetComponent<TextLabel>()!.Text;
 }
