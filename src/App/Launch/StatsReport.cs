@@ -20,7 +20,7 @@ public static class StatsReport
         MatchStats stats;
         try
         {
-            stats = Read(PreferenceStoreFactory.ReadWithoutWriting(path));
+            stats = PreferenceStoreFactory.ReadWithoutWriting(path, Read);
         }
         catch (Exception e) when (e is PreferenceFileException or IOException or UnauthorizedAccessException)
         {
@@ -39,10 +39,10 @@ public static class StatsReport
     }
 
     /// <summary>The figures of a store's record, with its level read as the game reads it.</summary>
-    public static MatchStats Read(MemoryPreferenceStore store)
+    public static MatchStats Read(IPreferenceStore store, IRecordStore records)
     {
         var level = Math.Clamp(store.GetInt(PreferenceKeys.CurrentLevel, 1), 1, GlobalValues.MaxLevel);
-        return MatchStats.From(MatchRecords.ReadAll(store), level);
+        return MatchStats.From(MatchRecords.ReadAll(records), level);
     }
 
     public static string Table(MatchStats stats)

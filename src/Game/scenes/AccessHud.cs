@@ -148,13 +148,14 @@ public static class AccessHud
     /// <summary>The captions strip: bottom centre, between the power gauge and the joystick, drawn over the HUD's screens.</summary>
     private static void CaptionStrip(SceneObject canvas, MatchHudParts hud)
     {
-        var plate = Panel(canvas, "CaptionPlate", BottomCenter, V(0f, 40f), V(760f, 84f), ContrastBackdrop.Dark, 42f);
+        var plate = Panel(canvas, "CaptionPlate", BottomCenter, V(0f, 40f), V(640f, 84f), ContrastBackdrop.Dark, 42f);
         plate.RaycastTarget = false;
-        var label = Label(plate.SceneObject, "CaptionText", "", Center, V(0f, 0f), V(720f, 80f), 48f, Color.White, bold: true);
+        var label = Label(plate.SceneObject, "CaptionText", "", Center, V(0f, 0f), V(600f, 80f), 48f, Color.White, bold: true);
         OneLine(label);
         // Over an end screen the plate stands above its panel.
         var panels = new[] { hud.WinScreen.Transform.Find("WinScreenPanel")!, hud.LoseScreen.Transform.Find("LoseScreenPanel")! };
-        canvas.AddComponent(new Game.CaptionStrip { label = label, plate = plate.SceneObject, raiseOver = panels.Select(p => p.SceneObject.GetComponent<UIRect>()!).ToArray() });
+        // Clear of the Replay tab on the panel's top edge too (84 high, 14 up).
+        canvas.AddComponent(new Game.CaptionStrip { label = label, plate = plate.SceneObject, raiseOver = panels.Select(p => p.SceneObject.GetComponent<UIRect>()!).ToArray(), gap = 112f });
         plate.SceneObject.SetActive(false);
     }
 

@@ -87,7 +87,8 @@ public static class LobbyGoals
         var bars = new Slider[goals.Count];
         var plates = new UIImage[goals.Count];
         TextLabel summary = null!;
-        var look = new PopupLook(V(1720f, 1000f)) { Position = V(0f, 0f), TitleTop = -24f, TitleHeight = 100f, TitleSize = 76f };
+        // Back below the last rows (they end 878 down): at the default height it ran over their bars.
+        var look = new PopupLook(V(1720f, 1000f)) { Position = V(0f, 0f), TitleTop = -24f, TitleHeight = 100f, TitleSize = 76f, BackPosition = V(0f, 14f) };
         var shell = LobbyPopups.Build(popups, "GoalsPopup", "Goals", look, body =>
         {
             summary = Label(body, "GoalsSummary", "", TopCenter, V(0f, -118f), V(1200f, 50f), 38f, Paper);

@@ -15,16 +15,18 @@ public static class SettingsPopup
     public const string Name = "SettingsPopup";
     public const string ControlsName = "ControlsPopup";
 
-    public static readonly Vector2 PanelSize = new(1600f, 940f);
+    // Rows close enough that the panel leaves room round it to grow with the UI scale (to about
+    // 125 % in a 16:9 window).
+    public static readonly Vector2 PanelSize = new(1600f, 820f);
 
     /// <summary>Where one more button of <see cref="Build"/>'s caller goes (top-centre anchored, up to 600 wide): under the left column.</summary>
-    public static readonly Vector2 SpareRow = new(Left + ColumnWidth / 2f - 800f, FirstRow - 5 * RowStep - 4f);
+    public static readonly Vector2 SpareRow = new(Left + ColumnWidth / 2f - 800f, FirstRow - 5 * RowStep);
 
     private const float Left = 70f;
     private const float Right = 830f;
     private const float ColumnWidth = 700f;
-    private const float RowStep = 100f;
-    private const float FirstRow = -170f;
+    private const float RowStep = 84f;
+    private const float FirstRow = -150f;
 
     /// <summary>
     /// Builds both popups on <paramref name="layer"/>; returns the settings popup. <paramref name="more"/>
@@ -36,32 +38,32 @@ public static class SettingsPopup
         Slider volume = null!;
         TextLabel volumeText = null!, scaleText = null!, fullScreenCaption = null!;
         Button scaleDown = null!, scaleUp = null!, controls = null!;
-        var shell = LobbyPopups.Build(layer, Name, "Settings", new PopupLook(PanelSize), panel =>
+        var shell = LobbyPopups.Build(layer, Name, "Settings", new PopupLook(PanelSize) { TitleTop = -22f, TitleHeight = 100f, TitleSize = 80f, BackPosition = new Vector2(0f, 30f), BackSize = new Vector2(360f, 90f) }, panel =>
         {
             Toggle Row(string name, string caption, float x, int row, out TextLabel label)
             {
                 var y = FirstRow - row * RowStep;
-                label = Label(panel, name + "Caption", caption, TopLeft, V(x, y), V(ColumnWidth - 180f, 80f), 48f, Paper, TextAlignment.MiddleLeft, bold: true);
-                return Switch(panel, name + "Switch", TopLeft, V(x + ColumnWidth - 150f, y - 4f), V(150f, 72f));
+                label = Label(panel, name + "Caption", caption, TopLeft, V(x, y), V(ColumnWidth - 180f, 72f), 46f, Paper, TextAlignment.MiddleLeft, bold: true);
+                return Switch(panel, name + "Switch", TopLeft, V(x + ColumnWidth - 140f, y - 2f), V(140f, 68f));
             }
             sound = Row("Sound", "Sound", Left, 0, out _);
             vibrate = Row("Vibrate", "Vibrate", Left, 1, out _);
             fullScreen = Row("FullScreen", FullScreenCaption(Key.F11), Left, 2, out fullScreenCaption);
             var y = FirstRow - 3 * RowStep;
-            Label(panel, "VolumeCaption", "Volume", TopLeft, V(Left, y), V(240f, 80f), 48f, Paper, TextAlignment.MiddleLeft, bold: true);
-            volume = SliderControl(panel, "VolumeSlider", TopLeft, V(Left + 250f, y - 8f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
-            volumeText = Label(panel, "VolumeValue", "100%", TopLeft, V(Left + 570f, y), V(130f, 80f), 44f, Paper, TextAlignment.MiddleRight);
+            Label(panel, "VolumeCaption", "Volume", TopLeft, V(Left, y), V(240f, 72f), 46f, Paper, TextAlignment.MiddleLeft, bold: true);
+            volume = SliderControl(panel, "VolumeSlider", TopLeft, V(Left + 250f, y - 6f), V(300f, 60f), Sky, 0f, StoredSettings.FullVolume);
+            volumeText = Label(panel, "VolumeValue", "100%", TopLeft, V(Left + 570f, y), V(130f, 72f), 42f, Paper, TextAlignment.MiddleRight);
             y -= RowStep;
-            Label(panel, "UiScaleCaption", "UI scale", TopLeft, V(Left, y), V(300f, 80f), 48f, Paper, TextAlignment.MiddleLeft, bold: true);
-            scaleDown = Button(panel, "UiScaleDown", "−", TopLeft, V(Left + 400f, y - 4f), V(90f, 72f), null, Sky, 52f);
-            scaleText = Label(panel, "UiScaleValue", "100%", TopLeft, V(Left + 495f, y), V(110f, 80f), 44f, Paper);
-            scaleUp = Button(panel, "UiScaleUp", "+", TopLeft, V(Left + 610f, y - 4f), V(90f, 72f), null, Sky, 52f);
+            Label(panel, "UiScaleCaption", "UI scale", TopLeft, V(Left, y), V(300f, 72f), 46f, Paper, TextAlignment.MiddleLeft, bold: true);
+            scaleDown = Button(panel, "UiScaleDown", "−", TopLeft, V(Left + 400f, y - 2f), V(90f, 68f), null, Sky, 50f);
+            scaleText = Label(panel, "UiScaleValue", "100%", TopLeft, V(Left + 495f, y), V(110f, 72f), 42f, Paper);
+            scaleUp = Button(panel, "UiScaleUp", "+", TopLeft, V(Left + 610f, y - 2f), V(90f, 68f), null, Sky, 50f);
 
             contrast = Row("HighContrast", "High contrast", Right, 0, out _);
             holdToAim = Row("HoldToAim", "Hold to aim", Right, 1, out _);
             reduced = Row("ReducedMotion", "Reduced motion", Right, 2, out _);
             captions = Row("Captions", "Captions", Right, 3, out _);
-            controls = Button(panel, "ControlsButton", "Controls…", TopLeft, V(Right, FirstRow - 4 * RowStep - 4f), V(ColumnWidth, 84f), null, Accent, 44f);
+            controls = Button(panel, "ControlsButton", "Controls…", TopLeft, V(Right, FirstRow - 4 * RowStep), V(ColumnWidth, 72f), null, Accent, 42f);
             more?.Invoke(panel);
         });
 

@@ -115,51 +115,67 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     }
 
     /// <summary>
-    /// Every value of the store at <paramref name="path"/>, read in place without writing anything at or
-    /// beside it: opened read-only, and, when no write-ahead log stands beside it (no copy of the game
-    /// has it open), as an immutable file, for SQLite would otherwise leave a log and its index behind;
-    /// beside a running game's log, with the log's index opened read-only too (a reader marks its place in it).
-    /// Refuses a database that is not a store of ours, or that fails SQLite's quick check, with a
-    /// <see cref="PreferenceFileException"/>; one without any table reads as empty.
+    /// The store at <paramref name="path"/> opened in place to be read, without writing anything at or
+    /// beside it: read-only, and, when no write-ahead log stands beside it (no copy of the game has it
+    /// open), as an immutable file, for SQLite would otherwise leave a log and its index behind; beside
+    /// a running game's log, with the log's index opened read-only too (a reader marks its place in it).
+    /// Rows are read straight from the file, none copied first. Refuses a database that is not a store
+    /// of ours, or that fails SQLite's quick check, with a <see cref="PreferenceFileException"/>; one
+    /// without any table reads as empty. Its writes throw <see cref="InvalidOperationException"/>, and a
+    /// read the file fails throws (it never turns to memory).
     /// </summary>
     /// <param name="marked">The file's first page holds our table's schema (its damage is a store of ours damaged).</param>
     /// <exception cref="SqliteException">The file cannot be read.</exception>
-    internal static MemoryPreferenceStore ReadInPlace(string path, bool marked)
+    internal static SqlitePreferenceStore OpenToRead(string path, bool marked)
     {
-        var immutable = PreferenceFile.LengthOf(path + "-wal") == 0;
+        var full = System.IO.Path.GetFullPath(path);
+        var immutable = PreferenceFile.LengthOf(full + "-wal") == 0;
         // A URI, so that a name with '?' or '#' in it stays a name.
-        var uri = "file:" + Uri.EscapeDataString(System.IO.Path.GetFullPath(path)).Replace("%2F", "/", StringComparison.Ordinal)
-            + (immutable ? "?immutable=1" : "?mode=ro&readonly_shm=1");
-        var flags = raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI;
-        Batteries();
-        var opened = raw.sqlite3_open_v2(uri, out var database, flags, null);
-        using (database)
+        var uri = "file:" + Uri.EscapeDataString(full).Replace("%2F", "/", StringComparison.Ordinal)
+            + (immutable ? "?immutable=1" : "?readonly_shm=1");
+        var store = new SqlitePreferenceStore(full, static _ => { }) { readOnly = true };
+        try
         {
-            if (opened != raw.SQLITE_OK)
-                throw new SqliteException(raw.sqlite3_errmsg(database).utf8_to_string(), opened);
+            store.connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            store.connection.Open();
+            var database = store.connection.Handle!;
             try
             {
-                var values = new MemoryPreferenceStore();
                 CheckOwnership(database, marked);
                 var check = SqliteStatement.Text(database, "PRAGMA quick_check");
                 if (!string.Equals(check, "ok", StringComparison.Ordinal))
                     throw Damaged($"integrity check failed: {check}");
-                if (SqliteStatement.Text(database, $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is not null)
-                    CopyAll(database, values);
-                return values;
+                if (SqliteStatement.Text(database, $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is null)
+                    store.memory = new MemoryPreferenceStore(); // no table: an empty store, and nothing more to read from the file
+                else
+                    store.select = new SqliteStatement(database, "SELECT value FROM prefs WHERE key = ?1");
             }
             catch (SqliteException e) when (IsDamage(e) && marked)
             {
                 throw Damaged(e.Message);
             }
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
         }
     }
 
-    /// <summary>Makes sure SQLite is loaded, as the library's first connection does.</summary>
-    private static void Batteries()
+    /// <summary>Every value of the store at <paramref name="path"/>, read as <see cref="OpenToRead"/> does, into memory.</summary>
+    /// <inheritdoc cref="OpenToRead"/>
+    internal static MemoryPreferenceStore ReadInPlace(string path, bool marked)
     {
-        using var none = new SqliteConnection("Data Source=:memory:");
+        using var store = OpenToRead(path, marked);
+        var values = new MemoryPreferenceStore();
+        if (store.memory is null)
+            CopyAll(store.connection!.Handle!, values);
+        return values;
     }
+
+    // Opened by OpenToRead: no write reaches the file, and no failure turns the store to memory.
+    private bool readOnly;
 
     private void Connect(TimeSpan busyTimeout)
     {
@@ -283,6 +299,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     public long AddRecord(RecordTable table, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
+        RefuseIfReadOnly();
         var change = Change.Record(ChangeKind.AddRecord, table, 0, table.Normalise(values));
         return InTransaction(() => Run(table.Name, (Store: this, Change: change),
             static (store, _, a) => store.OnTable(a.Change.Table!, a.Change, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!)),
@@ -293,6 +310,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     public bool ReplaceRecord(RecordTable table, long id, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
+        RefuseIfReadOnly();
         var change = Change.Record(ChangeKind.ReplaceRecord, table, id, table.Normalise(values));
         return InTransaction(() => Run(table.Name, (Store: this, Change: ToFileId(change)),
             static (store, _, a) => store.OnTable(a.Change.Table!, a.Change, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!)),
@@ -382,9 +400,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             if (disposed)
                 return;
-            // The game ends: one last try to write what the file missed.
-            if (memory is not null && passingFailure is not null && transactionDepth == 0 && !TryResume() && pending.Count > 0)
-                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} still fails ({passingFailure?.Message}); the {pending.Count} changes kept in memory since it failed are lost"));
+            // The game ends: one last try to write what the file missed, waiting for a lock as any write does.
+            if (memory is not null && passingFailure is not null && transactionDepth == 0 && !TryResume(waitAsLong: true) && pending.Count > 0)
+                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} still fails ({passingFailure?.Message}); {(pending.Count == 1 ? "the change" : $"the {pending.Count} changes")} kept in memory since it failed {(pending.Count == 1 ? "is" : "are")} lost"));
             StopRetrying();
             disposed = true;
             CloseFile();
@@ -408,7 +426,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
                 {
                     return onFile(this, key, argument);
                 }
-                catch (SqliteException e)
+                catch (SqliteException e) when (!readOnly)
                 {
                     FallBack(e);
                 }
@@ -417,8 +435,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         }
     }
 
-    private void Write(Change change) =>
+    private void RefuseIfReadOnly()
+    {
+        if (readOnly)
+            throw new InvalidOperationException($"The store at {Path} was opened to be read only.");
+    }
+
+    private void Write(Change change)
+    {
+        RefuseIfReadOnly();
         Run(change.Key, (Store: this, Change: change), static (store, _, a) => store.WriteToFile(a.Change), static (_, _, a) => a.Store.Keep(a.Change) >= 0);
+    }
 
     /// <summary>
     /// A change made while the file is not in use: applied in memory, and kept to be written to the file
@@ -450,6 +477,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
 
     private TResult Transaction<TBody, TResult>(TBody body, Func<TBody, TResult> run)
     {
+        RefuseIfReadOnly();
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
@@ -878,13 +906,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     /// <summary>
     /// Opens the file again and writes every change kept in memory since it failed, in one commit; from
     /// then on the store is on the file again, and says so in one line. When the file still fails, the
-    /// next try is due after twice the delay.
+    /// next try is due after twice the delay. A try waits for a lock only briefly (it may hold up a
+    /// frame), unless <paramref name="waitAsLong"/> lets it wait as long as any write.
     /// </summary>
-    private bool TryResume()
+    private bool TryResume(bool waitAsLong = false)
     {
         try
         {
-            Connect(RetryBusyTimeout);
+            Connect(waitAsLong ? busyTimeout : RetryBusyTimeout);
             transactionDepth = 1;
             begin!.Step();
             begin.Reset();

@@ -35,7 +35,8 @@ internal sealed class PointerRouter
 
     /// <summary>
     /// Hold to aim off: a press on a joystick outlasts its release. The joystick stays held and follows
-    /// the pointer as if dragged, and the next press anywhere lets go of it (and reaches nothing else).
+    /// the pointer as if dragged, and the next press lets go of it (and reaches nothing else), unless
+    /// it lands on another control, which it presses as usual.
     /// </summary>
     public bool Latching { get; set; }
 
@@ -51,7 +52,7 @@ internal sealed class PointerRouter
     {
         if (pressing)
             Cancel();
-        if (latched is not null)
+        if (latched is not null && !HitsAnotherControl(position, latched))
         {
             // The second press lets go; until it comes up it presses nothing.
             lastPosition = position;
@@ -112,6 +113,18 @@ internal sealed class PointerRouter
         dispatch.Settle();
         if (HandlerDispatch.FindHandler<IPointerClickHandler>(layout.HitAt(position)) == click)
             dispatch.SendClick(click);
+    }
+
+    /// <summary>
+    /// Whether a press at <paramref name="position"/> lands on a control other than
+    /// <paramref name="joystick"/> (the pause button, a menu's button): such a press goes to it, and
+    /// a latched aim goes on. A press anywhere else lets go of the aim.
+    /// </summary>
+    public bool HitsAnotherControl(Vector2 position, SceneObject joystick)
+    {
+        var hit = layout.HitAt(position);
+        var target = HandlerDispatch.FindHandler<IPointerDownHandler>(hit) ?? HandlerDispatch.FindHandler<IPointerClickHandler>(hit);
+        return target is not null && target != joystick;
     }
 
     /// <summary>Lets go of a latched joystick, as its release would.</summary>

@@ -150,9 +150,10 @@ public sealed class UISystem : RuntimeSystem
             {
                 case PointerEventKind.Down:
                     focus.Clear();
-                    if (stick.Latched)
+                    if (stick.Latched && !pointer.HitsAnotherControl(e.Position, stick.Joystick!.SceneObject))
                     {
-                        // A click lets go of a latched stick hold, and presses nothing else.
+                        // A click lets go of a latched stick hold, and presses nothing else; one on
+                        // another control (the pause button) presses that, and the aim goes on.
                         stick.ReleaseLatch();
                         break;
                     }

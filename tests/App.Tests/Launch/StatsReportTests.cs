@@ -74,7 +74,7 @@ public sealed class StatsReportTests : IDisposable
     {
         Assert.Equal(0, Run("--headless", "--autoplay", "--matches", "3", "--seed", "5", "--ads", "off", "--prefs", Prefs).Code);
         var before = Snapshot();
-        var stats = StatsReport.Read(PreferenceStoreFactory.ReadWithoutWriting(Prefs));
+        var stats = PreferenceStoreFactory.ReadWithoutWriting(Prefs, StatsReport.Read);
 
         var table = Run("--stats", "--prefs", Prefs);
         var json = Run("--stats", "--json", "--prefs", Prefs);

@@ -15,7 +15,7 @@ public class LayoutTests : LobbyTest
     public static readonly (int Width, int Height)[] Windows = { (1280, 720), (1920, 1080), (3840, 2160), (1024, 768) };
     public static readonly int[] Scales = { 75, 100, 125, 150 };
 
-    public static readonly string[] LobbyScreens = { "lobby", "SettingsPopup", "ControlsPopup", "RatePopup", "EnemySkinSelectionPopup", "StatsPopup", "bonus" };
+    public static readonly string[] LobbyScreens = { "lobby", "SettingsPopup", "ControlsPopup", "RatePopup", "EnemySkinSelectionPopup", "StatsPopup", "DailyPopup", "GoalsPopup", "bonus" };
     public static readonly string[] MatchScreens = { "aim", "PauseMenu", "pause settings", "WinScreen", "LoseScreen" };
 
     public static TheoryData<string, int, int, int> Cases(string[] screens)
@@ -169,6 +169,9 @@ public class LayoutTests : LobbyTest
     /// <summary>The control a drawn graphic belongs to: a button, switch, slider or joystick on it or above it, else itself as a text with something to say.</summary>
     private static SceneObject? ControlOf(SceneObject obj)
     {
+        // The captions' plate covers what it stands on: it counts as a whole.
+        if (obj.Name == "CaptionPlate" || obj.Transform.Parent?.SceneObject.Name == "CaptionPlate")
+            return obj.Name == "CaptionPlate" ? obj : obj.Transform.Parent!.SceneObject;
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<Selectable>() is not null || t.SceneObject.GetComponent<Platform.Joystick>() is not null)
@@ -180,7 +183,7 @@ public class LayoutTests : LobbyTest
     /// <summary>
     /// Where a control shows: its rectangle, or for a text the part its words take (a label's
     /// rectangle is often wider than its line: a caption and its figure share a row from either end).
-    /// A bold glyph is about 0.6 em wide; wrapped text takes its whole rectangle.
+    /// A bold glyph is about 0.6 em wide, a line about one em high; wrapped text takes its whole rectangle.
     /// </summary>
     private static ScreenRect ShownRect(SceneObject obj)
     {
@@ -188,6 +191,7 @@ public class LayoutTests : LobbyTest
         var screen = rect.ScreenRect;
         if (obj.GetComponent<Selectable>() is not null || obj.GetComponent<TextLabel>() is not { } label)
             return screen;
+        
         var em = label.FontSize * rect.Scale;
         var width = 0.6f * em * label.Text.Length;
         if (width > screen.Width)
@@ -196,7 +200,8 @@ public class LayoutTests : LobbyTest
                 return screen;
             width = screen.Width;
         }
-        var height = MathF.Min(screen.Height, 1.2f * em);
+        // Ink from the caps to the descenders: about one em.
+        var height = MathF.Min(screen.Height, em);
         var x = label.Alignment switch
         {
             TextAlignment.MiddleLeft or TextAlignment.TopLeft or TextAlignment.BottomLeft => screen.X,

@@ -187,6 +187,17 @@ public class SettingsPopupTests : LobbyTest
     }
 
     [Fact]
+    public void The_full_screen_switch_names_the_key_that_flips_it()
+    {
+        OpenControls();
+        TapButton("ControlFullScreen");
+        PressKey(Key.F9);
+        PressKey(Key.Escape);
+        Assert.True(Shown(SettingsPopup.Name));
+        Assert.Equal("Full screen (F9)", TextOf("FullScreenCaption"));
+    }
+
+    [Fact]
     public void The_settings_open_over_the_pause_menu_and_go_back_to_it_and_the_pause_key_waits_meanwhile()
     {
         StartMatch();

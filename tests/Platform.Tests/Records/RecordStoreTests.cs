@@ -191,7 +191,7 @@ public sealed class RecordStoreTests : IDisposable
         Assert.Equal(new[] { (1L, "Toad", 0L), (id, "Newt", 5L) }, rows.Select(r => (r.Id, r.Text("player"), r.Integer("points"))));
         // A read that writes nothing (the match record report) finds the same rows.
         Assert.Equal(rows.Select(r => (r.Id, r.Text("player"))),
-            PreferenceStoreFactory.ReadWithoutWriting(PrefsFile).ReadRecords(Scores).Select(r => (r.Id, r.Text("player"))));
+            PreferenceStoreFactory.ReadWithoutWriting(PrefsFile, (_, records) => records.ReadRecords(Scores).Select(r => (r.Id, r.Text("player"))).ToArray()));
         Assert.Equal("ok", Integrity());
     }
 

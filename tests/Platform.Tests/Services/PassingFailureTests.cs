@@ -83,11 +83,12 @@ public sealed class PassingFailureTests : IDisposable
         var store = Open(PrefsFile, TimeSpan.FromHours(1));
         using var other = HoldWriteLock(PrefsFile);
         store.SetInt("Level", 5);
+        store.SetInt("Coins", 9);
 
         store.Dispose();
 
         Assert.Equal(2, problems.Count);
-        Assert.Contains("the 1 changes kept in memory since it failed are lost", problems[1]);
+        Assert.Contains("the 2 changes kept in memory since it failed are lost", problems[1]);
     }
 
     [SmallDiskFact]

@@ -162,4 +162,28 @@ public sealed class LatchedHoldTests
         s.Host.Step();
         Assert.False(s.Joystick.IsPressed);
     }
+
+    [Theory]
+    [InlineData(Press.Pointer)]
+    [InlineData(Press.Gamepad)]
+    public void A_press_on_another_control_presses_it_and_the_latched_aim_goes_on(Press first)
+    {
+        using var s = new Screen();
+        var pause = s.Fixture.Button("pause", 1500f, 100f, 200f, 100f);
+        var clicks = UIFixture.CountClicks(pause);
+        s.Down(first);
+        s.Up(first);
+
+        var centre = pause.GetComponent<UIRect>()!.ScreenRect.Center;
+        s.Host.Tap(centre.X, centre.Y);
+
+        Assert.Equal(1, clicks());
+        Assert.True(s.Joystick.IsPressed);
+        Assert.Equal(new[] { "down" }, s.Spy.Calls.Where(c => c != "drag"));
+
+        // A press on nothing in particular lets go.
+        s.Host.Tap(10f, 1000f);
+        Assert.False(s.Joystick.IsPressed);
+        Assert.Equal(new[] { "down", "up" }, s.Spy.Calls.Where(c => c != "drag"));
+    }
 }
