@@ -49,6 +49,8 @@ internal sealed class DesktopInput
     private void PollKeys(InputState input, KeyBindings bindings)
     {
         Array.Clear(queuedPresses);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            input.QueueText(c);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var index = KeyMap.IndexOf((KeyboardKey)code);

@@ -88,6 +88,22 @@ public sealed class InputState
 
     public void QueueKey(Key key, bool down) => queuedKeys.Add((key, down));
 
+    private readonly List<int> queuedText = new();
+    private readonly List<int> frameText = new();
+
+    /// <summary>Queues characters typed (the host's text input, after the keyboard layout), as Unicode code points.</summary>
+    public void QueueText(int codePoint) => queuedText.Add(codePoint);
+
+    /// <summary>Queues every character of <paramref name="text"/> (tests, scripted input).</summary>
+    public void QueueText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            queuedText.Add(rune.Value);
+    }
+
+    /// <summary>The characters typed this frame, in order, as Unicode code points.</summary>
+    public IReadOnlyList<int> TypedText => frameText;
+
     public bool GetKey(Key key) => held[(int)key];
 
     public bool GetKeyDown(Key key) => pressed[(int)key];
@@ -117,6 +133,9 @@ public sealed class InputState
             held[i] = down;
         }
         queuedKeys.Clear();
+        frameText.Clear();
+        frameText.AddRange(queuedText);
+        queuedText.Clear();
     }
 
     internal void EndFrame() { }
