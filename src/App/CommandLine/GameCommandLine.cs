@@ -62,6 +62,7 @@ public static class GameCommandLine
             CheckScreenshotPath = result.GetValue(o.CheckScreenshot),
             Stats = result.GetValue(o.Stats),
             Json = result.GetValue(o.Json),
+            Difficulty = result.GetValue(o.Difficulty),
         };
         // An empty variable counts as unset, as the shell's convention has it.
         if (options.PrefsPath is null
@@ -118,7 +119,7 @@ public static class GameCommandLine
                 case "--fullscreen":
                     guess = guess with { Fullscreen = true };
                     break;
-                case "--scene" or "--prefs" or "--seed" or "--matches" or "--frames" or "--ads" or "--screenshot":
+                case "--scene" or "--prefs" or "--seed" or "--matches" or "--frames" or "--ads" or "--screenshot" or "--difficulty":
                     // A value starting with '-' may be read as an option: leave that to the parser.
                     if (++i >= args.Count || args[i].StartsWith('-'))
                         return null;
@@ -233,6 +234,13 @@ public static class GameCommandLine
             CustomParser = ParseOnOff,
         };
 
+        public readonly Option<Game.Difficulty?> Difficulty = new("--difficulty")
+        {
+            Description = "The difficulty this run plays at (default: the one chosen in the lobby, Normal at first); the stored choice is left alone.",
+            HelpName = "easy|normal|hard",
+            CustomParser = ParseDifficulty,
+        };
+
         public readonly Option<WindowSize?> Window = new("--window")
         {
             Description = $"Window size (default {GameOptions.DefaultWindowWidth}x{GameOptions.DefaultWindowHeight}, at least {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight}); with --headless, the virtual screen.",
@@ -297,6 +305,7 @@ public static class GameCommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Bench);
             Root.Options.Add(Ads);
+            Root.Options.Add(Difficulty);
             Root.Options.Add(Window);
             Root.Options.Add(Fullscreen);
             Root.Options.Add(Fps);
@@ -354,6 +363,16 @@ public static class GameCommandLine
             return "off";
         result.AddError($"--ads: expected on or off, got '{text}'.");
         return "on";
+    }
+
+    private static Game.Difficulty? ParseDifficulty(ArgumentResult result)
+    {
+        if (Single(result, "--difficulty") is not { } text)
+            return null;
+        if (Game.DifficultyChoice.TryParse(text, out var difficulty))
+            return difficulty;
+        result.AddError($"--difficulty: expected easy, normal or hard, got '{text}'.");
+        return null;
     }
 
     private static string? ParsePath(ArgumentResult result, string option, bool mustBePng, bool folderAllowed = false)

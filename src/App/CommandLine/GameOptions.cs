@@ -42,6 +42,9 @@ public sealed record GameOptions
     /// <summary>House adverts shown (--ads on|off).</summary>
     public bool Ads { get; init; } = true;
 
+    /// <summary>The difficulty the run plays at (--difficulty); null for the lobby's stored choice.</summary>
+    public Game.Difficulty? Difficulty { get; init; }
+
     /// <summary>Window size in screen units (--window WxH); with --headless, the virtual screen's size.</summary>
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;

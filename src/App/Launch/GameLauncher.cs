@@ -239,6 +239,8 @@ public static class GameLauncher
         // A bot's run keeps to what a seeded run has always done unless asked for more.
         runtime.SetService(Extras.ForRun(options.Autoplay, options.Headless, options.Coach, options.Goals));
         HouseAdverts.Stock(HouseAdService.Install(runtime, enabled: options.Ads));
+        if (options.Difficulty is { } difficulty)
+            DifficultyChoice.ForRun(runtime, difficulty);
         var bot = options.Autoplay ? GamePlaybooks.Register(new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next())) : null;
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();

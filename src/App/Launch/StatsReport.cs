@@ -57,6 +57,9 @@ public static class StatsReport
         Row("best win streak", Number(stats.BestWinStreak));
         Row("current level", Number(stats.CurrentLevel));
         Row("best single spit", Number(stats.BestSpit));
+        text.Append('\n').Append("wins and losses by difficulty\n");
+        foreach (var at in stats.ByDifficulty)
+            Row(DifficultyChoice.NameOf(at.Difficulty).ToLowerInvariant(), Number(at.Wins).PadLeft(5) + " won" + Number(at.Losses).PadLeft(6) + " lost");
         text.Append('\n').Append("hit accuracy by face region (").Append(Number(stats.Spits)).Append(stats.Spits == 1 ? " spit)\n" : " spits)\n");
         foreach (var region in stats.Accuracy)
             Row(region.Name.ToLowerInvariant(), Number(region.Count).PadLeft(5) + Percent(region.Share).PadLeft(7));
@@ -78,6 +81,16 @@ public static class StatsReport
             json.WriteNumber("bestWinStreak", stats.BestWinStreak);
             json.WriteNumber("currentLevel", stats.CurrentLevel);
             json.WriteNumber("bestSingleSpit", stats.BestSpit);
+            json.WriteStartArray("byDifficulty");
+            foreach (var at in stats.ByDifficulty)
+            {
+                json.WriteStartObject();
+                json.WriteString("difficulty", MatchRecords.DifficultyName(at.Difficulty));
+                json.WriteNumber("wins", at.Wins);
+                json.WriteNumber("losses", at.Losses);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteNumber("spits", stats.Spits);
             json.WriteStartArray("accuracy");
             foreach (var region in stats.Accuracy)

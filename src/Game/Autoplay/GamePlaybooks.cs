@@ -60,8 +60,8 @@ public static class GamePlaybooks
 }
 
 /// <summary>
-/// Plays the player's turns: presses the joystick, steers the aim onto a face region of the opponent
-/// with a seeded error (so it also misses), holds while the power bar swings, and releases before or
+/// Plays the player's turns: presses the joystick, steers the aim from where the turn's aim starts
+/// (off the face on Hard) onto a face region of the opponent with a seeded error (so it also misses), holds while the power bar swings, and releases before or
 /// at the time limit; answers the end screens: claims a win, plainly or with a video (seeded), and
 /// retries a loss or now and then continues it with a video. Adverts are watched or closed early as
 /// <see cref="AdvertWatcher"/> decides. After some matches it first watches the replay of the
@@ -243,7 +243,10 @@ public sealed class MatchPlaybook : IBotPlaybook
             return Vector2.Zero;
         var offset = spot.Position - face.Position;
         var error = bot.Range(0f, 1f) < MissChance ? 0.45f : 0.035f;
-        var axes = new Vector2(offset.X + bot.Range(-error, error), offset.Y + bot.Range(-error, error));
+        // Steered from where the turn's aim starts, as the first aiming view shows it: on the face,
+        // or off it on Hard.
+        var start = SceneObject.Find(side2 ? "AIPlayer" : "Player")?.GetComponent<AimCameraOffset>()?.AimStart ?? Vector2.Zero;
+        var axes = new Vector2(offset.X - start.X + bot.Range(-error, error), offset.Y - start.Y + bot.Range(-error, error));
         if (side2)
             axes.X = -axes.X;
         return Vector2.Clamp(axes, -Vector2.One, Vector2.One);

@@ -147,6 +147,7 @@ public sealed class MatchLog : Component
         HitsTaken = hitsTaken,
         BestHit = bestHit,
         FinishingHit = finishingHit,
+        Difficulty = GameManager.GetInstance()?.setup.Difficulty ?? Difficulty.Normal,
     };
 
     private void Write(MatchResult result)

@@ -37,6 +37,9 @@ public sealed record MatchRecord
     /// <summary>Real seconds from the match's first frame to its end.</summary>
     public double DurationSeconds { get; init; }
 
+    /// <summary>The difficulty it was played at; a row from before the choice existed reads as Normal.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
     /// <summary>One player against the computer, or two players (then side 1 is <see cref="Player1"/>).</summary>
     public MatchMode Mode { get; init; }
 
@@ -56,7 +59,7 @@ public sealed record MatchRecord
         && Misses == other.Misses && DamageDealt == other.DamageDealt && DamageTaken == other.DamageTaken
         && SpitPowers.SequenceEqual(other.SpitPowers) && DurationSeconds.Equals(other.DurationSeconds)
         && HitsTaken == other.HitsTaken && BestHit == other.BestHit && FinishingHit == other.FinishingHit
-        && Mode == other.Mode && Player1 == other.Player1 && Player2 == other.Player2;
+        && Difficulty == other.Difficulty && Mode == other.Mode && Player1 == other.Player1 && Player2 == other.Player2;
 
     public override int GetHashCode() => HashCode.Combine(EndedAt, Level, Result, Turns, DamageDealt, DamageTaken, SpitPowers.Count);
 }

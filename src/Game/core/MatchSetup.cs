@@ -28,4 +28,7 @@ public sealed record MatchSetup(MatchMode Mode, Difficulty Difficulty, SideSetup
 
     /// <summary>The name shown for <paramref name="side"/> (1 or 2) in a two-player match.</summary>
     public string NameOf(int side) => (side == 1 ? Side1.Name : Side2.Name) ?? PlayerNames.Default(side);
+
+    /// <summary>This setup at <paramref name="difficulty"/>: itself when it is already played at it.</summary>
+    public MatchSetup At(Difficulty difficulty) => difficulty == Difficulty ? this : this with { Difficulty = difficulty };
 }

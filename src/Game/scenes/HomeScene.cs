@@ -125,7 +125,8 @@ public static class HomeScene
         opponents.Offer.Select.OnClick.AddListener(skinManager.SelectOpponentAISkin);
         var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager, skinManager, out var earn);
 
-        var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
+        var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 62f);
+        var difficulty = BuildDifficulty(lobby, CaptionOf(play));
         // In the bottom row, between the shop's button and Exit.
         var twoPlayersButton = Button(lobby, "TwoPlayers", "2 Players", BottomRight, V(-290f, 50f), V(300f, 116f), twoPlayers.Open, Sky, fontSize: 48f);
         var exit = Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
@@ -145,12 +146,29 @@ public static class HomeScene
         // the focus when the lobby opens.
         var order = 0;
         foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
-            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, twoPlayersButton, playerShop.Buy, playerShop.Select, exit])
+            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, .. difficulty.choices, twoPlayersButton, playerShop.Buy, playerShop.Select, exit])
             control.FocusOrder = ++order;
 
         // Back and Escape in every popup.
         popups.onBack.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
+    }
+
+    /// <summary>Easy, Normal and Hard stacked beside Play, as tall as it together; Play's caption names the chosen one.</summary>
+    private static DifficultySelector BuildDifficulty(SceneObject lobby, TextLabel playCaption)
+    {
+        var selector = lobby.AddComponent(new DifficultySelector { playCaption = playCaption });
+        var names = DifficultyChoice.Names;
+        selector.choices = new Button[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var difficulty = (Difficulty)i;
+            // Easy on top, Hard at the bottom: harder reads downward.
+            var y = 70f + (names.Length - 1 - i) * 51f;
+            selector.choices[i] = Button(lobby, "Difficulty" + names[i], names[i], BottomLeft, V(640f, y), V(230f, 48f),
+                () => selector.Choose(difficulty), Shade, fontSize: 32f);
+        }
+        return selector;
     }
 
     private sealed class StatsParts

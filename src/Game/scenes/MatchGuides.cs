@@ -105,6 +105,9 @@ public static class MatchGuides
             Hint("Regions", score, Center, V(40f, -300f), V(640f, 140f)),
             Hint("Opponent", "Your opponent spits back now.", BottomCenter, V(100f, 50f), V(820f, 130f)),
         };
+        // Worded as the "Hold to aim" setting has the press: held and let go, or pressed twice.
+        Worded(hints[0], "Press and hold the joystick to aim", "Press the joystick to aim");
+        Worded(hints[2], "Let go when the needle is in the green", "Press again when the needle is in the green");
         return canvas.AddComponent(new MatchCoach
         {
             joystick = hud.JoystickControl,
@@ -112,6 +115,12 @@ public static class MatchGuides
             opponentHint = hints[4].GetComponentInChildren<TextLabel>(includeInactive: true),
             opponentName = hud.OpponentName,
         });
+    }
+
+    private static void Worded(SceneObject hint, string hold, string press)
+    {
+        var label = hint.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        label.SceneObject.AddComponent(new HoldWording { label = label, holdText = hold, pressText = press });
     }
 
     /// <summary>

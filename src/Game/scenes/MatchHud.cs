@@ -47,7 +47,8 @@ public static class MatchHud
     /// <summary>Coins the plain Claim button pays for a win.</summary>
     public const int ClaimCoins = WinReward.Coins;
 
-    public static MatchHudParts Build()
+    /// <summary>The HUD; <paramref name="winBonus"/> coins on top of each claim are said on the win screen (Hard's).</summary>
+    public static MatchHudParts Build(int winBonus = 0)
     {
         var hud = new MatchHudParts();
         var canvas = hud.Canvas = Canvas("HUD");
@@ -107,7 +108,7 @@ public static class MatchHud
         var manager = new SceneObject("InGameUIManager", canvas.Transform);
         hud.CoinManager = manager.AddComponent(new CoinManager { coinValueText = hud.Coins });
         hud.PauseButton = Button(canvas, "Pause", "II", TopLeft, V(40f, -160f), V(96f, 96f), null, Shade, 44f);
-        BuildScreens(hud, canvas);
+        BuildScreens(hud, canvas, winBonus);
 
         hud.Manager = manager.AddComponent(new InGameUIManager
         {
@@ -168,7 +169,7 @@ public static class MatchHud
         percentage.CurrentTimePercentage.AddListener(f => ringImage.FillAmount = f);
     }
 
-    private static void BuildScreens(MatchHudParts hud, SceneObject canvas)
+    private static void BuildScreens(MatchHudParts hud, SceneObject canvas, int winBonus)
     {
         hud.PauseMenu = Screen(canvas, "PauseMenu", "Paused", Paper, out var pause);
         hud.Resume = Button(pause, "Resume", "Resume", Center, V(-270f, 0f), V(480f, 110f), null, Good);
@@ -178,9 +179,10 @@ public static class MatchHud
 
         // The end screens sit low and dim lightly: the knockout above them stays in sight.
         hud.WinScreen = EndScreen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
-        Label(win, "Reward", "Claim your coins and the next level", Center, V(0f, 15f), V(1000f, 70f), 48f, Paper);
-        hud.Claim = ClaimButton(win, "Claim", "Claim", V(-280f, -100f), V(480f, 120f), Good, 56f, ClaimCoins);
-        hud.ClaimWithVideo = ClaimButton(win, "ClaimWithVideo", "Claim ×2 with a video", V(280f, -100f), V(540f, 120f), Color.FromHex("#d9a400"), 42f, WinReward.VideoCoins);
+        var reward = winBonus > 0 ? "Hard win: +" + winBonus + " coins on top of your claim" : "Claim your coins and the next level";
+        Label(win, "Reward", reward, Center, V(0f, 15f), V(1000f, 70f), 48f, winBonus > 0 ? Color.FromHex("#ffd23f") : Paper, bold: winBonus > 0);
+        hud.Claim = ClaimButton(win, "Claim", "Claim", V(-280f, -100f), V(480f, 120f), Good, 56f, ClaimCoins + winBonus);
+        hud.ClaimWithVideo = ClaimButton(win, "ClaimWithVideo", "Claim ×2 with a video", V(280f, -100f), V(540f, 120f), Color.FromHex("#d9a400"), 42f, WinReward.VideoCoins + winBonus);
 
         hud.LoseScreen = EndScreen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
         hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 15f), V(500f, 95f), null, Color.FromHex("#d9a400"), 40f);

@@ -27,9 +27,11 @@ public static class MatchScene
 
     public static void Build()
     {
-        // How this match is played: what the lobby handed over, else the match as it always was.
-        var setup = MatchSetupService.Of(Runtime.Require).Next;
+        // How this match is played: what the lobby handed over, else the match as it always was
+        // at the chosen difficulty.
+        var setup = MatchSetupService.Of(Runtime.Require).NextOrChosen;
         CheckDrivers(setup);
+        var rule = DifficultyRule.For(setup.Difficulty);
         var twoPlayers = setup.IsTwoPlayers;
         // A fair match between two: both sides spit with the starting range, whatever has been bought.
         new SceneObject("GlobalValues").AddComponent(new GlobalValues { startingPower = twoPlayers });
@@ -53,7 +55,7 @@ public static class MatchScene
         var opponentFace = Point(opponent, "Face", CharacterRig.HeadCenter + new Vector3(0f, 0f, -0.2f));
         var playerFace = Point(player, "Face", CharacterRig.HeadCenter + new Vector3(0f, 0f, -0.2f));
 
-        var hud = MatchHud.Build();
+        var hud = MatchHud.Build(rule.WinBonus);
         var rig = CameraRig(player, opponent, playerFace, opponentFace, setup.Side2.Driver == DrivenBy.Person);
         // Inward of the art's default so the gauge stays whole in the narrower views too; a window
         // narrower than 16:9 moves it in with the canvas's corner.
@@ -89,14 +91,16 @@ public static class MatchScene
             TwoPlayerHud.Build(hud, guides, setup);
 
         // Created after the GameManager, so the player's character exists when these prepare.
-        player.AddComponent(new SpitController
+        var spitter = player.AddComponent(new SpitController
         {
             spitTemplate = PlayerSpit.Value,
             spitPosition = playerMouth,
             powerBar = bar,
             cam = rig.Main,
         });
-        player.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.FirstPerson.GetComponent<VirtualCamera>() });
+        player.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.FirstPerson.GetComponent<VirtualCamera>(), rule = rule });
+        if (rule.ShowsLandingMark)
+            player.AddComponent(new LandingMark { spitController = spitter, mark = BuildLandingMark(), rule = rule, spitRadius = SpitArt.Radius });
         player.AddComponent<AimController>();
         var crossHair = hud.TargetMarker.AddComponent(new CrossHairController
         {
@@ -121,7 +125,7 @@ public static class MatchScene
             opponent.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.OpponentAim!.GetComponent<VirtualCamera>(), horizontalSign = -1f });
         }
         else
-            side2 = opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, rule = DifficultyRule.For(setup.Difficulty) });
+            side2 = opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, rule = rule });
         scores.side2 = side2;
 
         ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
@@ -154,6 +158,22 @@ public static class MatchScene
         hud.Joystick.SetActive(false);
         hud.TargetMarker.SetActive(false);
     }
+
+    /// <summary>Easy's landing mark: a bright dot in a ring, drawn unlit, with no collider for the aim to stop on.</summary>
+    private static SceneObject BuildLandingMark()
+    {
+        var mark = new SceneObject("LandingMark") { Layer = SceneObject.IgnoreRaycastLayer };
+        var colour = Palette.Sunflower;
+        var material = new Material(colour) { Name = "Landing mark", Emission = colour, Unlit = true };
+        mark.AddComponent(new MeshRenderer { Mesh = LandingDot.Value, Material = material });
+        var ring = new SceneObject("LandingRing", mark.Transform) { Layer = SceneObject.IgnoreRaycastLayer };
+        ring.AddComponent(new MeshRenderer { Mesh = LandingRing.Value, Material = material });
+        mark.SetActive(false);
+        return mark;
+    }
+
+    private static readonly Lazy<Mesh> LandingDot = new(() => Shapes.Disc(0.018f, 16, Color.White));
+    private static readonly Lazy<Mesh> LandingRing = new(() => Shapes.EllipseRing(0.05f, 0.05f, 0.006f, 24, 4));
 
     /// <summary>
     /// The drivers this scene builds: side 1 a person at the HUD's joystick, gauge and clock, side 2

@@ -16,7 +16,7 @@ public static class SettingsPopup
     public const string ControlsName = "ControlsPopup";
 
     // Rows close enough that the panel leaves room round it to grow with the UI scale (to about
-    // 125 % in a 16:9 window).
+    // 114 % in a 16:9 window).
     public static readonly Vector2 PanelSize = new(1600f, 820f);
 
     /// <summary>Where one more button of <see cref="Build"/>'s caller goes (top-centre anchored, up to 600 wide): under the left column.</summary>

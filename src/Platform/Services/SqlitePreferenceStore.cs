@@ -702,7 +702,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             {
                 var kind = table.Columns[i].Kind;
                 var value = positions[i] >= 0 ? all.Value(positions[i]) : null;
-                row[i] = value is not null && KindOf(value) == kind ? value : RecordTable.ZeroOf(kind);
+                row[i] = value is not null && KindOf(value) == kind ? value : table.Columns[i].Missing;
             }
             rows.Add(new StoredRecord(table, all.Integer(0), row));
         }
@@ -771,11 +771,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         return ready;
     }
 
-    private static string ColumnDefinition(RecordColumn column) => column.Kind switch
+    private static string ColumnDefinition(RecordColumn column) => (column.Kind, column.Default) switch
     {
-        RecordKind.Integer => $"\"{column.Name}\" INTEGER NOT NULL DEFAULT 0",
-        RecordKind.Real => $"\"{column.Name}\" REAL NOT NULL DEFAULT 0.0",
-        _ => $"\"{column.Name}\" TEXT NOT NULL DEFAULT ''",
+        (RecordKind.Integer, null) => $"\"{column.Name}\" INTEGER NOT NULL DEFAULT 0",
+        (RecordKind.Real, null) => $"\"{column.Name}\" REAL NOT NULL DEFAULT 0.0",
+        (RecordKind.Text, null) => $"\"{column.Name}\" TEXT NOT NULL DEFAULT ''",
+        (RecordKind.Integer, _) => $"\"{column.Name}\" INTEGER NOT NULL DEFAULT {((long)column.Missing).ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+        (RecordKind.Real, _) => $"\"{column.Name}\" REAL NOT NULL DEFAULT {((double)column.Missing).ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
+        // A text default is an SQL string literal: its quotes doubled.
+        _ => $"\"{column.Name}\" TEXT NOT NULL DEFAULT '{((string)column.Missing).Replace("'", "''", StringComparison.Ordinal)}'",
     };
 
     /// <summary>

@@ -41,6 +41,11 @@ public sealed class StatsReportTests : IDisposable
           current level       1
           best single spit    0
 
+        wins and losses by difficulty
+          easy                    0 won     0 lost
+          normal                  0 won     0 lost
+          hard                    0 won     0 lost
+
         hit accuracy by face region (0 spits)
           eyes                    0     0%
           ears                    0     0%
