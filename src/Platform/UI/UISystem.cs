@@ -122,8 +122,8 @@ public sealed class UISystem : RuntimeSystem
         var events = input.PointerEvents;
         var holdKey = KeyBindings.Of(Runtime)[KeyAction.HoldToAim];
         pointer.Latching = !HoldToPress;
-        var stickButtonPressed = input.StickButton && !lastStickButton;
-        lastStickButton = input.StickButton;
+        var stickButtonPressed = input.RoutedStickButton && !lastStickButton;
+        lastStickButton = input.RoutedStickButton;
 
         if (Overlay is { CapturesInput: true } overlay)
         {
