@@ -24,6 +24,7 @@ public sealed class LitRenderer : IDisposable
     private readonly FrameDrawer drawer;
     private readonly Dictionary<object, CachedMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> stale = new();
+    private readonly Dictionary<MeshBatch, BatchBuffers> batches = new(ReferenceEqualityComparer.Instance);
     private readonly LitProgram[] programs = new LitProgram[(int)LitShading.All + 1];
     private Vector3 eye;
     private float fogStart;
@@ -35,6 +36,13 @@ public sealed class LitRenderer : IDisposable
         public Mesh Mesh;
         public int Version;
         public long LastUsed;
+    }
+
+    /// <summary>A batch's mesh on the GPU, laid out as the batch was at <see cref="Layout"/>.</summary>
+    private sealed class BatchBuffers
+    {
+        public Mesh Mesh;
+        public int Layout = -1;
     }
 
     internal LitRenderer(FrameDrawer drawer)
@@ -109,6 +117,38 @@ public sealed class LitRenderer : IDisposable
         var program = programs[(int)shading];
         program.SetSurface(emission, look.Unlit, look.Glossiness);
         Draw(program, mesh, world, Colors.ToRaylib(look.Color));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="batch"/> (built for this frame) in one draw: its mesh goes to the GPU when
+    /// its members change, and otherwise only its positions and normals are written into the buffers
+    /// already there.
+    /// </summary>
+    internal void DrawBatch(MeshBatch batch)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (batch.VertexCount == 0 || batch.Look is not { } look)
+            return;
+        if (!batches.TryGetValue(batch, out var gpu))
+            batches.Add(batch, gpu = new BatchBuffers());
+        if (gpu.Layout != batch.Layout)
+        {
+            if (gpu.Layout >= 0)
+                Raylib.UnloadMesh(gpu.Mesh);
+            gpu.Mesh = Upload(batch.Positions, batch.Normals, batch.Colours, batch.Indices, ReadOnlySpan<int>.Empty, dynamic: true);
+            gpu.Layout = batch.Layout;
+        }
+        else
+        {
+            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexVertices, batch.Positions, 0);
+            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexNormals, batch.Normals, 0);
+        }
+        var e = look.Emission;
+        var emission = new Vector3(e.R, e.G, e.B) * e.A;
+        var shading = FullShadingOnly ? LitShading.All : ShadingOf(look, emission, batch.Bounds, eye, fogStart);
+        var program = programs[(int)shading];
+        program.SetSurface(emission, look.Unlit, look.Glossiness);
+        Draw(program, gpu.Mesh, Matrix4x4.Identity, new Color(255, 255, 255, 255));
     }
 
     /// <summary>Draws every runtime mesh with the full shader (tests compare the cheaper variants with it).</summary>
@@ -196,7 +236,7 @@ public sealed class LitRenderer : IDisposable
     }
 
     private static Mesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<RuntimeColor> colours,
-        ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices)
+        ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices, bool dynamic = false)
     {
         var indexCount = shortIndices.Length + intIndices.Length; // one of them is empty
         if (vertices.Length == 0 || vertices.Length > RuntimeMesh.MaxVertices)
@@ -243,7 +283,7 @@ public sealed class LitRenderer : IDisposable
         {
             shortIndices.CopyTo(target);
         }
-        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UploadMesh(ref mesh, dynamic);
         // Raylib keeps its own copy of the uploaded vertices until the mesh is unloaded, and nothing
         // reads it (the runtime mesh has the data): several megabytes over the game's meshes. The
         // indices stay, small as they are: raylib draws indexed only while that pointer is set.
@@ -267,6 +307,12 @@ public sealed class LitRenderer : IDisposable
         foreach (var cached in meshes.Values)
             Raylib.UnloadMesh(cached.Mesh);
         meshes.Clear();
+        foreach (var gpu in batches.Values)
+        {
+            if (gpu.Layout >= 0)
+                Raylib.UnloadMesh(gpu.Mesh);
+        }
+        batches.Clear();
         DisposePrograms();
     }
 
