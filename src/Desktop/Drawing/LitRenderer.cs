@@ -38,11 +38,13 @@ public sealed class LitRenderer : IDisposable
         public long LastUsed;
     }
 
-    /// <summary>A batch's mesh on the GPU, laid out as the batch was at <see cref="Layout"/>.</summary>
+    /// <summary>A batch's buffers on the GPU, with room for the batch as laid out at <see cref="Layout"/>.</summary>
     private sealed class BatchBuffers
     {
         public Mesh Mesh;
         public int Layout = -1;
+        public int Visible = -1;
+        public Color[] Colours = [];
     }
 
     internal LitRenderer(FrameDrawer drawer)
@@ -120,14 +122,14 @@ public sealed class LitRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="batch"/> (built for this frame) in one draw: its mesh goes to the GPU when
-    /// its members change, and otherwise only its positions and normals are written into the buffers
-    /// already there.
+    /// Draws <paramref name="batch"/> (built for this frame) in one draw. Its buffers are made when its
+    /// layout changes, with room for every member; its indices and colours are written into them when
+    /// other members come into view; its positions and normals every frame.
     /// </summary>
     internal void DrawBatch(MeshBatch batch)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (batch.VertexCount == 0 || batch.Look is not { } look)
+        if (batch.VertexCount == 0 || batch.IndexCount == 0 || batch.Look is not { } look)
             return;
         if (!batches.TryGetValue(batch, out var gpu))
             batches.Add(batch, gpu = new BatchBuffers());
@@ -135,20 +137,53 @@ public sealed class LitRenderer : IDisposable
         {
             if (gpu.Layout >= 0)
                 Raylib.UnloadMesh(gpu.Mesh);
-            gpu.Mesh = Upload(batch.Positions, batch.Normals, batch.Colours, batch.Indices, ReadOnlySpan<int>.Empty, dynamic: true);
+            gpu.Mesh = UploadRoom(batch.VertexCapacity, batch.IndexCapacity);
+            gpu.Colours = new Color[batch.VertexCapacity];
             gpu.Layout = batch.Layout;
+            gpu.Visible = -1;
         }
-        else
+        if (gpu.Visible != batch.Visible)
         {
-            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexVertices, batch.Positions, 0);
-            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexNormals, batch.Normals, 0);
+            var colours = batch.Colours;
+            for (var i = 0; i < colours.Length; i++)
+                gpu.Colours[i] = Colors.ToRaylib(colours[i]);
+            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexColors, gpu.Colours.AsSpan(0, colours.Length), 0);
+            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexIndices, batch.Indices, 0);
+            gpu.Visible = batch.Visible;
         }
+        Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexVertices, batch.Positions, 0);
+        Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexNormals, batch.Normals, 0);
+        // The buffers have room for the whole batch; the draw takes the part in view.
+        var mesh = gpu.Mesh;
+        mesh.VertexCount = batch.VertexCount;
+        mesh.TriangleCount = batch.IndexCount / 3;
         var e = look.Emission;
         var emission = new Vector3(e.R, e.G, e.B) * e.A;
         var shading = FullShadingOnly ? LitShading.All : ShadingOf(look, emission, batch.Bounds, eye, fogStart);
         var program = programs[(int)shading];
         program.SetSurface(emission, look.Unlit, look.Glossiness);
-        Draw(program, gpu.Mesh, Matrix4x4.Identity, new Color(255, 255, 255, 255));
+        Draw(program, mesh, Matrix4x4.Identity, new Color(255, 255, 255, 255));
+    }
+
+    /// <summary>Empty dynamic buffers (zeros) for <paramref name="vertices"/> and <paramref name="indexCount"/> indices.</summary>
+    private static Mesh UploadRoom(int vertices, int indexCount)
+    {
+        var mesh = new Mesh(vertices, indexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Raylib.UploadMesh(ref mesh, true);
+        unsafe
+        {
+            Raylib.MemFree(mesh.Vertices);
+            Raylib.MemFree(mesh.Normals);
+            Raylib.MemFree(mesh.Colors);
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+        }
+        return mesh;
     }
 
     /// <summary>Draws every runtime mesh with the full shader (tests compare the cheaper variants with it).</summary>
@@ -236,7 +271,7 @@ public sealed class LitRenderer : IDisposable
     }
 
     private static Mesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<RuntimeColor> colours,
-        ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices, bool dynamic = false)
+        ReadOnlySpan<ushort> shortIndices, ReadOnlySpan<int> intIndices)
     {
         var indexCount = shortIndices.Length + intIndices.Length; // one of them is empty
         if (vertices.Length == 0 || vertices.Length > RuntimeMesh.MaxVertices)
@@ -283,7 +318,7 @@ public sealed class LitRenderer : IDisposable
         {
             shortIndices.CopyTo(target);
         }
-        Raylib.UploadMesh(ref mesh, dynamic);
+        Raylib.UploadMesh(ref mesh, false);
         // Raylib keeps its own copy of the uploaded vertices until the mesh is unloaded, and nothing
         // reads it (the runtime mesh has the data): several megabytes over the game's meshes. The
         // indices stay, small as they are: raylib draws indexed only while that pointer is set.

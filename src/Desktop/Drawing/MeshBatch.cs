@@ -8,16 +8,20 @@ namespace GobDuel.Desktop;
 
 /// <summary>
 /// The renderers of one <see cref="MeshRenderer.Batch"/> in a frame, put together as one mesh in world
-/// space: each member's vertices where its matrix puts them, its normals turned as the shader turns
-/// them, its material's colour baked into its vertex colours. The shader then draws with an identity
-/// model matrix and a white draw colour: the same picture in one draw. Which meshes it holds and their
-/// colours change rarely; only then are the indices and colours made again (<see cref="Layout"/>
-/// rises), while the positions and normals are written every frame. Reuses its arrays.
+/// space: each member in view with its vertices where its matrix puts them, its normals turned as the
+/// shader turns them, its material's colour baked into its vertex colours. The shader then draws
+/// with an identity model matrix and a white draw colour: the same picture in one draw. The members'
+/// meshes and colours change rarely (<see cref="Layout"/> rises: the GPU buffers are made anew, room
+/// for every member); which of them are in view changes now and then (<see cref="Visible"/> rises: the
+/// indices and colours are written again); their positions and normals are written every frame.
+/// Reuses its arrays.
 /// </summary>
 internal sealed class MeshBatch
 {
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Matrix)> members = new();
     private readonly List<(RuntimeMesh Mesh, int Version, RuntimeColor Colour)> laidOut = new();
+    private readonly List<int> shown = new();
+    private bool[] inView = [];
     private Vector3[] positions = [];
     private Vector3[] normals = [];
     private RuntimeColor[] colours = [];
@@ -27,17 +31,29 @@ internal sealed class MeshBatch
     /// <summary>The look every member shares: the first member's (its colour aside).</summary>
     public RuntimeMaterial? Look { get; private set; }
 
+    /// <summary>Vertices and indices of the members in view, written by <see cref="Build"/>.</summary>
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
 
-    /// <summary>Rises whenever the members' meshes or colours change: the indices and colours are new.</summary>
+    /// <summary>Vertices and indices of every member: the room the GPU buffers need.</summary>
+    public int VertexCapacity { get; private set; }
+
+    public int IndexCapacity { get; private set; }
+
+    /// <summary>Rises whenever the members' meshes or colours change.</summary>
     public int Layout { get; private set; }
 
-    /// <summary>The members' world box, once <see cref="Build"/> ran.</summary>
+    /// <summary>Rises whenever the indices and colours are written again (a new layout, or other members in view).</summary>
+    public int Visible { get; private set; }
+
+    /// <summary>The box of the members in view, once <see cref="Build"/> ran.</summary>
     public Bounds Bounds { get; private set; }
 
     public int MemberCount => members.Count;
+
+    /// <summary>Members in view, once <see cref="Build"/> ran.</summary>
+    public int ShownCount => shown.Count;
 
     public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, VertexCount);
 
@@ -78,16 +94,42 @@ internal sealed class MeshBatch
     private static bool SameShading(RuntimeMaterial a, RuntimeMaterial b) =>
         a.Unlit == b.Unlit && a.Glossiness == b.Glossiness && a.Emission == b.Emission;
 
-    /// <summary>Writes this frame's vertices and normals (and, when the members changed, the indices and colours).</summary>
-    public void Build()
+    /// <summary>
+    /// Writes this frame's vertices and normals of the members in <paramref name="view"/> (and, when
+    /// the members or those in view changed, the indices and colours).
+    /// </summary>
+    public void Build(in Frustum view)
     {
         if (LayoutChanged())
             LayOut();
-        var at = 0;
+
+        var changed = false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var (renderer, matrix) in members)
+        var count = 0;
+        for (var m = 0; m < members.Count; m++)
         {
+            var (renderer, matrix) = members[m];
+            var box = renderer.Mesh!.Bounds.Transformed(matrix);
+            var seen = view.Intersects(box);
+            if (seen)
+            {
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+                changed |= count >= shown.Count || shown[count] != m;
+                count++;
+            }
+            inView[m] = seen;
+        }
+        changed |= count != shown.Count;
+        Bounds = count > 0 ? new Bounds(min, max) : default;
+        if (changed)
+            ShowInView();
+
+        var at = 0;
+        for (var s = 0; s < shown.Count; s++)
+        {
+            var (renderer, matrix) = members[shown[s]];
             var mesh = renderer.Mesh!;
             // The shader's normal matrix: the inverse's transpose, for any scale.
             Matrix4x4.Invert(matrix, out var inverse);
@@ -99,12 +141,8 @@ internal sealed class MeshBatch
                 positions[at + i] = Vector3.Transform(source[i], matrix);
                 normals[at + i] = Vector3.TransformNormal(sourceNormals[i], turn);
             }
-            var box = mesh.Bounds.Transformed(matrix);
-            min = Vector3.Min(min, box.Min);
-            max = Vector3.Max(max, box.Max);
             at += source.Length;
         }
-        Bounds = new Bounds(min, max);
     }
 
     private bool LayoutChanged()
@@ -121,15 +159,19 @@ internal sealed class MeshBatch
         return false;
     }
 
+    /// <summary>Takes the members' meshes and colours, and makes room for all of them.</summary>
     private void LayOut()
     {
         laidOut.Clear();
+        shown.Clear();
         var vertexCount = 0;
         var indexCount = 0;
         foreach (var (renderer, _) in members)
         {
-            vertexCount += renderer.Mesh!.VertexCount;
-            indexCount += renderer.Mesh.Indices.Length;
+            var mesh = renderer.Mesh!;
+            laidOut.Add((mesh, mesh.Version, renderer.Material.Color));
+            vertexCount += mesh.VertexCount;
+            indexCount += mesh.Indices.Length;
         }
         if (positions.Length < vertexCount)
         {
@@ -139,28 +181,43 @@ internal sealed class MeshBatch
         }
         if (indices.Length < indexCount)
             indices = new ushort[indexCount];
+        if (inView.Length < members.Count)
+            inView = new bool[members.Count];
+        VertexCapacity = vertexCount;
+        IndexCapacity = indexCount;
+        // Nothing is shown yet: the first build writes the indices and colours of those in view.
+        VertexCount = IndexCount = 0;
+        Layout++;
+    }
 
-        var vertexBase = 0;
+    /// <summary>Writes the indices and colours of the members in view, packed from the start.</summary>
+    private void ShowInView()
+    {
+        shown.Clear();
+        var vertexAt = 0;
         var indexAt = 0;
-        foreach (var (renderer, _) in members)
+        for (var m = 0; m < members.Count; m++)
         {
+            if (!inView[m])
+                continue;
+            shown.Add(m);
+            var (renderer, _) = members[m];
             var mesh = renderer.Mesh!;
             var tint = renderer.Material.Color;
-            laidOut.Add((mesh, mesh.Version, tint));
             var own = mesh.Colors;
             for (var i = 0; i < mesh.VertexCount; i++)
             {
                 var c = own is null ? RuntimeColor.White : own[i];
-                colours[vertexBase + i] = new RuntimeColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+                colours[vertexAt + i] = new RuntimeColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
             }
             var source = mesh.Indices;
             for (var i = 0; i < source.Length; i++)
-                indices[indexAt + i] = (ushort)(source[i] + vertexBase);
-            vertexBase += mesh.VertexCount;
+                indices[indexAt + i] = (ushort)(source[i] + vertexAt);
+            vertexAt += mesh.VertexCount;
             indexAt += source.Length;
         }
-        VertexCount = vertexCount;
-        IndexCount = indexCount;
-        Layout++;
+        VertexCount = vertexAt;
+        IndexCount = indexAt;
+        Visible++;
     }
 }

@@ -73,12 +73,11 @@ public sealed class MeshRendererPass : IDrawPass
         {
             if (batch.MemberCount == 0)
                 continue;
-            batch.Build();
-            if (!frustum.Intersects(batch.Bounds))
-            {
-                Culled += batch.MemberCount;
+            // Members out of view are left out of the mesh (their vertices cost the most in software).
+            batch.Build(frustum);
+            Culled += batch.MemberCount - batch.ShownCount;
+            if (batch.ShownCount == 0)
                 continue;
-            }
             opaque.Add(new Queued(null, Matrix4x4.Identity, batch.Bounds, FarSide(batch.Bounds, eye), batch));
         }
 
@@ -92,7 +91,7 @@ public sealed class MeshRendererPass : IDrawPass
             if (q.Batch is { } batch)
             {
                 lit.DrawBatch(batch);
-                Drawn += batch.MemberCount;
+                Drawn += batch.ShownCount;
                 continue;
             }
             lit.DrawMesh(q.Renderer!.Mesh!, q.Matrix, q.Renderer.Material, q.Bounds);

@@ -6,7 +6,7 @@ namespace GobDuel.Desktop.Tests.Passes;
 
 /// <summary>
 /// Renderers of one batch are drawn as one mesh: the picture their separate draws make, in one draw,
-/// moving as they move.
+/// moving as they move, those out of view left out.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MeshBatchTests
@@ -67,7 +67,7 @@ public sealed class MeshBatchTests
     }
 
     [WindowFact]
-    public void A_batch_draws_the_picture_of_its_pieces_drawn_one_by_one_in_one_draw_and_follows_them_as_they_move()
+    public void A_batch_draws_the_picture_of_its_pieces_drawn_one_by_one_in_one_draw_and_follows_them_as_they_move_in_and_out_of_view()
     {
         using var host = new DesktopHost(new DesktopOptions { TargetFps = 0 }, new RuntimeOptions { EchoLog = false });
         TestScene.Camera(new Vector3(0f, 1f, 5f), new Vector3(0f, 0f, -3f), new Color(0.6f, 0.75f, 0.9f));
@@ -76,13 +76,17 @@ public sealed class MeshBatchTests
         // One piece is see-through: it is drawn on its own, after the batch.
         pieces[^1].Material.Color = new Color(1f, 1f, 1f, 0.5f);
 
-        for (var frame = 0; frame < 2; frame++)
+        var figures = pieces.Select(p => p.Transform.Parent!).Distinct().ToArray();
+        for (var frame = 0; frame < 4; frame++)
         {
-            if (frame == 1)
+            // The crowd moves between frames (the batch writes its vertices again); in the third a
+            // third of it leaves the view, in the fourth it comes back (its indices are written again).
+            for (var f = 0; f < figures.Length; f++)
             {
-                // The crowd moves between frames: the batch writes its vertices again.
-                foreach (var piece in pieces)
-                    piece.Transform.Parent!.Position += new Vector3(0.1f, 0.05f * (piece.GetHashCode() % 3), 0f);
+                if (frame == 1)
+                    figures[f].Position += new Vector3(0.1f, 0.04f * (f % 3), 0f);
+                if (frame >= 2 && f % 3 == 0)
+                    figures[f].Position += new Vector3(0f, 0f, frame == 2 ? 30f : -30f);
             }
             foreach (var piece in pieces)
                 piece.Batch = Crowd;
@@ -92,11 +96,14 @@ public sealed class MeshBatchTests
                 piece.Batch = null;
             var separate = FramePixels.Of(host);
             var separateDraws = host.Drawer.LastStats.DrawCalls;
+            var (inView, outOfView) = (host.Passes.Renderers.Drawn, host.Passes.Renderers.Culled);
 
             var largest = LargestDifference(batched, separate, out var differing);
             // Rounding may move an edge by a pixel here and there; nothing else differs.
             Assert.True(differing < 20, $"frame {frame}: {differing} pixels differ by more than two levels, by up to {largest} in a channel");
-            Assert.Equal(separateDraws - (pieces.Count - 2), batchedDraws);
+            // The opaque pieces in view are one draw, the see-through one its own.
+            Assert.Equal(separateDraws - inView + 2, batchedDraws);
+            Assert.Equal(frame == 2 ? 16 : 0, outOfView);
         }
     }
 }
