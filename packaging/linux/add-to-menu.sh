@@ -6,9 +6,10 @@ here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps"
 cp "$here/gobduel.png" "$data/icons/hicolor/256x256/apps/gobduel.png"
-# The desktop entry's Exec needs an absolute path, quoted for the spaces a folder may have.
-sed -e "s|^Exec=.*|Exec=\"$here/gobduel\"|" -e "s|^Icon=.*|Icon=gobduel|" \
-    "$here/gobduel.desktop" > "$data/applications/gobduel.desktop"
+# The desktop entry's Exec needs an absolute path, quoted for the spaces a folder may have; within
+# the quotes the entry's own rules escape " ` $ and \, and sed's replacement escapes \ | and &.
+exec_path=$(printf '%s/gobduel' "$here" | sed -e 's/[\\"`$]/\\&/g' -e 's/[\\|&]/\\&/g')
+sed -e "s|^Exec=.*|Exec=\"$exec_path\"|" "$here/gobduel.desktop" > "$data/applications/gobduel.desktop"
 chmod +x "$data/applications/gobduel.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$data/applications" >/dev/null 2>&1 || true
 echo "Gob Duel is in your application menu ($data/applications/gobduel.desktop)."

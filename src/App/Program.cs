@@ -8,8 +8,8 @@ public static class Program
     public static int Main(string[] args)
     {
         // Every console line of the game, the libraries' included, goes through these.
-        Console.SetOut(new DroppingWriter(Console.Out));
-        Console.SetError(new DroppingWriter(Console.Error));
+        Console.SetOut(DroppingWriter.Over(() => Console.Out));
+        Console.SetError(DroppingWriter.Over(() => Console.Error));
         CrashHandler.Install(Console.Error);
         try
         {

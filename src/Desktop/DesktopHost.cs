@@ -11,7 +11,8 @@ namespace GobDuel.Desktop;
 /// through <see cref="Drawer"/> with the <see cref="Passes"/> registered at start (camera, renderers,
 /// particles, debug lines, canvases, advert overlay) and presents it. F11 toggles full screen, F12
 /// saves one screenshot to the pictures folder (raylib's own capture key is disarmed) and names it on
-/// standard error, F3 toggles diagnostic drawing (all keys also reach the
+/// standard error, F3 toggles diagnostic drawing; the player may move these to other keys
+/// (<see cref="KeyBindings"/>; all keys also reach the
 /// runtime). Create, run and dispose the host on one thread: raylib draws nothing from any other. Only
 /// one host can be open at a time.
 /// </summary>
@@ -110,7 +111,10 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 driver?).");
         }
         open = true;
-        WindowIcon.Apply(icon);
+        // A macOS window has no icon of its own (the application bundle's shows in the Dock), and GLFW
+        // would log an error for trying.
+        if (!OperatingSystem.IsMacOS())
+            WindowIcon.Apply(icon);
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.TargetFps ?? 0);
@@ -301,15 +305,19 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // The player may have moved these actions to other keys.
+        var keys = KeyBindings.Of(Runtime);
+        if (keys.Capturing)
+            return;
+        if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.FullScreen])))
         {
             var on = !IsFullscreen;
             ToggleFullscreen();
             SwitchedByPlayer?.Invoke(on);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.Screenshot])))
             screenshotPending = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.Diagnostics])))
             SetDiagnostics(!Drawer.DiagnosticsVisible);
     }
 

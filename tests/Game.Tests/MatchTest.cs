@@ -119,7 +119,7 @@ public abstract class MatchTest : GameTest
     /// <summary>
     /// The axes that put the view centre on the opponent's face region tagged
     /// <paramref name="regionTag"/>: the joystick shifts the framed point, the opponent's "Face", by
-    /// the axis values in metres.
+    /// the axis values in metres, from where the turn's aim starts (on the face but on Hard).
     /// </summary>
     protected Vector2 AxesOnto(string regionTag)
     {
@@ -127,7 +127,8 @@ public abstract class MatchTest : GameTest
         var region = Tagged(Manager.OpponentSkin!.Transform, regionTag)
             ?? throw new InvalidOperationException($"The opponent has no region tagged {regionTag}.");
         var offset = region.Position - face.Position;
-        return new Vector2(offset.X, offset.Y);
+        var start = Find("Player").GetComponent<AimCameraOffset>()?.AimStart ?? Vector2.Zero;
+        return new Vector2(offset.X, offset.Y) - start;
     }
 
     protected static Transform? Tagged(Transform root, string tag)

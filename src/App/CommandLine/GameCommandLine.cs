@@ -50,6 +50,7 @@ public static class GameCommandLine
             Autoplay = result.GetValue(o.Autoplay),
             Coach = result.GetValue(o.Coach),
             Goals = result.GetValue(o.Goals),
+            TwoPlayers = result.GetValue(o.TwoPlayers),
             Matches = result.GetValue(o.Matches),
             Headless = result.GetValue(o.Headless),
             Frames = result.GetValue(o.Frames),
@@ -61,6 +62,7 @@ public static class GameCommandLine
             CheckScreenshotPath = result.GetValue(o.CheckScreenshot),
             Stats = result.GetValue(o.Stats),
             Json = result.GetValue(o.Json),
+            Difficulty = result.GetValue(o.Difficulty),
         };
         // An empty variable counts as unset, as the shell's convention has it.
         if (options.PrefsPath is null
@@ -69,6 +71,14 @@ public static class GameCommandLine
             return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{Shown(fromEnvironment)}' is not a usable file path.");
         if (result.GetValue(o.Window) is { } size)
             options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
+
+        if (options.TwoPlayers)
+        {
+            // Its own start: the match, with two people (or the bot for both).
+            if (result.GetResult(o.Scene) is { Implicit: false } && options.Scene.Name != "match" && options.Scene.BuildIndex != 1)
+                return Fail(error, "--two-players starts in the match; it cannot be combined with --scene " + options.Scene + ".");
+            options = options with { Scene = new SceneChoice("match", null) };
+        }
 
         if (options.Json && !options.Stats)
             return Fail(error, "--json goes with --stats: it prints the match record as JSON.");
@@ -101,7 +111,7 @@ public static class GameCommandLine
         {
             switch (args[i])
             {
-                case "--autoplay" or "--coach" or "--goals":
+                case "--autoplay" or "--coach" or "--goals" or "--two-players":
                     break;
                 case "--bench":
                     guess = guess with { Bench = true };
@@ -109,7 +119,7 @@ public static class GameCommandLine
                 case "--fullscreen":
                     guess = guess with { Fullscreen = true };
                     break;
-                case "--scene" or "--prefs" or "--seed" or "--matches" or "--frames" or "--ads" or "--screenshot":
+                case "--scene" or "--prefs" or "--seed" or "--matches" or "--frames" or "--ads" or "--screenshot" or "--difficulty":
                     // A value starting with '-' may be read as an option: leave that to the parser.
                     if (++i >= args.Count || args[i].StartsWith('-'))
                         return null;
@@ -185,6 +195,11 @@ public static class GameCommandLine
             Description = "With --autoplay: the bot's run has the achievements and the daily reward too.",
         };
 
+        public readonly Option<bool> TwoPlayers = new("--two-players")
+        {
+            Description = "Start a two-player match (two people at one computer, taking turns); with --autoplay the bot plays both sides.",
+        };
+
         public readonly Option<int?> Matches = new("--matches")
         {
             Description = "Quit after N match results.",
@@ -217,6 +232,13 @@ public static class GameCommandLine
             HelpName = "on|off",
             DefaultValueFactory = _ => "on",
             CustomParser = ParseOnOff,
+        };
+
+        public readonly Option<Game.Difficulty?> Difficulty = new("--difficulty")
+        {
+            Description = "The difficulty this run plays at (default: the one chosen in the lobby, Normal at first); the stored choice is left alone.",
+            HelpName = "easy|normal|hard",
+            CustomParser = ParseDifficulty,
         };
 
         public readonly Option<WindowSize?> Window = new("--window")
@@ -277,11 +299,13 @@ public static class GameCommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Coach);
             Root.Options.Add(Goals);
+            Root.Options.Add(TwoPlayers);
             Root.Options.Add(Matches);
             Root.Options.Add(Headless);
             Root.Options.Add(Frames);
             Root.Options.Add(Bench);
             Root.Options.Add(Ads);
+            Root.Options.Add(Difficulty);
             Root.Options.Add(Window);
             Root.Options.Add(Fullscreen);
             Root.Options.Add(Fps);
@@ -339,6 +363,16 @@ public static class GameCommandLine
             return "off";
         result.AddError($"--ads: expected on or off, got '{text}'.");
         return "on";
+    }
+
+    private static Game.Difficulty? ParseDifficulty(ArgumentResult result)
+    {
+        if (Single(result, "--difficulty") is not { } text)
+            return null;
+        if (Game.DifficultyChoice.TryParse(text, out var difficulty))
+            return difficulty;
+        result.AddError($"--difficulty: expected easy, normal or hard, got '{text}'.");
+        return null;
     }
 
     private static string? ParsePath(ArgumentResult result, string option, bool mustBePng, bool folderAllowed = false)

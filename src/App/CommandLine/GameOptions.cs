@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>The bot's run has the goals too, the achievements and the daily reward (--goals); a person's always has.</summary>
     public bool Goals { get; init; }
 
+    /// <summary>Start a two-player match (--two-players).</summary>
+    public bool TwoPlayers { get; init; }
+
     /// <summary>Quit after this many match results (--matches).</summary>
     public int? Matches { get; init; }
 
@@ -38,6 +41,9 @@ public sealed record GameOptions
 
     /// <summary>House adverts shown (--ads on|off).</summary>
     public bool Ads { get; init; } = true;
+
+    /// <summary>The difficulty the run plays at (--difficulty); null for the lobby's stored choice.</summary>
+    public Game.Difficulty? Difficulty { get; init; }
 
     /// <summary>Window size in screen units (--window WxH); with --headless, the virtual screen's size.</summary>
     public int WindowWidth { get; init; } = DefaultWindowWidth;

@@ -18,6 +18,9 @@ internal static class CodeWarmUp
 
     public static void Begin(IEnumerable<Assembly> assemblies)
     {
+        // A native build was compiled whole ahead of time: there is nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+            return;
         var list = assemblies.Distinct().ToArray();
         BackgroundPriority.Start("Code warm-up", () => Compile(list));
     }

@@ -11,6 +11,22 @@ internal sealed class DroppingWriter(TextWriter inner) : TextWriter
 {
     private volatile bool broken;
 
+    /// <summary>
+    /// Over the stream <paramref name="open"/> gives; over nothing when it cannot be opened at all (a
+    /// native build opens the console as the game starts, and finds a closed descriptor then).
+    /// </summary>
+    public static DroppingWriter Over(Func<TextWriter> open)
+    {
+        try
+        {
+            return new DroppingWriter(open());
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new DroppingWriter(TextWriter.Null);
+        }
+    }
+
     public override Encoding Encoding => inner.Encoding;
 
     public override IFormatProvider FormatProvider => inner.FormatProvider;

@@ -239,6 +239,8 @@ public static class GameLauncher
         // A bot's run keeps to what a seeded run has always done unless asked for more.
         runtime.SetService(Extras.ForRun(options.Autoplay, options.Headless, options.Coach, options.Goals));
         HouseAdverts.Stock(HouseAdService.Install(runtime, enabled: options.Ads));
+        if (options.Difficulty is { } difficulty)
+            DifficultyChoice.ForRun(runtime, difficulty);
         var bot = options.Autoplay ? GamePlaybooks.Register(new AutoplayBot(runtime, options.Seed ?? Random.Shared.Next())) : null;
         var bench = options.Bench ? new BenchRecorder(Math.Min(options.Frames ?? BenchRecorder.DefaultCapacity, BenchRecorder.DefaultCapacity)) : null;
         ScoreManager.GameResultDelegate onResult = _ => matches.Record();
@@ -253,6 +255,9 @@ public static class GameLauncher
             // has none (or, when the window's guess was wrong, its world waits for it).
             if (!host.Draws)
                 warmUp.Wait();
+            if (options.TwoPlayers)
+                MatchSetupService.Of(runtime).Hand(MatchSetup.TwoPlayers(
+                    new Fighter(FighterRoster.PlayerSkins, 0), new Fighter(FighterRoster.Opponents, 0), null, null));
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {

@@ -20,7 +20,7 @@ public static class StatsReport
         MatchStats stats;
         try
         {
-            stats = Read(PreferenceStoreFactory.ReadWithoutWriting(path));
+            stats = PreferenceStoreFactory.ReadWithoutWriting(path, Read);
         }
         catch (Exception e) when (e is PreferenceFileException or IOException or UnauthorizedAccessException)
         {
@@ -39,10 +39,10 @@ public static class StatsReport
     }
 
     /// <summary>The figures of a store's record, with its level read as the game reads it.</summary>
-    public static MatchStats Read(MemoryPreferenceStore store)
+    public static MatchStats Read(IPreferenceStore store, IRecordStore records)
     {
         var level = Math.Clamp(store.GetInt(PreferenceKeys.CurrentLevel, 1), 1, GlobalValues.MaxLevel);
-        return MatchStats.From(MatchRecords.ReadAll(store), level);
+        return MatchStats.From(MatchRecords.ReadAll(records), level);
     }
 
     public static string Table(MatchStats stats)
@@ -57,6 +57,10 @@ public static class StatsReport
         Row("best win streak", Number(stats.BestWinStreak));
         Row("current level", Number(stats.CurrentLevel));
         Row("best single spit", Number(stats.BestSpit));
+        Row("two-player matches", Number(stats.TwoPlayerMatches) + " (kept apart from the figures here)");
+        text.Append('\n').Append("wins and losses by difficulty\n");
+        foreach (var at in stats.ByDifficulty)
+            Row(DifficultyChoice.NameOf(at.Difficulty).ToLowerInvariant(), Number(at.Wins).PadLeft(5) + " won" + Number(at.Losses).PadLeft(6) + " lost");
         text.Append('\n').Append("hit accuracy by face region (").Append(Number(stats.Spits)).Append(stats.Spits == 1 ? " spit)\n" : " spits)\n");
         foreach (var region in stats.Accuracy)
             Row(region.Name.ToLowerInvariant(), Number(region.Count).PadLeft(5) + Percent(region.Share).PadLeft(7));
@@ -78,6 +82,17 @@ public static class StatsReport
             json.WriteNumber("bestWinStreak", stats.BestWinStreak);
             json.WriteNumber("currentLevel", stats.CurrentLevel);
             json.WriteNumber("bestSingleSpit", stats.BestSpit);
+            json.WriteNumber("twoPlayerMatches", stats.TwoPlayerMatches);
+            json.WriteStartArray("byDifficulty");
+            foreach (var at in stats.ByDifficulty)
+            {
+                json.WriteStartObject();
+                json.WriteString("difficulty", MatchRecords.DifficultyName(at.Difficulty));
+                json.WriteNumber("wins", at.Wins);
+                json.WriteNumber("losses", at.Losses);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteNumber("spits", stats.Spits);
             json.WriteStartArray("accuracy");
             foreach (var region in stats.Accuracy)

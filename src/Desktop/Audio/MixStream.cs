@@ -20,6 +20,13 @@ internal sealed unsafe class MixStream : IDisposable
     /// <summary>Silence rendered after the fade-out before the stream stops, covering the device's buffering.</summary>
     private const float DrainSeconds = 0.08f;
 
+    /// <summary>
+    /// The stream's volume that undoes raylib's pan law: a stream panned to the middle (as ours is:
+    /// the mix is stereo already) plays each side at 0.5 × 0.5 × (3 − 0.25) = 0.6875, 3.3 dB down, so
+    /// the mix's peaks at −1 dBFS reached the device at −4.3.
+    /// </summary>
+    internal const float CentreGain = 1f / 0.6875f;
+
     /// <summary>A device that stopped calling back does not hold the exit up longer than this.</summary>
     private static readonly TimeSpan MaxDrainWait = TimeSpan.FromMilliseconds(300);
 
@@ -31,6 +38,7 @@ internal sealed unsafe class MixStream : IDisposable
         stream = Raylib.LoadAudioStream((uint)renderer.SampleRate, 32, MixRenderer.Channels);
         current = renderer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.SetAudioStreamVolume(stream, CentreGain);
         Raylib.PlayAudioStream(stream);
     }
 

@@ -10,13 +10,17 @@ namespace GobDuel.Desktop;
 /// <see cref="KeyboardStick"/>, so only the reads are here. Positions are in raylib's screen units,
 /// the same units the drawing and <see cref="Runtime.ScreenWidth"/> use (on a high-DPI screen, not
 /// physical pixels).
-/// <para>The stick: the gamepad's south button is <see cref="InputState.StickButton"/>; Space, the
-/// keyboard's stand-in for it, reaches the UI as a key (it decides between holding the joystick and
-/// pressing a focused control). While Space is held the arrows steer; otherwise the gamepad's stick.</para>
+/// <para>The stick: the gamepad's south button is <see cref="InputState.StickButton"/>; the hold-to-aim
+/// key (Space unless the player moved it), the keyboard's stand-in for it, reaches the UI as a key (it
+/// decides between holding the joystick and pressing a focused control). While it is held (or a
+/// latched aim goes on without it) the steering keys steer; otherwise the gamepad's stick.</para>
+/// <para>The gamepad in the menus: its pad and south button reach the UI as the gamepad keys, its
+/// east button as Escape, its start button as the pause key.</para>
 /// </summary>
 internal sealed class DesktopInput
 {
     private const int Gamepad = 0;
+    private const int SecondGamepad = 1;
     private const float StickDeadZone = 0.15f;
 
     private readonly PointerTracker pointer = new();
@@ -27,9 +31,10 @@ internal sealed class DesktopInput
     public void Poll(Runtime runtime)
     {
         var input = runtime.Input;
+        var bindings = KeyBindings.Of(runtime);
         PollPointer(input);
-        PollKeys(input);
-        PollStick(input);
+        PollKeys(input, bindings);
+        PollStick(input, bindings, runtime.TryGetSystem<UISystem>()?.StickLatched == true);
     }
 
     private void PollPointer(InputState input)
@@ -41,26 +46,62 @@ internal sealed class DesktopInput
             pointer.Sample(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
-    private void PollKeys(InputState input)
+    private void PollKeys(InputState input, KeyBindings bindings)
     {
         Array.Clear(queuedPresses);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            input.QueueText(c);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var index = KeyMap.IndexOf((KeyboardKey)code);
             if (index >= 0)
                 queuedPresses[index] = true;
         }
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        // The pad's east button goes back as Escape does, its start button pauses as the pause key does.
+        // Either pad: two players may each hold one.
+        var pad2 = Raylib.IsGamepadAvailable(SecondGamepad);
+        var back = (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight))
+                   || (pad2 && Raylib.IsGamepadButtonDown(SecondGamepad, GamepadButton.RightFaceRight));
+        var pause = (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight))
+                    || (pad2 && Raylib.IsGamepadButtonDown(SecondGamepad, GamepadButton.MiddleRight));
+        var pauseKey = bindings[KeyAction.Pause];
         for (var i = 0; i < KeyMap.Count; i++)
-            keys.Sample(input, KeyMap.KeyAt(i), Raylib.IsKeyDown(KeyMap.CodeAt(i)), queuedPresses[i]);
+        {
+            var key = KeyMap.KeyAt(i);
+            var down = Raylib.IsKeyDown(KeyMap.CodeAt(i)) || (back && key == Key.Escape) || (pause && key == pauseKey);
+            keys.Sample(input, key, down, queuedPresses[i]);
+        }
+        keys.Sample(input, Key.GamepadUp, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp), false);
+        keys.Sample(input, Key.GamepadDown, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown), false);
+        keys.Sample(input, Key.GamepadLeft, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft), false);
+        keys.Sample(input, Key.GamepadRight, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight), false);
+        keys.Sample(input, Key.GamepadSouth, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown), false);
     }
 
-    private void PollStick(InputState input)
+    private void PollStick(InputState input, KeyBindings bindings, bool latched)
     {
-        var space = Raylib.IsKeyDown(KeyboardKey.Space);
-        var arrows = keyboardStick.Sample(space,
-            Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.Right),
-            Raylib.IsKeyDown(KeyboardKey.Up), Raylib.IsKeyDown(KeyboardKey.Down),
+        var hold = Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.HoldToAim]));
+        // A latched aim (hold to aim off) steers without its key held.
+        var arrows = keyboardStick.Sample(hold || latched,
+            Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerLeft])), Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerRight])),
+            Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerUp])), Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerDown])),
             Raylib.GetFrameTime());
+        // The second pad: the keyboard stands in for it as for the first, as both players share it.
+        input.SecondPad = Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadAvailable(SecondGamepad);
+        if (input.SecondPad)
+        {
+            var stick2 = new Vector2(
+                Raylib.GetGamepadAxisMovement(SecondGamepad, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(SecondGamepad, GamepadAxis.LeftY));
+            input.Stick2 = hold || (latched && arrows != Vector2.Zero) ? arrows : ApplyDeadZone(stick2);
+            input.StickButton2 = Raylib.IsGamepadButtonDown(SecondGamepad, GamepadButton.RightFaceDown);
+        }
+        else
+        {
+            input.Stick2 = Vector2.Zero;
+            input.StickButton2 = false;
+        }
         if (!Raylib.IsGamepadAvailable(Gamepad))
         {
             input.Stick = arrows;
@@ -71,7 +112,7 @@ internal sealed class DesktopInput
         var stick = new Vector2(
             Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
             -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
-        input.Stick = space ? arrows : ApplyDeadZone(stick);
+        input.Stick = hold || (latched && arrows != Vector2.Zero) ? arrows : ApplyDeadZone(stick);
         input.StickButton = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
     }
 

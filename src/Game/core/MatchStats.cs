@@ -1,5 +1,8 @@
 namespace GobDuel.Game;
 
+/// <summary>The wins and losses of the matches played at one difficulty.</summary>
+public sealed record DifficultyResults(Difficulty Difficulty, int Wins, int Losses);
+
 /// <summary>One face region's (or the misses') share of the player's spits.</summary>
 public sealed record RegionShare(string Name, int Count, double Share);
 
@@ -36,6 +39,15 @@ public sealed record MatchStats
     /// <summary>The highest damage one hit dealt; 0 before the first hit (a miss's power deals nothing).</summary>
     public int BestSpit { get; init; }
 
+    /// <summary>Wins and losses per difficulty, Easy, Normal and Hard in that order.</summary>
+    public IReadOnlyList<DifficultyResults> ByDifficulty { get; init; } = Array.Empty<DifficultyResults>();
+
+    /// <summary>
+    /// Two-player matches played (left ones too). Kept apart: none of them counts in the figures
+    /// above, which are the player's against the computer.
+    /// </summary>
+    public int TwoPlayerMatches { get; init; }
+
     /// <summary>The figures of <paramref name="matches"/> (oldest first) for a player now at <paramref name="currentLevel"/>.</summary>
     public static MatchStats From(IReadOnlyList<MatchRecord> matches, int currentLevel)
     {
@@ -43,16 +55,26 @@ public sealed record MatchStats
         int wins = 0, losses = 0, left = 0, run = 0, bestRun = 0, best = 0;
         // Summed wide: an edited row can hold any 32-bit count, and two of them must not wrap round.
         var counts = new long[RegionNames.Length];
+        var winsAt = new int[DifficultyChoice.Names.Length];
+        var lossesAt = new int[DifficultyChoice.Names.Length];
         var played = new List<MatchRecord>(matches.Count);
+        var twoPlayers = 0;
         foreach (var match in matches)
         {
             if (IsLookOnly(match))
                 continue;
+            if (match.Mode == MatchMode.TwoPlayers)
+            {
+                twoPlayers++;
+                continue;
+            }
             played.Add(match);
+            // A value no build writes (an edited file) counts as the Normal it reads as elsewhere.
+            var at = match.Difficulty is Difficulty.Easy or Difficulty.Hard ? (int)match.Difficulty : (int)Difficulty.Normal;
             switch (match.Result)
             {
-                case MatchResult.Win: wins++; run++; break;
-                case MatchResult.Loss: losses++; run = 0; break;
+                case MatchResult.Win: wins++; run++; winsAt[at]++; break;
+                case MatchResult.Loss: losses++; run = 0; lossesAt[at]++; break;
                 default: left++; run = 0; break;
             }
             bestRun = Math.Max(bestRun, run);
@@ -80,6 +102,8 @@ public sealed record MatchStats
             Accuracy = accuracy,
             DamagePerMatch = recent,
             BestSpit = best,
+            ByDifficulty = Enumerable.Range(0, winsAt.Length).Select(i => new DifficultyResults((Difficulty)i, winsAt[i], lossesAt[i])).ToArray(),
+            TwoPlayerMatches = twoPlayers,
         };
     }
 

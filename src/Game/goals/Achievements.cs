@@ -14,7 +14,7 @@ public static class Achievements
     public static readonly IReadOnlyList<Achievement> All = new Achievement[]
     {
         new("first_win", "First win", "Win a match.", 10, f => new(Wins(f), 1)),
-        new("full_face", "Full face", "Hit every region of the face in one match.", 20,
+        new("full_face", "Full face", "Hit all four face regions in one match.", 20,
             f => new(Best(f, m => RegionsHit(m)), FaceRegions.Length)),
         new("untouchable", "Untouchable", "Win a match hit no more than once.", 30,
             f => new(f.Matches.Any(m => m.Result == MatchResult.Win && Recorded(m) && m.HitsTaken <= 1) ? 1 : 0, 1)),

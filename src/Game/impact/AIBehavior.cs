@@ -71,12 +71,13 @@ public sealed class AIBehavior : SideDriver
 
     private Transform GetHitSpot() => rule.ComputerTarget(hitSpots);
 
-    /// <summary>Throws the current spit with an impulse of 0.5 straight at <paramref name="hitSpot"/>.</summary>
+    /// <summary>Throws the current spit with an impulse of 0.5 at <paramref name="hitSpot"/>, as its rule aims (Normal: straight at it).</summary>
     public void AISpit(Transform hitSpot)
     {
         if (spitPosition is not null && spitGOAI.IsPresent())
         {
-            var d = Vector3.Normalize(hitSpot.Position - spitPosition.Position);
+            var from = spitPosition.Position;
+            var d = Vector3.Normalize(rule.ComputerAim(from, hitSpot.Position) - from);
             spitGOAI!.GetComponent<Rigidbody>()?.AddForce(d * 0.5f, ForceMode.Impulse);
             spitGOAI.GetComponent<DestroySpit>()?.Launched();
         }

@@ -33,8 +33,9 @@ public static class CrowdSounds
     public static AudioClip Roar(int variant)
     {
         var b = new ClipBuilder(2.7f, seed: 801 + variant);
+        // The voices hold to the end: the tail is the fade's alone, not a release dropping them first.
         Voices(b, count: 30, start: 0f, duration: 2.7f, Vowel.Ah, Vowel.Eh, rise: 1.35f, bend: 0.14f, spread: 0.12f,
-            envelope: new SynthEnvelope(0.15f, 0.6f, 1.2f, 0.8f, 0.6f));
+            envelope: new SynthEnvelope(0.15f, 0.6f, 1.2f, 0.8f, 0.05f));
         Claps(b, 0.2f, 2.5f, 0.8f, 12f + variant);
         Breath(b, 0f, 2.7f, 0.5f);
         for (var i = 0; i < 2; i++)
@@ -48,7 +49,7 @@ public static class CrowdSounds
         }
         // Driven, so it stands dense; the tail is faded after the drive, which would flatten the
         // envelope's own release into a sudden drop.
-        return b.Drive(3f).FadeOut(1.1f).ToClipAtLoudness("roar" + variant, SoundLevels.Roar);
+        return b.Drive(3f).FadeOut(1.2f).ToClipAtLoudness("roar" + variant, SoundLevels.Roar);
     }
 
     public static AudioClip Groan(int variant)

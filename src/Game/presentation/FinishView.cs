@@ -114,6 +114,7 @@ public sealed class FinishView : Component
         {
             voiceComing = null;
             PlayCrowd(pool);
+            Captions.Say(won ? Captions.CrowdCheers : Captions.CrowdGroans);
         }
         Place();
         MoveCrowd();

@@ -11,11 +11,17 @@ public sealed class ReactionSounds : Component
     /// <summary>Cheer when this character is hit (the opponent's models).</summary>
     public bool cheerOnHit;
 
-    public void GetSpit() => SoundManager.Instance?.GetSpit();
+    public void GetSpit()
+    {
+        Captions.Say(Captions.Splat);
+        SoundManager.Instance?.GetSpit();
+    }
 
     public void Cheer()
     {
-        if (cheerOnHit)
-            SoundManager.Instance?.Cheer();
+        if (!cheerOnHit)
+            return;
+        Captions.Say(Captions.CrowdCheers);
+        SoundManager.Instance?.Cheer();
     }
 }

@@ -30,7 +30,7 @@ public static class SoundLevels
     public const double Roar = -20;
 
     /// <summary>The win and lose jingles (and the bonus level's).</summary>
-    public const double Jingle = -16;
+    public const double Jingle = -15;
 
     /// <summary>Clicks of buttons and switches.</summary>
     public const double Interface = -25;

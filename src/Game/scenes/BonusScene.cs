@@ -226,7 +226,7 @@ public static class BonusScene
         complete.AddComponent<ModalPanel>();
         var card = UiKit.Panel(complete, "Card", UiKit.Center, UiKit.V(0f, 40f), UiKit.V(860f, 400f), UiKit.Paper, radius: 32f).SceneObject;
         UiKit.Label(card, "CompleteText", "Bonus complete!", UiKit.TopCenter, UiKit.V(0f, -50f), UiKit.V(800f, 120f), fontSize: 90f, color: UiKit.Accent, bold: true);
-        var payText = UiKit.Label(card, "CompletePay", "", UiKit.TopCenter, UiKit.V(0f, -170f), UiKit.V(800f, 70f), fontSize: 56f, color: UiKit.Good, bold: true);
+        var payText = UiKit.Label(card, "CompletePay", "", UiKit.TopCenter, UiKit.V(0f, -160f), UiKit.V(800f, 56f), fontSize: 48f, color: UiKit.Good, bold: true);
         var completeHome = UiKit.Button(card, "CompleteHomeButton", "HOME", UiKit.BottomCenter, UiKit.V(0f, 50f), UiKit.V(380f, 130f), null, UiKit.Good, fontSize: 60f);
         complete.SetActive(false);
 

@@ -54,11 +54,13 @@ public static class HomeScene
         var playerShop = BuildShopOffer(lobby, "Player", -180f);
         // The popups, one type on a canvas of their own over the lobby's.
         var popups = LobbyPopups.Layer(lobby);
-        var settings = BuildSettings(popups);
+        // The coach's hints come back from the settings (the lobby's only).
+        var settings = SettingsPopup.Build(popups, panel => LobbyGoals.HintsButton(panel, SettingsPopup.SpareRow));
         var rate = BuildRate(popups);
         var record = StatsPopup.Build(popups);
         var opponentSkins = SkinCatalog.LoadOpponentSkins();
         var opponents = BuildOpponents(popups, opponentSkins);
+        var twoPlayers = TwoPlayerPopup.Build(popups, SkinCatalog.PlayerSkins.Value, SkinCatalog.OpponentSkins.Value);
 
         var skinManager = new SceneObject("SkinManager").AddComponent(new SkinManager
         {
@@ -123,7 +125,10 @@ public static class HomeScene
         opponents.Offer.Select.OnClick.AddListener(skinManager.SelectOpponentAISkin);
         var adManager = BuildAdverts(canvas, lobby, stats, manager, coinManager, skinManager, out var earn);
 
-        var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 72f);
+        var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 62f);
+        var difficulty = BuildDifficulty(lobby, CaptionOf(play));
+        // In the bottom row, between the shop's button and Exit.
+        var twoPlayersButton = Button(lobby, "TwoPlayers", "2 Players", BottomRight, V(-290f, 50f), V(300f, 116f), twoPlayers.Open, Sky, fontSize: 48f);
         var exit = Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
         var menu = new[]
         {
@@ -141,12 +146,29 @@ public static class HomeScene
         // the focus when the lobby opens.
         var order = 0;
         foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
-            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, playerShop.Buy, playerShop.Select, exit])
+            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, .. difficulty.choices, twoPlayersButton, playerShop.Buy, playerShop.Select, exit])
             control.FocusOrder = ++order;
 
         // Back and Escape in every popup.
         popups.onBack.AddListener(manager.OnBackBtnClicked);
         rate.RateNow.OnClick.AddListener(manager.RateUs);
+    }
+
+    /// <summary>Easy, Normal and Hard stacked beside Play, as tall as it together; Play's caption names the chosen one.</summary>
+    private static DifficultySelector BuildDifficulty(SceneObject lobby, TextLabel playCaption)
+    {
+        var selector = lobby.AddComponent(new DifficultySelector { playCaption = playCaption });
+        var names = DifficultyChoice.Names;
+        selector.choices = new Button[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var difficulty = (Difficulty)i;
+            // Easy on top, Hard at the bottom: harder reads downward.
+            var y = 70f + (names.Length - 1 - i) * 51f;
+            selector.choices[i] = Button(lobby, "Difficulty" + names[i], names[i], BottomLeft, V(640f, y), V(230f, 48f),
+                () => selector.Choose(difficulty), Shade, fontSize: 32f);
+        }
+        return selector;
     }
 
     private sealed class StatsParts
@@ -260,48 +282,6 @@ public static class HomeScene
         Panel(pill.SceneObject, "CoinIcon", BottomLeft, V(22f, 22f), V(46f, 46f), Gold, 23f).RaycastTarget = false;
         return OneLine(Label(pill.SceneObject, "Coins", "0", TopLeft, V(84f, 0f), V(300f, 90f), fontSize: 50f, color: Gold,
             alignment: TextAlignment.MiddleRight, bold: true));
-    }
-
-    private static LobbyPopup BuildSettings(PopupLayer popups)
-    {
-        Toggle sound = null!, vibrate = null!, fullScreen = null!;
-        Slider volume = null!;
-        TextLabel volumeText = null!;
-        var shell = LobbyPopups.Build(popups, "SettingsPopup", "Settings", new PopupLook(V(900f, 800f)), panel =>
-        {
-            Toggle Row(string name, string caption, float y)
-            {
-                Label(panel, name + "Caption", caption, TopLeft, V(90f, y), V(480f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-                return Switch(panel, name + "Switch", TopRight, V(-90f, y - 4f), V(150f, 72f));
-            }
-            sound = Row("Sound", "Sound", -170f);
-            vibrate = Row("Vibrate", "Vibrate", -280f);
-            fullScreen = Row("FullScreen", "Full screen (F11)", -390f);
-            Label(panel, "VolumeCaption", "Volume", TopLeft, V(90f, -500f), V(250f, 80f), 50f, Paper, TextAlignment.MiddleLeft, bold: true);
-            volume = SliderControl(panel, "VolumeSlider", TopLeft, V(330f, -508f), V(300f, 64f), Sky, 0f, StoredSettings.FullVolume);
-            volumeText = Label(panel, "VolumeValue", "100%", TopRight, V(-90f, -500f), V(140f, 80f), 44f, Paper, TextAlignment.MiddleRight);
-            LobbyGoals.HintsButton(panel, V(0f, -580f));
-        });
-
-        var settings = shell.SceneObject.AddComponent(new SettingsPanel
-        {
-            Sound = sound,
-            Vibrate = vibrate,
-            FullScreen = fullScreen,
-            Volume = volume,
-            VolumeText = volumeText,
-        });
-        sound.OnValueChanged.AddListener(on =>
-        {
-            settings.SetSound();
-            // The switch's own click came while sound was still off: turning it on clicks after.
-            if (on)
-                GameAudio.Click();
-        });
-        vibrate.OnValueChanged.AddListener(_ => settings.SetVibrate());
-        fullScreen.OnValueChanged.AddListener(_ => settings.SetFullScreen());
-        volume.OnValueChanged.AddListener(_ => settings.SetVolume());
-        return shell;
     }
 
     private sealed class RateParts

@@ -87,11 +87,12 @@ public static class LobbyGoals
         var bars = new Slider[goals.Count];
         var plates = new UIImage[goals.Count];
         TextLabel summary = null!;
-        var look = new PopupLook(V(1720f, 1000f)) { Position = V(0f, 0f), TitleTop = -24f, TitleHeight = 100f, TitleSize = 76f };
+        // Back below the last rows (they end 878 down): at the default height it ran over their bars.
+        var look = new PopupLook(V(1720f, 1000f)) { Position = V(0f, 0f), TitleTop = -24f, TitleHeight = 100f, TitleSize = 76f, BackPosition = V(0f, 14f) };
         var shell = LobbyPopups.Build(popups, "GoalsPopup", "Goals", look, body =>
         {
             summary = Label(body, "GoalsSummary", "", TopCenter, V(0f, -118f), V(1200f, 50f), 38f, Paper);
-            const float rowWidth = 800f, rowHeight = 108f, gap = 10f;
+            const float rowWidth = 800f, rowHeight = 100f, gap = 8f;
             for (var i = 0; i < goals.Count; i++)
             {
                 var column = i / 6;
@@ -101,10 +102,10 @@ public static class LobbyGoals
                 var plate = plates[i] = Panel(body, "Goal" + i, TopCenter, V(x, y), V(rowWidth, rowHeight), AchievementsPanel.OpenPlate, 22f);
                 plate.RaycastTarget = false;
                 var o = plate.SceneObject;
-                Label(o, "Goal" + i + "Title", goals[i].Title, TopLeft, V(24f, -8f), V(500f, 50f), 40f, Paper, TextAlignment.MiddleLeft, bold: true);
-                Label(o, "Goal" + i + "Text", goals[i].Description, TopLeft, V(24f, -58f), V(540f, 42f), 32f, new Color(0.82f, 0.85f, 0.9f), TextAlignment.MiddleLeft);
-                progress[i] = OneLine(Label(o, "Goal" + i + "Progress", "", TopRight, V(-24f, -8f), V(200f, 50f), 40f, Gold, TextAlignment.MiddleRight, bold: true));
-                Label(o, "Goal" + i + "Coins", "+" + goals[i].Coins + " coins", TopRight, V(-24f, -58f), V(200f, 42f), 32f, Paper, TextAlignment.MiddleRight);
+                Label(o, "Goal" + i + "Title", goals[i].Title, TopLeft, V(24f, -6f), V(500f, 48f), 40f, Paper, TextAlignment.MiddleLeft, bold: true);
+                OneLine(Label(o, "Goal" + i + "Text", goals[i].Description, TopLeft, V(24f, -52f), V(560f, 40f), 32f, new Color(0.82f, 0.85f, 0.9f), TextAlignment.MiddleLeft));
+                progress[i] = OneLine(Label(o, "Goal" + i + "Progress", "", TopRight, V(-24f, -6f), V(200f, 48f), 40f, Gold, TextAlignment.MiddleRight, bold: true));
+                Label(o, "Goal" + i + "Coins", "+" + goals[i].Coins + " coins", TopRight, V(-24f, -52f), V(200f, 40f), 32f, Paper, TextAlignment.MiddleRight);
                 bars[i] = Bar(o, "Goal" + i + "Bar", BottomLeft, V(0f, 0f), V(rowWidth, 8f), Gold, 1f);
             }
         });

@@ -39,6 +39,9 @@ public static class LobbyPopups
             popup.AddComponent(new UIImage { Color = Shade });
         popup.AddComponent<ModalPanel>();
         var size = look.Size;
+        // A centred popup grows with the UI scale as far as the window holds its panel.
+        if (look.Anchor == Center)
+            popup.AddComponent(new UIZoom { FitSize = size + V(80f, 80f) + 2f * Vector2.Abs(look.Position) });
         var panel = Panel(popup, look.PanelName ?? name.Replace("Popup", "Panel"), look.Anchor, look.Position, size, look.Color ?? PanelColor, 40f).SceneObject;
         var titleLabel = Label(panel, look.TitleName ?? name + "Title", title, TopCenter, V(0f, look.TitleTop), V(look.TitleWidth ?? size.X - 80f, look.TitleHeight),
             look.TitleSize, Gold, bold: true);

@@ -82,7 +82,7 @@ public static class MatchGuides
     /// <summary>
     /// The coach's hints, in the order of <see cref="MatchCoach.Step"/>. None covers the joystick
     /// (bottom right) or the gauge (bottom left): the press hint sits left of the joystick, the
-    /// release hint right of the gauge, the others under the crosshair or the banner.
+    /// release hint right of the gauge, the others under the crosshair or at the bottom, clear of the opponent's face.
     /// </summary>
     private static MatchCoach BuildCoach(MatchHudParts hud)
     {
@@ -103,8 +103,11 @@ public static class MatchGuides
             Hint("Steer", "Steer the face onto the crosshair", Center, V(40f, -300f), V(640f, 140f)),
             Hint("Release", "Let go when the needle is in the green", BottomLeft, V(680f, 230f), V(600f, 140f)),
             Hint("Regions", score, Center, V(40f, -300f), V(640f, 140f)),
-            Hint("Opponent", "Your opponent spits back now.", TopCenter, V(0f, -410f), V(820f, 120f)),
+            Hint("Opponent", "Your opponent spits back now.", BottomCenter, V(100f, 50f), V(820f, 130f)),
         };
+        // Worded as the "Hold to aim" setting has the press: held and let go, or pressed twice.
+        Worded(hints[0], "Press and hold the joystick to aim", "Press the joystick to aim");
+        Worded(hints[2], "Let go when the needle is in the green", "Press again when the needle is in the green");
         return canvas.AddComponent(new MatchCoach
         {
             joystick = hud.JoystickControl,
@@ -112,6 +115,12 @@ public static class MatchGuides
             opponentHint = hints[4].GetComponentInChildren<TextLabel>(includeInactive: true),
             opponentName = hud.OpponentName,
         });
+    }
+
+    private static void Worded(SceneObject hint, string hold, string press)
+    {
+        var label = hint.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        label.SceneObject.AddComponent(new HoldWording { label = label, holdText = hold, pressText = press });
     }
 
     /// <summary>
@@ -129,8 +138,8 @@ public static class MatchGuides
         {
             var step = (size.Y - 90f) / rows;
             var y = -80f - row * step;
-            Label(card, name + "Caption", caption, TopLeft, V(24f, y), V(200f, step), 36f, Paper, TextAlignment.MiddleLeft);
-            return OneLine(Label(card, name, "0", TopRight, V(-24f, y), V(110f, step), 48f, Gold, TextAlignment.MiddleRight, bold: true));
+            OneLine(Label(card, name + "Caption", caption, TopLeft, V(22f, y), V(196f, step), 36f, Paper, TextAlignment.MiddleLeft));
+            return OneLine(Label(card, name, "0", TopRight, V(-22f, y), V(96f, step), 48f, Gold, TextAlignment.MiddleRight, bold: true));
         }
         var names = MatchStats.RegionNames;
         var regions = new TextLabel[names.Length];
@@ -141,8 +150,8 @@ public static class MatchGuides
             log = log,
             spits = Row(left, "SummarySpits", "Spits", 0, 4),
             bestHit = Row(left, "SummaryBestHit", "Best hit", 1, 4),
-            dealt = Row(left, "SummaryDealt", "Dealt", 2, 4),
-            taken = Row(left, "SummaryTaken", "Taken", 3, 4),
+            dealt = Row(left, "SummaryDealt", "Damage dealt", 2, 4),
+            taken = Row(left, "SummaryTaken", "Damage taken", 3, 4),
             regions = regions,
         });
     }

@@ -23,7 +23,10 @@ public sealed class MatchHudParts
     public SceneObject AimCaptionPlate = null!;
     public TextLabel PowerText = null!;
     public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!;
-    public Button PauseButton = null!, Resume = null!, Restart = null!, Home = null!;
+
+    /// <summary>The two-player match's end screen; null against the computer.</summary>
+    public SceneObject? TwoPlayerScreen;
+    public Button PauseButton = null!, Resume = null!, PauseSettings = null!, Restart = null!, Home = null!;
     public Button Claim = null!, ClaimWithVideo = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
     public RefusalLine ContinueRefusal = null!;
     public InGameUIManager Manager = null!;
@@ -44,7 +47,8 @@ public static class MatchHud
     /// <summary>Coins the plain Claim button pays for a win.</summary>
     public const int ClaimCoins = WinReward.Coins;
 
-    public static MatchHudParts Build()
+    /// <summary>The HUD; <paramref name="winBonus"/> coins on top of each claim are said on the win screen (Hard's).</summary>
+    public static MatchHudParts Build(int winBonus = 0)
     {
         var hud = new MatchHudParts();
         var canvas = hud.Canvas = Canvas("HUD");
@@ -97,14 +101,14 @@ public static class MatchHud
 
         Panel(canvas, "PowerPanel", BottomLeft, V(310f, 30f), V(200f, 140f), Shade, 24f).RaycastTarget = false;
         hud.PowerText = Label(canvas, "PowerText", "35", BottomLeft, V(330f, 36f), V(170f, 80f), 64f, Color.FromHex("#ffd23f"), TextAlignment.MiddleLeft, bold: true);
-        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(330f, 110f), V(170f, 44f), 32f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        Label(canvas, "PowerCaption", "POWER", BottomLeft, V(330f, 116f), V(170f, 44f), 32f, Color.White, TextAlignment.MiddleLeft, bold: true);
 
         BuildJoystick(hud, canvas);
 
         var manager = new SceneObject("InGameUIManager", canvas.Transform);
         hud.CoinManager = manager.AddComponent(new CoinManager { coinValueText = hud.Coins });
         hud.PauseButton = Button(canvas, "Pause", "II", TopLeft, V(40f, -160f), V(96f, 96f), null, Shade, 44f);
-        BuildScreens(hud, canvas);
+        BuildScreens(hud, canvas, winBonus);
 
         hud.Manager = manager.AddComponent(new InGameUIManager
         {
@@ -165,23 +169,25 @@ public static class MatchHud
         percentage.CurrentTimePercentage.AddListener(f => ringImage.FillAmount = f);
     }
 
-    private static void BuildScreens(MatchHudParts hud, SceneObject canvas)
+    private static void BuildScreens(MatchHudParts hud, SceneObject canvas, int winBonus)
     {
         hud.PauseMenu = Screen(canvas, "PauseMenu", "Paused", Paper, out var pause);
-        hud.Resume = Button(pause, "Resume", "Resume", Center, V(0f, 60f), V(480f, 110f), null, Good);
-        hud.Restart = Button(pause, "Restart", "Restart", Center, V(0f, -70f), V(480f, 110f), null, Sky);
-        hud.Home = Button(pause, "Home", "Home", Center, V(0f, -200f), V(480f, 110f), null, Muted);
+        hud.Resume = Button(pause, "Resume", "Resume", Center, V(-270f, 0f), V(480f, 110f), null, Good);
+        hud.PauseSettings = Button(pause, "PauseSettings", "Settings", Center, V(270f, 0f), V(480f, 110f), null, Accent);
+        hud.Restart = Button(pause, "Restart", "Restart", Center, V(-270f, -150f), V(480f, 110f), null, Sky);
+        hud.Home = Button(pause, "Home", "Home", Center, V(270f, -150f), V(480f, 110f), null, Muted);
 
         // The end screens sit low and dim lightly: the knockout above them stays in sight.
         hud.WinScreen = EndScreen(canvas, "WinScreen", "You win!", Color.FromHex("#ffd23f"), out var win);
-        Label(win, "Reward", "Claim your coins and the next level", Center, V(0f, 15f), V(1000f, 70f), 48f, Paper);
-        hud.Claim = ClaimButton(win, "Claim", "Claim", V(-280f, -100f), V(480f, 120f), Good, 56f, ClaimCoins);
-        hud.ClaimWithVideo = ClaimButton(win, "ClaimWithVideo", "Claim ×2 with a video", V(280f, -100f), V(540f, 120f), Color.FromHex("#d9a400"), 42f, WinReward.VideoCoins);
+        var reward = winBonus > 0 ? "Hard win: +" + winBonus + " coins on top of your claim" : "Claim your coins and the next level";
+        Label(win, "Reward", reward, Center, V(0f, 15f), V(1000f, 70f), 48f, winBonus > 0 ? Color.FromHex("#ffd23f") : Paper, bold: winBonus > 0);
+        hud.Claim = ClaimButton(win, "Claim", "Claim", V(-280f, -100f), V(480f, 120f), Good, 56f, ClaimCoins + winBonus);
+        hud.ClaimWithVideo = ClaimButton(win, "ClaimWithVideo", "Claim ×2 with a video", V(280f, -100f), V(540f, 120f), Color.FromHex("#d9a400"), 42f, WinReward.VideoCoins + winBonus);
 
         hud.LoseScreen = EndScreen(canvas, "LoseScreen", "You lost!", Color.FromHex("#ff7a7a"), out var lose);
         hud.ContinueWithCoin = Button(lose, "ContinueWithCoin", "Continue · " + InGameUIManager.ContinueCost + " coins", Center, V(-270f, 15f), V(500f, 95f), null, Color.FromHex("#d9a400"), 40f);
-        // Just over the button: why a press on it did not continue.
-        var refusal = Label(lose, "ContinueRefusal", "", Center, V(-270f, 88f), V(500f, 48f), 36f, Color.FromHex("#ff7a7a"), bold: true);
+        // Over the button's left end, beside the title: why a press on it did not continue.
+        var refusal = Label(lose, "ContinueRefusal", "", Center, V(-370f, 92f), V(300f, 44f), 34f, Color.FromHex("#ff7a7a"), TextAlignment.MiddleLeft, bold: true);
         refusal.RaycastTarget = false;
         hud.ContinueRefusal = refusal.SceneObject.AddComponent(new RefusalLine { line = refusal });
         hud.ContinueWithAd = Button(lose, "ContinueWithAd", "Continue · watch ad", Center, V(270f, 15f), V(500f, 95f), null, Sky, 40f);
@@ -205,6 +211,8 @@ public static class MatchHud
         var screen = Fill(canvas, name);
         screen.AddComponent(new UIImage { Color = Shade });
         screen.AddComponent<ModalPanel>();
+        // Grows with the UI scale as far as the window holds the panel.
+        screen.AddComponent(new UIZoom { FitSize = V(1240f, 780f) });
         panel = Panel(screen, name + "Panel", Center, V(0f, -40f), V(1160f, 620f), PanelColor, 40f).SceneObject;
         Label(panel, name + "Title", title, TopCenter, V(0f, -30f), V(1000f, 130f), 100f, titleColor, bold: true);
         screen.SetActive(false);
@@ -215,11 +223,14 @@ public static class MatchHud
     /// A hidden end screen: a light dim over the whole picture and a panel along the bottom, which
     /// rise in over half a second once shown.
     /// </summary>
-    private static SceneObject EndScreen(SceneObject canvas, string name, string title, Color titleColor, out SceneObject panel)
+    internal static SceneObject EndScreen(SceneObject canvas, string name, string title, Color titleColor, out SceneObject panel)
     {
         var screen = Fill(canvas, name);
         var backdrop = screen.AddComponent(new UIImage { Color = Shade with { A = 0.3f } });
         screen.AddComponent<ModalPanel>();
+        // Grows with the UI scale while the panel keeps below the struck face in the upper half.
+        // (The match's figures stand beside the panel: 1880 wide in all.)
+        screen.AddComponent(new UIZoom { FitSize = V(1900f, 900f) });
         panel = Panel(screen, name + "Panel", BottomCenter, V(0f, 30f), V(1160f, 420f), PanelColor, 40f).SceneObject;
         Label(panel, name + "Title", title, TopCenter, V(0f, -16f), V(1000f, 110f), 88f, titleColor, bold: true);
         screen.AddComponent(new PanelIntro { panel = panel.GetComponent<UIRect>(), backdrop = backdrop });
@@ -227,7 +238,7 @@ public static class MatchHud
         return screen;
     }
 
-    private static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.94f);
+    internal static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.94f);
 
     private static void Bind(MatchHudParts hud)
     {

@@ -50,20 +50,23 @@ public static class StatsPopup
             BuildFigures(panel, stats);
             BuildBars(panel, stats);
             BuildLine(panel, stats);
+            // Beside the title: the figures below are the player's against the computer.
+            stats.twoPlayers = OneLine(Label(panel, "TwoPlayerMatches", "", TopRight, V(-60f, -44f), V(520f, 56f), 30f, Faint.WithAlpha(0.9f),
+                TextAlignment.MiddleRight));
         });
         popup.SceneObject.AddComponent(stats);
         return popup;
     }
 
-    /// <summary>Six figures, one per row, on a card down the left side.</summary>
+    /// <summary>Six figures, one per row, on a card down the left side, and under them the wins and losses at each difficulty.</summary>
     private static void BuildFigures(SceneObject panel, StatsPanel stats)
     {
         var card = Panel(panel, "Figures", TopLeft, V(60f, -150f), V(440f, 690f), Card, 28f).SceneObject;
         TextLabel Row(string name, string caption, int row, Color color)
         {
-            var top = -24f - row * 110f;
-            Label(card, name + "Caption", caption, TopLeft, V(28f, top), V(260f, 90f), 38f, Paper, TextAlignment.MiddleLeft);
-            return OneLine(Label(card, name + "Value", "0", TopRight, V(-28f, top), V(150f, 90f), 56f, color, TextAlignment.MiddleRight, bold: true));
+            var top = -20f - row * 82f;
+            Label(card, name + "Caption", caption, TopLeft, V(28f, top), V(260f, 80f), 38f, Paper, TextAlignment.MiddleLeft);
+            return OneLine(Label(card, name + "Value", "0", TopRight, V(-28f, top), V(150f, 80f), 52f, color, TextAlignment.MiddleRight, bold: true));
         }
         stats.wins = Row("Wins", "Wins", 0, Good);
         stats.losses = Row("Losses", "Losses", 1, Bad);
@@ -71,6 +74,17 @@ public static class StatsPopup
         stats.level = Row("CurrentLevel", "Current level", 3, Paper);
         stats.bestSpit = Row("BestSpit", "Best single spit", 4, Accent);
         stats.matches = Row("Matches", "Matches", 5, Paper);
+
+        Label(card, "ByDifficultyTitle", "Won – lost by difficulty", TopLeft, V(28f, -506f), V(390f, 40f), 30f, Faint.WithAlpha(0.9f), TextAlignment.MiddleLeft);
+        stats.byDifficulty = new TextLabel[DifficultyChoice.Names.Length];
+        for (var i = 0; i < stats.byDifficulty.Length; i++)
+        {
+            var name = DifficultyChoice.Names[i];
+            var top = -548f - i * 46f;
+            Label(card, name + "ResultsCaption", name, TopLeft, V(28f, top), V(200f, 44f), 34f, Paper, TextAlignment.MiddleLeft);
+            stats.byDifficulty[i] = OneLine(Label(card, name + "ResultsValue", "0 – 0", TopRight, V(-28f, top), V(200f, 44f), 36f, Paper,
+                TextAlignment.MiddleRight, bold: true));
+        }
     }
 
     /// <summary>Five columns on a baseline: the share of spits on each face region, and the misses.</summary>

@@ -24,6 +24,12 @@ public sealed class CrossHairController : Component
     public TextLabel? caption;
     public SceneObject? captionPlate;
 
+    /// <summary>
+    /// Beside the caption, the pattern of the region's aim mark (a ring, a dashed ring, a double ring,
+    /// a ring with a cross), so the region is told by shape as well as by colour; one shows at a time.
+    /// </summary>
+    public SceneObject? eyesIcon, earsIcon, mouthIcon, earRightIcon;
+
     /// <summary>What each region scores: the same as the player's spit.</summary>
     public int eyeScore = DestroySpit.DefaultEyeScore;
     public int earScore = DestroySpit.DefaultEarScore;
@@ -76,6 +82,10 @@ public sealed class CrossHairController : Component
             _ => ("", Color.White),
         };
         captionPlate?.SetActive(tag is not null);
+        eyesIcon?.SetActive(tag == "Eyes");
+        earsIcon?.SetActive(tag == "Ears");
+        mouthIcon?.SetActive(tag == "Mouth");
+        earRightIcon?.SetActive(tag == "EarRight");
         if (caption is not null)
         {
             caption.Text = text;

@@ -7,7 +7,7 @@ namespace GobDuel.Game;
 /// interstitial before a match (the lobby's Play) and pays a won match claimed with a rewarded video
 /// (the win screen's "Claim ×2 with a video"): <see cref="WinReward.VideoCoins"/> when the video is
 /// watched to its end or none can be shown, <see cref="WinReward.Coins"/> when it is closed early, and
-/// the next level in every case. The scene data gives it what its scene has: the lobby's
+/// the next level in every case, with the match's <see cref="WinReward.MatchBonus"/> on top. The scene data gives it what its scene has: the lobby's
 /// <see cref="uimanager"/> or the match's <see cref="ingameuimanager"/>, and the scene's
 /// <see cref="coinmanager"/>.
 /// <para>A callback can arrive after its scene is gone (an advert that closes after a load, or
@@ -22,6 +22,9 @@ public sealed class AdManager : Component
 
     private Action<string>? playGame;
     private Action<bool>? awardReward;
+
+    // The bonus of the match whose win is being claimed, kept for a video that closes after it.
+    private int claimBonus;
 
     protected override void Awake() => Adverts.Initialize();
 
@@ -47,6 +50,7 @@ public sealed class AdManager : Component
         var hud = ingameuimanager;
         if (hud.IsAbsent() || !hud!.TakeClaim())
             return;
+        claimBonus = WinReward.MatchBonus();
         var service = Adverts.Service;
         if (service.IsRewardedVideoAvailable())
         {
@@ -54,7 +58,7 @@ public sealed class AdManager : Component
             return;
         }
         hud.ClaimRewardClicked();
-        WinReward.Pay(coinmanager, WinReward.VideoCoins);
+        WinReward.Pay(coinmanager, WinReward.VideoCoins + claimBonus);
     }
 
     private void PlayGame(string advert) => StartMatch();
@@ -71,6 +75,6 @@ public sealed class AdManager : Component
         // Leave the match for the lobby unless it is gone or already being left.
         if (ingameuimanager.IsPresent() && !Runtime.Require.Scenes.HasPendingLoad)
             ingameuimanager!.ClaimRewardClicked();
-        WinReward.Pay(coinmanager, complete ? WinReward.VideoCoins : WinReward.Coins);
+        WinReward.Pay(coinmanager, (complete ? WinReward.VideoCoins : WinReward.Coins) + claimBonus);
     }
 }

@@ -22,6 +22,12 @@ public sealed class LobbyPopup : Component
 
     public Button? back;
 
+    /// <summary>Where Back and Escape lead instead of the layer's way back (the controls list back to the settings), or null.</summary>
+    public LobbyPopup? backTo;
+
+    /// <summary>While true, Escape is the popup's own (a key being chosen) and does not go back.</summary>
+    public bool KeepsEscape { get; set; }
+
     public bool IsOpen => SceneObject.ActiveInHierarchy;
 
     /// <summary>Shows this popup in place of the lobby and of any other popup.</summary>
@@ -36,7 +42,9 @@ public sealed class LobbyPopup : Component
     /// <summary>What Back and Escape do: the layer's way back to the lobby.</summary>
     public void GoBack()
     {
-        if (layer is not null)
+        if (backTo is not null)
+            backTo.Open();
+        else if (layer is not null)
             layer.Back();
         else
             SceneObject.SetActive(false);
@@ -49,7 +57,7 @@ public sealed class LobbyPopup : Component
     protected override void Update()
     {
         // Only the open popup updates, so Escape closes that one.
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && !KeepsEscape)
             GoBack();
     }
 }

@@ -47,6 +47,7 @@ public static class StoredSettings
         GlobalValues.Vibrate = Prefs.GetInt(VibrateKey, 0) != 0 ? 1 : 0;
         GlobalValues.Sound = Prefs.GetInt(SoundKey, 0) != 0 ? 1 : 0;
         ApplyVolume();
+        AccessSettings.Of(runtime).Load(runtime);
         if (Window is not { } window)
             return;
         if (Prefs.GetInt(FullScreenKey, 0) == 1)

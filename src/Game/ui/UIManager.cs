@@ -79,8 +79,8 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
         SceneManager.LoadSceneAsync(1);
     }
 
-    /// <summary>The setup of the match Play starts: the lobby's choices (none yet, so the match as it always was).</summary>
-    public MatchSetup NextMatch() => MatchSetup.Default;
+    /// <summary>The setup of the match Play starts: the lobby's choices, the match as it always was at the chosen difficulty.</summary>
+    public MatchSetup NextMatch() => MatchSetup.Default.At(DifficultyChoice.Current);
 
     public void OnExitBtnClicked() => Application.Quit();
 

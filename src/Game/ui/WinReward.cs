@@ -27,9 +27,16 @@ public static class WinReward
         ArgumentNullException.ThrowIfNull(hud);
         if (!hud.TakeClaim())
             return;
-        Pay(coinmanager, Coins);
+        Pay(coinmanager, Coins + MatchBonus());
         hud.ClaimBtnClicked();
     }
+
+    /// <summary>
+    /// The coins the match being played pays on top of any claim (Hard's bonus), 0 outside a match.
+    /// Taken when the claim is pressed: a video may close after the match scene has gone.
+    /// </summary>
+    public static int MatchBonus() =>
+        GameManager.GetInstance() is { } manager ? DifficultyRule.For(manager.setup.Difficulty).WinBonus : 0;
 
     /// <summary>
     /// Adds <paramref name="coins"/> to the balance and shows it, then raises the stored level by

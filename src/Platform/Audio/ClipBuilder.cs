@@ -193,9 +193,10 @@ public sealed class ClipBuilder
     }
 
     /// <summary>
-    /// Fades the last <paramref name="seconds"/> of everything so far out to silence on a
-    /// raised-cosine curve: a tail that dies away instead of falling off, whatever
-    /// <see cref="Drive"/> did to the envelopes before.
+    /// Fades the last <paramref name="seconds"/> of everything so far out to silence, evenly in
+    /// decibels (30 dB over the fade, as a sound dies away in a room) and then softly to nothing over
+    /// its last tenth: a tail that dies away instead of falling off, whatever <see cref="Drive"/> did
+    /// to the envelopes before.
     /// </summary>
     public ClipBuilder FadeOut(float seconds)
     {
@@ -204,9 +205,10 @@ public sealed class ClipBuilder
         for (var i = 0; i < n; i++)
         {
             var u = (float)i / n;
-            // Squared cosine: the level eases off at first and slides out softly at the end.
-            var g = 0.5f + 0.5f * MathF.Cos(MathF.PI * u);
-            buffer[buffer.Length - n + i] *= g * g;
+            var g = MathF.Pow(10f, -30f * u / 20f);
+            if (u > 0.9f)
+                g *= 0.5f + 0.5f * MathF.Cos(MathF.PI * (u - 0.9f) / 0.1f);
+            buffer[buffer.Length - n + i] *= g;
         }
         return this;
     }

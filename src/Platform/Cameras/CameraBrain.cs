@@ -21,7 +21,8 @@ public enum CameraBlendStyle
 /// destroyed, and one marked <see cref="VirtualCamera.CutIn"/> are cut to. With no active virtual
 /// camera the camera stays where it is. Wherever the view comes from, the camera never ends a frame
 /// inside a live <see cref="CameraKeepOut"/> (grown by the reach of its near plane): it is pushed out
-/// to that space's surface.
+/// to that space's surface. With reduced motion (<see cref="CameraSystem.ReducedMotion"/>) every
+/// change cuts, nothing shakes, and a view the player does not steer holds still until the next cut.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -40,6 +41,8 @@ public sealed class CameraBrain : Component
     private float shakeAmplitude;
     private Vector3 appliedShakeOffset;
     private Quaternion appliedShakeTurn = Quaternion.Identity;
+    private bool holding;
+    private CameraState held;
 
     /// <summary>Seconds of game time a change of live camera takes; 0 cuts.</summary>
     public float DefaultBlend { get; set; } = 0.5f;
@@ -66,7 +69,7 @@ public sealed class CameraBrain : Component
     /// </summary>
     public void Shake(float duration = 0.3f, float amplitude = 0.05f)
     {
-        if (duration <= 0f || amplitude <= 0f)
+        if (duration <= 0f || amplitude <= 0f || ReducedMotion)
             return;
         shakeAmplitude = shakeRemaining > 0f ? MathF.Max(shakeAmplitude, amplitude) : amplitude;
         shakeRemaining = MathF.Max(shakeRemaining, duration);
@@ -107,8 +110,19 @@ public sealed class CameraBrain : Component
                 output = CameraState.Lerp(from, to, t);
                 output = output with { Position = output.Position + Detours(from.Position, to.Position, t, output.FieldOfView) };
             }
+            else if (ReducedMotion && !active.PlayerSteered)
+            {
+                // Held where the view stood when it was cut to.
+                if (switched || !holding)
+                {
+                    held = active.CurrentState;
+                    holding = true;
+                }
+                output = held;
+            }
             else
             {
+                holding = false;
                 output = active.CurrentState;
             }
             output = output with { Position = KeptOut(output.Position, output.FieldOfView) };
@@ -119,6 +133,8 @@ public sealed class CameraBrain : Component
     }
 
     internal bool IsLiveCamera(VirtualCamera camera) => active == camera;
+
+    private bool ReducedMotion => system?.ReducedMotion == true;
 
     private Camera? OwnCamera => camera is { IsDestroyed: false } ? camera : camera = GetComponent<Camera>();
 
@@ -134,7 +150,7 @@ public sealed class CameraBrain : Component
             blendFromCamera = null;
             return;
         }
-        var cut = !hasOutput || DefaultBlend <= 0f || BlendStyle == CameraBlendStyle.Cut || next.CutIn
+        var cut = !hasOutput || DefaultBlend <= 0f || BlendStyle == CameraBlendStyle.Cut || next.CutIn || ReducedMotion
                   || previous is null || previous.IsDestroyed || !previous.HasState;
         if (cut)
         {

@@ -15,6 +15,12 @@ public sealed class CameraSystem : RuntimeSystem
     private readonly List<CameraKeepOut> keepOuts = new();
     private long activations;
 
+    /// <summary>
+    /// Reduced motion, for every brain: no shake, a cut at every change of view, and each view held
+    /// where it stood when it was cut to, except one the player steers (<see cref="VirtualCamera.PlayerSteered"/>).
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>After gameplay systems, so cameras follow where things ended up this frame.</summary>
     public override int Order => 200;
 

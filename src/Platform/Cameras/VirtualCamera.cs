@@ -32,6 +32,9 @@ public sealed class VirtualCamera : Component
     /// </summary>
     public bool CutIn { get; set; }
 
+    /// <summary>The player moves this view (the aim): it goes on moving when motion is reduced.</summary>
+    public bool PlayerSteered { get; set; }
+
     /// <summary>Vertical field of view in degrees the camera gets while this one is live.</summary>
     public float FieldOfView { get; set; } = 60f;
 

@@ -32,6 +32,8 @@ public sealed class RecordTable
                 throw new ArgumentException($"The column \"{column.Name}\" appears twice.", nameof(columns));
             if (column.Since < 1)
                 throw new ArgumentException($"The column \"{column.Name}\" has version {column.Since}; versions start at 1.", nameof(columns));
+            if (column.Default is not null && !FitsKind(column.Kind, column.Default))
+                throw new ArgumentException($"The column \"{column.Name}\" holds {column.Kind} values; its default is a {column.Default.GetType().Name}.", nameof(columns));
         }
         Name = name;
         this.columns = (RecordColumn[])columns.Clone();
@@ -93,6 +95,14 @@ public sealed class RecordTable
         RecordKind.Integer => 0L,
         RecordKind.Real => 0.0,
         _ => "",
+    };
+
+    private static bool FitsKind(RecordKind kind, object value) => (kind, value) switch
+    {
+        (RecordKind.Integer, int or long) => true,
+        (RecordKind.Real, double or float or int or long) => true,
+        (RecordKind.Text, string) => true,
+        _ => false,
     };
 
     private static void CheckName(string name, string what)

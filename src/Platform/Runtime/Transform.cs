@@ -187,6 +187,16 @@ public sealed class Transform
         SceneObject.Runtime.OnHierarchyActivityChanged(SceneObject, wasActive);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children: among them, it is visited (and a UI drawn) last.</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent is null || parent.children[^1] == this)
+            return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+        MarkDirty();
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of child names ("Head/Eyes").</summary>
     public Transform? Find(string path)
     {

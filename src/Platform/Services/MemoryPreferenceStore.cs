@@ -69,7 +69,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IRecordStore
         {
             var row = new object[columns.Count];
             for (var i = 0; i < row.Length; i++)
-                row[i] = byName.TryGetValue(columns[i].Name, out var v) && KindOf(v) == columns[i].Kind ? v : RecordTable.ZeroOf(columns[i].Kind);
+                row[i] = byName.TryGetValue(columns[i].Name, out var v) && KindOf(v) == columns[i].Kind ? v : columns[i].Missing;
             result.Add(new StoredRecord(table, id, row));
         }
         return result;

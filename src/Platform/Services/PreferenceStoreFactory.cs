@@ -126,26 +126,29 @@ public static class PreferenceStoreFactory
     }
 
     /// <summary>
-    /// Everything the store at <paramref name="path"/> holds, keys and record tables, read without
-    /// writing anything at or beside it (for reports on a store that a running game may be using).
-    /// A missing or empty file reads as a fresh store.
+    /// Reads the store at <paramref name="path"/> with <paramref name="read"/>, keys and record tables
+    /// straight from the file, in place and read-only, writing nothing at or beside it (for reports on a
+    /// store that a running game may be using). A missing or empty file reads as a fresh store. The
+    /// store given to <paramref name="read"/> refuses writes and lives only as long as the call.
     /// </summary>
     /// <exception cref="PreferenceFileException">Not a store of ours, or damaged (the reason is the message).</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">This process may not read the file.</exception>
-    public static MemoryPreferenceStore ReadWithoutWriting(string path)
+    public static T ReadWithoutWriting<T>(string path, Func<IPreferenceStore, IRecordStore, T> read)
     {
+        ArgumentNullException.ThrowIfNull(read);
         var file = PreferenceFile.FollowLinks(Path.GetFullPath(path));
         var kind = PreferenceFile.KindOf(file);
+        var fresh = new MemoryPreferenceStore();
         if (kind == PreferenceFile.Kind.Missing)
-            return new MemoryPreferenceStore();
+            return read(fresh, fresh);
         if (kind != PreferenceFile.Kind.Regular)
             throw new PreferenceFileException(PreferenceFileProblem.NotAStore, $"it is {PreferenceFile.Describe(kind)}, not a file");
         var (verdict, reason) = PreferenceFile.Inspect(file);
         switch (verdict)
         {
             case PreferenceFile.Verdict.Missing or PreferenceFile.Verdict.Fresh when PreferenceFile.LengthOf(file) == 0:
-                return new MemoryPreferenceStore();
+                return read(fresh, fresh);
             case PreferenceFile.Verdict.Damaged:
                 throw new PreferenceFileException(PreferenceFileProblem.Damaged, reason);
             case PreferenceFile.Verdict.Foreign:
@@ -153,7 +156,8 @@ public static class PreferenceStoreFactory
         }
         try
         {
-            return SqlitePreferenceStore.ReadInPlace(file, marked: verdict == PreferenceFile.Verdict.Ours);
+            using var store = SqlitePreferenceStore.OpenToRead(file, marked: verdict == PreferenceFile.Verdict.Ours);
+            return read(store, store);
         }
         catch (SqliteException e)
         {

@@ -13,9 +13,11 @@ namespace GobDuel.Platform;
 /// </summary>
 /// <remarks>
 /// Calls are serialised, so the store may be used from any thread. When the file fails while the
-/// game runs (another process holds it locked for longer than the busy timeout, the disk is full),
-/// the store reports that once and carries on in memory with the values it could still read; no
-/// call throws for it. Open a store through <see cref="PreferenceStoreFactory"/>, which also deals
+/// game runs, the store reports that once and carries on in memory with the values it could still
+/// read; no call throws for it. A failure that may pass (another process holds the file locked for
+/// longer than the busy timeout, the disk is full) is tried again on a timer, with a growing delay:
+/// once the file works, every change made meanwhile is written in one commit, said in one line, and
+/// the store is on the file again (and at Dispose, a last try). Open a store through <see cref="PreferenceStoreFactory"/>, which also deals
 /// with damaged, foreign and unwritable files.
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDisposable
@@ -45,8 +47,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     private SqliteStatement? commit;
     private SqliteStatement? rollback;
     private MemoryPreferenceStore? memory;
+    // While the store is in memory after a passing failure: the changes made since, in order, to be
+    // written to the file once it works again; the failure; and when the file is tried again.
+    private readonly List<Change> pending = new();
+    private SqliteException? passingFailure;
+    private Timer? retry;
+    private TimeSpan retryDelay;
+    // Rows added in memory and written to the file later get the file's ids: the ids handed out meanwhile, by table.
+    private readonly Dictionary<(string Table, long Id), long> fileIds = new();
+    private TimeSpan busyTimeout = DefaultBusyTimeout;
     private int transactionDepth;
     private bool disposed;
+
+    /// <summary>How long after a passing failure the file is first tried again; each failed try doubles it, up to <see cref="LongestRetryDelay"/>.</summary>
+    internal TimeSpan FirstRetryDelay { get; set; } = TimeSpan.FromMilliseconds(500);
+
+    internal static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
+
+    /// <summary>How long a try of a failed file waits for a lock: short, for the frame it may hold up.</summary>
+    private static readonly TimeSpan RetryBusyTimeout = TimeSpan.FromMilliseconds(50);
 
     private SqlitePreferenceStore(string path, Action<string> reportProblem)
     {
@@ -82,7 +101,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
 
     internal static SqlitePreferenceStore Open(string path, Action<string>? reportProblem, TimeSpan busyTimeout)
     {
-        var store = new SqlitePreferenceStore(System.IO.Path.GetFullPath(path), reportProblem ?? Console.Error.WriteLine);
+        var store = new SqlitePreferenceStore(System.IO.Path.GetFullPath(path), reportProblem ?? Console.Error.WriteLine) { busyTimeout = busyTimeout };
         try
         {
             store.Connect(busyTimeout);
@@ -96,51 +115,67 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     }
 
     /// <summary>
-    /// Every value of the store at <paramref name="path"/>, read in place without writing anything at or
-    /// beside it: opened read-only, and, when no write-ahead log stands beside it (no copy of the game
-    /// has it open), as an immutable file, for SQLite would otherwise leave a log and its index behind;
-    /// beside a running game's log, with the log's index opened read-only too (a reader marks its place in it).
-    /// Refuses a database that is not a store of ours, or that fails SQLite's quick check, with a
-    /// <see cref="PreferenceFileException"/>; one without any table reads as empty.
+    /// The store at <paramref name="path"/> opened in place to be read, without writing anything at or
+    /// beside it: read-only, and, when no write-ahead log stands beside it (no copy of the game has it
+    /// open), as an immutable file, for SQLite would otherwise leave a log and its index behind; beside
+    /// a running game's log, with the log's index opened read-only too (a reader marks its place in it).
+    /// Rows are read straight from the file, none copied first. Refuses a database that is not a store
+    /// of ours, or that fails SQLite's quick check, with a <see cref="PreferenceFileException"/>; one
+    /// without any table reads as empty. Its writes throw <see cref="InvalidOperationException"/>, and a
+    /// read the file fails throws (it never turns to memory).
     /// </summary>
     /// <param name="marked">The file's first page holds our table's schema (its damage is a store of ours damaged).</param>
     /// <exception cref="SqliteException">The file cannot be read.</exception>
-    internal static MemoryPreferenceStore ReadInPlace(string path, bool marked)
+    internal static SqlitePreferenceStore OpenToRead(string path, bool marked)
     {
-        var immutable = PreferenceFile.LengthOf(path + "-wal") == 0;
+        var full = System.IO.Path.GetFullPath(path);
+        var immutable = PreferenceFile.LengthOf(full + "-wal") == 0;
         // A URI, so that a name with '?' or '#' in it stays a name.
-        var uri = "file:" + Uri.EscapeDataString(System.IO.Path.GetFullPath(path)).Replace("%2F", "/", StringComparison.Ordinal)
-            + (immutable ? "?immutable=1" : "?mode=ro&readonly_shm=1");
-        var flags = raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI;
-        Batteries();
-        var opened = raw.sqlite3_open_v2(uri, out var database, flags, null);
-        using (database)
+        var uri = "file:" + Uri.EscapeDataString(full).Replace("%2F", "/", StringComparison.Ordinal)
+            + (immutable ? "?immutable=1" : "?readonly_shm=1");
+        var store = new SqlitePreferenceStore(full, static _ => { }) { readOnly = true };
+        try
         {
-            if (opened != raw.SQLITE_OK)
-                throw new SqliteException(raw.sqlite3_errmsg(database).utf8_to_string(), opened);
+            store.connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            store.connection.Open();
+            var database = store.connection.Handle!;
             try
             {
-                var values = new MemoryPreferenceStore();
                 CheckOwnership(database, marked);
                 var check = SqliteStatement.Text(database, "PRAGMA quick_check");
                 if (!string.Equals(check, "ok", StringComparison.Ordinal))
                     throw Damaged($"integrity check failed: {check}");
-                if (SqliteStatement.Text(database, $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is not null)
-                    CopyAll(database, values);
-                return values;
+                if (SqliteStatement.Text(database, $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'") is null)
+                    store.memory = new MemoryPreferenceStore(); // no table: an empty store, and nothing more to read from the file
+                else
+                    store.select = new SqliteStatement(database, "SELECT value FROM prefs WHERE key = ?1");
             }
             catch (SqliteException e) when (IsDamage(e) && marked)
             {
                 throw Damaged(e.Message);
             }
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
         }
     }
 
-    /// <summary>Makes sure SQLite is loaded, as the library's first connection does.</summary>
-    private static void Batteries()
+    /// <summary>Every value of the store at <paramref name="path"/>, read as <see cref="OpenToRead"/> does, into memory.</summary>
+    /// <inheritdoc cref="OpenToRead"/>
+    internal static MemoryPreferenceStore ReadInPlace(string path, bool marked)
     {
-        using var none = new SqliteConnection("Data Source=:memory:");
+        using var store = OpenToRead(path, marked);
+        var values = new MemoryPreferenceStore();
+        if (store.memory is null)
+            CopyAll(store.connection!.Handle!, values);
+        return values;
     }
+
+    // Opened by OpenToRead: no write reaches the file, and no failure turns the store to memory.
+    private bool readOnly;
 
     private void Connect(TimeSpan busyTimeout)
     {
@@ -264,20 +299,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     public long AddRecord(RecordTable table, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
+        RefuseIfReadOnly();
         var change = Change.Record(ChangeKind.AddRecord, table, 0, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change,
-            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!)),
-            static (memory, _, c) => memory.AddRecord(c.Table!, c.Values!)));
+        return InTransaction(() => Run(table.Name, (Store: this, Change: change),
+            static (store, _, a) => store.OnTable(a.Change.Table!, a.Change, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!)),
+            static (_, _, a) => a.Store.Keep(a.Change)));
     }
 
     /// <inheritdoc cref="AddRecord"/>
     public bool ReplaceRecord(RecordTable table, long id, IReadOnlyList<object> values)
     {
         ArgumentNullException.ThrowIfNull(table);
+        RefuseIfReadOnly();
         var change = Change.Record(ChangeKind.ReplaceRecord, table, id, table.Normalise(values));
-        return InTransaction(() => Run(table.Name, change,
-            static (store, _, c) => store.OnTable(c.Table!, c, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!)),
-            static (memory, _, c) => memory.ReplaceRecord(c.Table!, c.Id, c.Values!)));
+        return InTransaction(() => Run(table.Name, (Store: this, Change: ToFileId(change)),
+            static (store, _, a) => store.OnTable(a.Change.Table!, a.Change, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!)),
+            static (_, _, a) => a.Store.Keep(a.Change) >= 0));
     }
 
     /// <inheritdoc cref="AddRecord"/>
@@ -363,6 +400,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             if (disposed)
                 return;
+            // The game ends: one last try to write what the file missed, waiting for a lock as any write does.
+            if (memory is not null && passingFailure is not null && transactionDepth == 0 && !TryResume(waitAsLong: true) && pending.Count > 0)
+                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} still fails ({passingFailure?.Message}); {(pending.Count == 1 ? "the change" : $"the {pending.Count} changes")} kept in memory since it failed {(pending.Count == 1 ? "is" : "are")} lost"));
+            StopRetrying();
             disposed = true;
             CloseFile();
         }
@@ -385,7 +426,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
                 {
                     return onFile(this, key, argument);
                 }
-                catch (SqliteException e)
+                catch (SqliteException e) when (!readOnly)
                 {
                     FallBack(e);
                 }
@@ -394,11 +435,49 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         }
     }
 
-    private void Write(Change change) =>
-        Run(change.Key, change, static (store, _, c) => store.WriteToFile(c), static (values, _, c) => c.ApplyTo(values));
+    private void RefuseIfReadOnly()
+    {
+        if (readOnly)
+            throw new InvalidOperationException($"The store at {Path} was opened to be read only.");
+    }
+
+    private void Write(Change change)
+    {
+        RefuseIfReadOnly();
+        Run(change.Key, (Store: this, Change: change), static (store, _, a) => store.WriteToFile(a.Change), static (_, _, a) => a.Store.Keep(a.Change) >= 0);
+    }
+
+    /// <summary>
+    /// A change made while the file is not in use: applied in memory, and kept to be written to the file
+    /// later. Returns an added row's id, a replaced row's (−1 when there is none), 0 for a key.
+    /// </summary>
+    private long Keep(Change change)
+    {
+        long id = 0;
+        if (change.Kind == ChangeKind.AddRecord)
+            change = change with { Id = id = memory!.AddRecord(change.Table!, change.Values!) };
+        else if (change.Kind == ChangeKind.ReplaceRecord)
+            id = memory!.ReplaceRecord(change.Table!, change.Id, change.Values!) ? change.Id : -1;
+        else
+            change.ApplyTo(memory!);
+        if (id >= 0)
+            pending.Add(change);
+        return id;
+    }
+
+    /// <summary>
+    /// A replace of a row the caller knows by the id it was given while the file was failing, aimed at
+    /// the id the file gave that row when it was written (the file's rows keep their own ids, in memory too).
+    /// </summary>
+    private Change ToFileId(Change change)
+    {
+        lock (gate)
+            return fileIds.TryGetValue((change.Table!.Name, change.Id), out var fileId) ? change with { Id = fileId } : change;
+    }
 
     private TResult Transaction<TBody, TResult>(TBody body, Func<TBody, TResult> run)
     {
+        RefuseIfReadOnly();
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
@@ -623,7 +702,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             {
                 var kind = table.Columns[i].Kind;
                 var value = positions[i] >= 0 ? all.Value(positions[i]) : null;
-                row[i] = value is not null && KindOf(value) == kind ? value : RecordTable.ZeroOf(kind);
+                row[i] = value is not null && KindOf(value) == kind ? value : table.Columns[i].Missing;
             }
             rows.Add(new StoredRecord(table, all.Integer(0), row));
         }
@@ -692,11 +771,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         return ready;
     }
 
-    private static string ColumnDefinition(RecordColumn column) => column.Kind switch
+    private static string ColumnDefinition(RecordColumn column) => (column.Kind, column.Default) switch
     {
-        RecordKind.Integer => $"\"{column.Name}\" INTEGER NOT NULL DEFAULT 0",
-        RecordKind.Real => $"\"{column.Name}\" REAL NOT NULL DEFAULT 0.0",
-        _ => $"\"{column.Name}\" TEXT NOT NULL DEFAULT ''",
+        (RecordKind.Integer, null) => $"\"{column.Name}\" INTEGER NOT NULL DEFAULT 0",
+        (RecordKind.Real, null) => $"\"{column.Name}\" REAL NOT NULL DEFAULT 0.0",
+        (RecordKind.Text, null) => $"\"{column.Name}\" TEXT NOT NULL DEFAULT ''",
+        (RecordKind.Integer, _) => $"\"{column.Name}\" INTEGER NOT NULL DEFAULT {((long)column.Missing).ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+        (RecordKind.Real, _) => $"\"{column.Name}\" REAL NOT NULL DEFAULT {((double)column.Missing).ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
+        // A text default is an SQL string literal: its quotes doubled.
+        _ => $"\"{column.Name}\" TEXT NOT NULL DEFAULT '{((string)column.Missing).Replace("'", "''", StringComparison.Ordinal)}'",
     };
 
     /// <summary>
@@ -776,10 +859,123 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             // Whatever was copied stays; the rest of this run starts from it.
         }
         foreach (var change in uncommitted)
+        {
             change.ApplyTo(memory);
+            pending.Add(change);
+        }
         uncommitted.Clear();
         CloseFile();
-        reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} failed ({failure.Message}); from now on progress is kept in memory only and is lost when the game ends"));
+        if (IsPassing(failure))
+        {
+            passingFailure = failure;
+            retryDelay = FirstRetryDelay;
+            retry = new Timer(static state => ((SqlitePreferenceStore)state!).RetryFromTimer(), this, retryDelay, Timeout.InfiniteTimeSpan);
+            reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} failed ({failure.Message}); progress is kept in memory meanwhile and written to the file once it works again"));
+        }
+        else
+        {
+            pending.Clear();
+            reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} failed ({failure.Message}); from now on progress is kept in memory only and is lost when the game ends"));
+        }
+    }
+
+    /// <summary>
+    /// A failure that may pass: the file busy, the disk full, an I/O error, the file or its folder not
+    /// writable for a while. Damage, a value too long for the file and the like fail again however
+    /// often the file is tried.
+    /// </summary>
+    private static bool IsPassing(SqliteException failure) => (failure.SqliteErrorCode & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED
+        or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY or raw.SQLITE_PROTOCOL or raw.SQLITE_NOMEM
+        or raw.SQLITE_PERM or raw.SQLITE_INTERRUPT or raw.SQLITE_NOLFS;
+
+    private void RetryFromTimer()
+    {
+        lock (gate)
+        {
+            if (disposed || memory is null || passingFailure is null)
+                return;
+            // A transaction in memory finishes first: its changes are written with the rest.
+            if (transactionDepth > 0 || !TryResume())
+                retry?.Change(retryDelay, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    /// <summary>Tries the failed file again at once (tests; the store does so on its own after a delay).</summary>
+    internal bool RetryNow()
+    {
+        lock (gate)
+            return memory is null || passingFailure is not null && transactionDepth == 0 && TryResume();
+    }
+
+    /// <summary>
+    /// Opens the file again and writes every change kept in memory since it failed, in one commit; from
+    /// then on the store is on the file again, and says so in one line. When the file still fails, the
+    /// next try is due after twice the delay. A try waits for a lock only briefly (it may hold up a
+    /// frame), unless <paramref name="waitAsLong"/> lets it wait as long as any write.
+    /// </summary>
+    private bool TryResume(bool waitAsLong = false)
+    {
+        try
+        {
+            Connect(waitAsLong ? busyTimeout : RetryBusyTimeout);
+            transactionDepth = 1;
+            begin!.Step();
+            begin.Reset();
+            var written = new Dictionary<(string, long), long>();
+            foreach (var change in pending)
+            {
+                switch (change.Kind)
+                {
+                    case ChangeKind.AddRecord:
+                        written[(change.Table!.Name, change.Id)] = OnTable(change.Table!, change, static (s, c) => s.AddToFile(c), static (kept, c) => kept.AddRecord(c.Table!, c.Values!));
+                        break;
+                    case ChangeKind.ReplaceRecord:
+                        var id = written.TryGetValue((change.Table!.Name, change.Id), out var added) ? added : change.Id;
+                        OnTable(change.Table!, change with { Id = id }, static (s, c) => s.ReplaceInFile(c), static (kept, c) => kept.ReplaceRecord(c.Table!, c.Id, c.Values!));
+                        break;
+                    default:
+                        WriteToFile(change);
+                        break;
+                }
+            }
+            commit!.Step();
+            commit.Reset();
+            foreach (var (key, id) in written)
+                fileIds[key] = id;
+        }
+        catch (Exception e) when (e is SqliteException or PreferenceFileException or IOException or UnauthorizedAccessException)
+        {
+            RollBack();
+            CloseFile();
+            transactionDepth = 0;
+            uncommitted.Clear();
+            if (e is PreferenceFileException { Problem: not PreferenceFileProblem.ReadOnly } || e is SqliteException failure && !IsPassing(failure))
+            {
+                // The file is no longer one this store can use (damaged, replaced by another's): memory it stays.
+                StopRetrying();
+                reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} cannot be used again ({e.Message}); from now on progress is kept in memory only and is lost when the game ends"));
+                pending.Clear();
+                return false;
+            }
+            retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
+            return false;
+        }
+        transactionDepth = 0;
+        uncommitted.Clear();
+        raw.sqlite3_busy_timeout(connection!.Handle!, (int)Math.Clamp(busyTimeout.TotalMilliseconds, 0, int.MaxValue));
+        var count = pending.Count;
+        pending.Clear();
+        memory = null;
+        StopRetrying();
+        reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} works again; wrote the {count} change{(count == 1 ? "" : "s")} kept in memory meanwhile"));
+        return true;
+    }
+
+    private void StopRetrying()
+    {
+        passingFailure = null;
+        retry?.Dispose();
+        retry = null;
     }
 
     private static void CopyAll(sqlite3 database, MemoryPreferenceStore into)

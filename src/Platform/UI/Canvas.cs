@@ -32,8 +32,31 @@ public sealed class Canvas : Component
     /// <summary>Creation order, for canvases of equal <see cref="SortOrder"/>.</summary>
     internal long Sequence { get; } = System.Threading.Interlocked.Increment(ref nextSequence);
 
-    /// <summary>Window pixels per reference pixel for the current window size.</summary>
+    /// <summary>
+    /// The size in reference pixels the canvas's layout needs to keep every control inside the
+    /// window and apart; zero (the default) for the reference size. The player's UI scale
+    /// (<see cref="UISystem.Scale"/>) grows the canvas only as far as this still fits the window.
+    /// </summary>
+    public Vector2 FitSize { get; set; }
+
+    /// <summary>Window pixels per reference pixel for the current window size and the player's UI scale.</summary>
     public float Scale
+    {
+        get
+        {
+            var scale = BaseScale;
+            var ui = SceneObject.Runtime.TryGetSystem<UISystem>()?.Scale ?? 1f;
+            if (ui <= 1f)
+                return scale * ui;
+            var fit = FitSize.X > 0f && FitSize.Y > 0f ? FitSize : new Vector2(ReferenceWidth, ReferenceHeight);
+            var runtime = SceneObject.Runtime;
+            var room = MathF.Min(Math.Max(1, runtime.ScreenWidth) / fit.X, Math.Max(1, runtime.ScreenHeight) / fit.Y);
+            return MathF.Max(scale, MathF.Min(scale * ui, room));
+        }
+    }
+
+    /// <summary>Window pixels per reference pixel for the current window size, before the player's UI scale.</summary>
+    public float BaseScale
     {
         get
         {

@@ -3,7 +3,8 @@ namespace GobDuel.Platform;
 /// <summary>
 /// The keyboard focus. Tab moves it to the next interactable button or toggle in draw order over all
 /// canvases (Shift+Tab back, wrapping round), inside the topmost modal panel while one shows; Enter
-/// or Space presses the focused control; the arrow keys move a focused slider.
+/// or Space presses the focused control; the arrow keys move a focused slider. The gamepad's pad
+/// does the same as Tab and the arrows, its south button as Space.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -20,29 +21,39 @@ internal sealed class KeyboardFocus
     /// <summary>The control with keyboard focus, or null.</summary>
     public Selectable? Focused => focused;
 
-    /// <summary>Tab, Shift+Tab, Enter and Space of this frame. Returns true when Space pressed the focused control.</summary>
-    public bool HandleKeys(InputState input)
+    /// <summary>
+    /// Tab, Shift+Tab, Enter and Space of this frame, and the gamepad's pad and south button. Returns
+    /// which of Space and the south button pressed the focused control.
+    /// </summary>
+    public FocusPress HandleKeys(InputState input)
     {
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(backwards: input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        var slider = focused as Slider;
+        // The pad walks the controls as Tab does; left and right move a focused slider instead.
+        if (input.GetKeyDown(Key.GamepadDown) || (slider is null && input.GetKeyDown(Key.GamepadRight)))
+            MoveFocus(backwards: false);
+        else if (input.GetKeyDown(Key.GamepadUp) || (slider is null && input.GetKeyDown(Key.GamepadLeft)))
+            MoveFocus(backwards: true);
         if (focused is null)
-            return false;
-        if (focused is Slider slider)
+            return FocusPress.None;
+        if (focused is Slider focusedSlider)
         {
-            var steps = (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) ? 1 : 0)
-                - (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Down) ? 1 : 0);
+            var steps = (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.GamepadRight) ? 1 : 0)
+                - (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.GamepadLeft) ? 1 : 0);
             if (steps != 0)
             {
-                slider.StepBy(steps);
+                focusedSlider.StepBy(steps);
                 dispatch.MarkDelivered();
             }
         }
-        var space = input.GetKeyDown(Key.Space);
-        if (!space && !input.GetKeyDown(Key.Enter))
-            return false;
+        var press = (input.GetKeyDown(Key.Space) ? FocusPress.Space : FocusPress.None)
+                    | (input.GetKeyDown(Key.GamepadSouth) ? FocusPress.GamepadSouth : FocusPress.None);
+        if (press == FocusPress.None && !input.GetKeyDown(Key.Enter))
+            return FocusPress.None;
         focused.Submit();
         dispatch.MarkDelivered();
-        return space;
+        return press;
     }
 
     public void Clear() => SetFocused(null);
@@ -88,4 +99,13 @@ internal sealed class KeyboardFocus
         focused = value;
         value?.SetFocused(true);
     }
+}
+
+/// <summary>Which of the keys that also hold the joystick pressed the focused control this frame.</summary>
+[Flags]
+internal enum FocusPress
+{
+    None = 0,
+    Space = 1,
+    GamepadSouth = 2,
 }

@@ -21,6 +21,8 @@ internal sealed class PointerRouter
     private Vector2 pressPosition;
     private Vector2 lastPosition;
     private Selectable? hovered;
+    private SceneObject? latched;
+    private SceneObject? latchedDrag;
 
     public PointerRouter(UILayout layout, HandlerDispatch dispatch)
     {
@@ -32,6 +34,16 @@ internal sealed class PointerRouter
     public Selectable? Hovered => hovered;
 
     /// <summary>
+    /// Hold to aim off: a press on a joystick outlasts its release. The joystick stays held and follows
+    /// the pointer as if dragged, and the next press lets go of it (and reaches nothing else), unless
+    /// it lands on another control, which it presses as usual.
+    /// </summary>
+    public bool Latching { get; set; }
+
+    /// <summary>True while a joystick's press outlasts its release (see <see cref="Latching"/>).</summary>
+    public bool Latched => latched is not null;
+
+    /// <summary>
     /// Starts a press (ending one still in progress without a click). A press on
     /// <paramref name="heldByStick"/>, the joystick the stick button holds, reaches nobody: it would
     /// be a second start.
@@ -40,6 +52,15 @@ internal sealed class PointerRouter
     {
         if (pressing)
             Cancel();
+        if (latched is not null && !HitsAnotherControl(position, latched))
+        {
+            // The second press lets go; until it comes up it presses nothing.
+            lastPosition = position;
+            ReleaseLatch();
+            pressing = true;
+            pressPosition = position;
+            return;
+        }
         var hit = layout.HitAt(position);
         downTarget = HandlerDispatch.FindHandler<IPointerDownHandler>(hit);
         clickTarget = HandlerDispatch.FindHandler<IPointerClickHandler>(hit);
@@ -57,11 +78,12 @@ internal sealed class PointerRouter
     {
         var delta = position - lastPosition;
         lastPosition = position;
-        if (!pressing || dragTarget is null || delta == Vector2.Zero)
+        var target = pressing ? dragTarget : latchedDrag;
+        if (target is null || delta == Vector2.Zero)
             return;
 
         dispatch.SetEvent(position, pressPosition, delta, fromStick: false);
-        dispatch.SendDrag(dragTarget);
+        dispatch.SendDrag(target);
     }
 
     public void Up(Vector2 position)
@@ -71,6 +93,14 @@ internal sealed class PointerRouter
 
         if (position != lastPosition)
             Move(position);
+        if (Latching && latched is null && downTarget?.GetComponent<Joystick>() is { IsPressed: true })
+        {
+            latched = downTarget;
+            latchedDrag = dragTarget;
+            pressing = false;
+            downTarget = clickTarget = dragTarget = null;
+            return;
+        }
         var upTarget = downTarget ?? clickTarget;
         var click = clickTarget;
         pressing = false;
@@ -85,9 +115,35 @@ internal sealed class PointerRouter
             dispatch.SendClick(click);
     }
 
+    /// <summary>
+    /// Whether a press at <paramref name="position"/> lands on a control other than
+    /// <paramref name="joystick"/> (the pause button, a menu's button): such a press goes to it, and
+    /// a latched aim goes on. A press anywhere else lets go of the aim.
+    /// </summary>
+    public bool HitsAnotherControl(Vector2 position, SceneObject joystick)
+    {
+        var hit = layout.HitAt(position);
+        var target = HandlerDispatch.FindHandler<IPointerDownHandler>(hit) ?? HandlerDispatch.FindHandler<IPointerClickHandler>(hit);
+        return target is not null && target != joystick;
+    }
+
+    /// <summary>Lets go of a latched joystick, as its release would.</summary>
+    public void ReleaseLatch()
+    {
+        var held = latched;
+        if (held is null)
+            return;
+        latched = latchedDrag = null;
+        if (!held.ActiveInHierarchy)
+            return;
+        dispatch.SetEvent(lastPosition, pressPosition, Vector2.Zero, fromStick: false);
+        dispatch.SendUp(held);
+    }
+
     /// <summary>Ends a press without a click (an overlay took over, or a second press arrived).</summary>
     public void Cancel()
     {
+        ReleaseLatch();
         if (!pressing)
             return;
         var upTarget = downTarget ?? clickTarget;
@@ -129,6 +185,8 @@ internal sealed class PointerRouter
         if (downTarget is not null && !downTarget.ActiveInHierarchy) downTarget = null;
         if (clickTarget is not null && !clickTarget.ActiveInHierarchy) clickTarget = null;
         if (dragTarget is not null && !dragTarget.ActiveInHierarchy) dragTarget = null;
+        if (latched is not null && (!latched.ActiveInHierarchy || latched.GetComponent<Joystick>() is not { IsPressed: true }))
+            latched = latchedDrag = null;
     }
 
     public void Forget(SceneObject obj)
@@ -136,6 +194,7 @@ internal sealed class PointerRouter
         if (downTarget == obj) downTarget = null;
         if (clickTarget == obj) clickTarget = null;
         if (dragTarget == obj) dragTarget = null;
+        if (latched == obj) latched = latchedDrag = null;
         if (hovered?.SceneObject == obj) hovered = null;
     }
 
@@ -143,6 +202,7 @@ internal sealed class PointerRouter
     {
         pressing = false;
         downTarget = clickTarget = dragTarget = null;
+        latched = latchedDrag = null;
         hovered = null;
     }
 }

@@ -147,6 +147,11 @@ internal sealed class UILayout
                 if (comps[i] is UIRect rect)
                     rect.Place(parentMin, parentSize, out min, out size);
             }
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is UIZoom zoom)
+                    zoom.Apply(canvas, ref min, ref size, ref scale);
+            }
         }
         var screen = UIRect.ToScreen(min, size, scale, screenHeight);
         var hittable = false;

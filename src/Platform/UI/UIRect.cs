@@ -128,5 +128,7 @@ public sealed class UIRect : Component
         var rect = obj.GetComponent<UIRect>();
         if (rect is not null)
             rect.Place(min, size, out min, out size);
+        if (obj.GetComponent<UIZoom>() is { } zoom)
+            zoom.Apply(obj.GetComponentInParent<Canvas>(), ref min, ref size, ref scale);
     }
 }

@@ -26,6 +26,8 @@ public sealed class UISystem : RuntimeSystem
     private PointerRouter pointer = null!;
     private KeyboardFocus focus = null!;
     private StickRouter stick = null!;
+    private float scale = 1f;
+    private bool lastStickButton;
 
     /// <summary>The advert overlay, or another full-screen layer over every canvas.</summary>
     internal IInputOverlay? Overlay { get; set; }
@@ -48,6 +50,31 @@ public sealed class UISystem : RuntimeSystem
 
     /// <summary>Enabled canvases in draw order, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => layout.Canvases;
+
+    public const float MinScale = 0.75f;
+    public const float MaxScale = 1.5f;
+
+    /// <summary>
+    /// The player's UI scale (0.75..1.5, 1 as laid out) on top of each canvas's own scaling to the
+    /// window; how far a screen can grow is its own (<see cref="Canvas.FitSize"/>, <see cref="UIZoom"/>).
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinScale, MaxScale);
+    }
+
+    /// <summary>
+    /// Hold to aim: true (the default) ends a joystick's press with its release; false makes a press
+    /// outlast its release, and the next press (pointer, stick button or its key) lets go.
+    /// </summary>
+    public bool HoldToPress { get; set; } = true;
+
+    /// <summary>True while the stick holds a joystick whose press outlasts its button (hold to aim off).</summary>
+    public bool StickLatched => stick.Latched;
+
+    /// <summary>True while a press on a joystick outlasts its release, by the pointer or the stick.</summary>
+    public bool JoystickLatched => stick.Latched || pointer.Latched;
 
     protected override void OnAttached()
     {
@@ -90,11 +117,15 @@ public sealed class UISystem : RuntimeSystem
         stick.DropStale();
         var input = Runtime.Input;
         var events = input.PointerEvents;
+        var holdKey = KeyBindings.Of(Runtime)[KeyAction.HoldToAim];
+        pointer.Latching = !HoldToPress;
+        var stickButtonPressed = input.RoutedStickButton && !lastStickButton;
+        lastStickButton = input.RoutedStickButton;
 
         if (Overlay is { CapturesInput: true } overlay)
         {
             pointer.Cancel();
-            stick.Capture(input);
+            stick.Capture(input, holdKey);
             pointer.SetHovered(null);
             focus.Clear();
             for (var i = 0; i < events.Count; i++)
@@ -119,6 +150,13 @@ public sealed class UISystem : RuntimeSystem
             {
                 case PointerEventKind.Down:
                     focus.Clear();
+                    if (stick.Latched && !pointer.HitsAnotherControl(e.Position, stick.Joystick!.SceneObject))
+                    {
+                        // A click lets go of a latched stick hold, and presses nothing else; one on
+                        // another control (the pause button) presses that, and the aim goes on.
+                        stick.ReleaseLatch();
+                        break;
+                    }
                     pointer.Down(e.Position, stick.Joystick?.SceneObject);
                     break;
                 case PointerEventKind.Move: pointer.Move(e.Position); break;
@@ -129,16 +167,23 @@ public sealed class UISystem : RuntimeSystem
         if (LeavingScene())
             return;
         // Keys before the stick: Space that pressed the focused control must not also hold the joystick.
-        var spacePressedFocus = focus.HandleKeys(input);
+        var pressedFocus = focus.HandleKeys(input);
         dispatch.Settle();
         if (LeavingScene())
         {
             // Space that pressed the control starting the load stays that control's in the next scene.
-            if (spacePressedFocus)
+            if ((pressedFocus & FocusPress.Space) != 0)
                 stick.SpaceTaken();
             return;
         }
-        stick.Update(input, spacePressedFocus, hasFocus: focus.Focused is not null);
+        if (pointer.Latched && (stickButtonPressed || input.GetKeyDown(holdKey)))
+        {
+            // The stick's press lets go of an aim the pointer latched, and holds nothing itself.
+            pointer.ReleaseLatch();
+            dispatch.Settle();
+            stick.Spend();
+        }
+        stick.Update(input, holdKey, pressedFocus, hasFocus: focus.Focused is not null, latching: !HoldToPress);
         dispatch.Settle();
         pointer.UpdateHover(input.PointerPosition);
         layout.ApplyTints();

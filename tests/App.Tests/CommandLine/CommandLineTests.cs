@@ -36,6 +36,9 @@ public sealed class CommandLineTests
     [InlineData("--fps -1", "--fps: expected a whole number from 0 to 1000, got '-1'")]
     [InlineData("--fps 5000", "--fps: expected a whole number from 0 to 1000, got '5000'")]
     [InlineData("--ads maybe", "--ads: expected on or off, got 'maybe'")]
+    [InlineData("--difficulty extreme", "--difficulty: expected easy, normal or hard, got 'extreme'")]
+    [InlineData("--difficulty 2", "--difficulty: expected easy, normal or hard, got '2'")]
+    [InlineData("--difficulty", "Required argument missing for option: '--difficulty'")]
     [InlineData("--screenshot shot.jpg", "--screenshot: 'shot.jpg' must end in .png")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
@@ -53,6 +56,19 @@ public sealed class CommandLineTests
         Assert.Equal("", output);
         Assert.StartsWith("gobduel: " + expectedMessage, error);
         Assert.Single(error.TrimEnd('\n', '\r').Split('\n'));
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("easy", Game.Difficulty.Easy)]
+    [InlineData("Normal", Game.Difficulty.Normal)]
+    [InlineData("HARD", Game.Difficulty.Hard)]
+    public void The_difficulty_option_names_the_runs_difficulty_in_any_case(string? value, Game.Difficulty? expected)
+    {
+        var (outcome, _, error) = Parse(value is null ? Array.Empty<string>() : new[] { "--difficulty", value });
+
+        Assert.Equal("", error);
+        Assert.Equal(expected, outcome.Options!.Difficulty);
     }
 
     [Theory]
@@ -158,7 +174,7 @@ public sealed class CommandLineTests
         Assert.Equal("", error);
         foreach (var option in new[] { "--scene", "home|match|bonus|startup|0|1|2", "--prefs", "--seed", "--autoplay", "--matches",
                      "--headless", "--frames", "--bench", "--ads", "on|off", "--window", "WxH", "--fullscreen", "--fps", "--screenshot",
-                     "--check-screenshot", "--stats", "--json" })
+                     "--check-screenshot", "--stats", "--json", "--coach", "--goals" })
             Assert.Contains(option, output);
     }
 
@@ -191,7 +207,7 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_options_record()
     {
         var (outcome, _, error) = Parse("--scene", "match", "--prefs", "p.db", "--seed", "-42", "--autoplay", "--matches", "3",
-            "--frames", "300", "--bench", "--ads", "off", "--window", "1024x600", "--fullscreen", "--fps", "0", "--screenshot", "out/s.png", "--stats", "--json");
+            "--frames", "300", "--bench", "--ads", "off", "--window", "1024x600", "--fullscreen", "--fps", "0", "--screenshot", "out/s.png", "--stats", "--json", "--coach", "--goals");
 
         Assert.Equal("", error);
         Assert.Equal(new GameOptions
@@ -200,6 +216,8 @@ public sealed class CommandLineTests
             PrefsPath = "p.db",
             Seed = -42,
             Autoplay = true,
+            Coach = true,
+            Goals = true,
             Matches = 3,
             Frames = 300,
             Bench = true,

@@ -6,6 +6,7 @@ namespace GobDuel.App.Tests.Launch;
 /// The game started with standard output or standard error closed (by a shell's "&gt;&amp;-", or a
 /// launcher that closes what it does not read): a process of its own, started through sh to close it.
 /// </summary>
+[Trait("Category", GameProcess.Category)]
 public sealed class ClosedConsoleTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gobduel-closed-console-").FullName;
@@ -26,7 +27,7 @@ public sealed class ClosedConsoleTests : IDisposable
         };
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add($"exec \"$0\" \"$@\" {closing}");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "gobduel"));
+        start.ArgumentList.Add(GameProcess.Executable);
         foreach (var word in line.Split(' '))
             start.ArgumentList.Add(word);
         start.ArgumentList.Add("--prefs");

@@ -10,6 +10,7 @@ namespace GobDuel.App.Tests.Launch;
 /// standard error and in the log, a crash report beside the log, exit code 70, no stack trace on the
 /// console, and the store as sound as before.
 /// </summary>
+[Trait("Category", GameProcess.Category)]
 public sealed class CrashTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gobduel-crash-").FullName;
@@ -31,7 +32,7 @@ public sealed class CrashTests : IDisposable
         if (!OperatingSystem.IsLinux())
             return;
         var prefs = Path.Combine(folder, "prefs.db");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "gobduel"))
+        var start = new ProcessStartInfo(GameProcess.Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -27,6 +27,18 @@ public sealed class DroppingWriterTests
         Assert.Same(full, Assert.Throws<IOException>(() => writer.WriteLine("bench: frames=3")));
     }
 
+    [Fact]
+    public void A_stream_closed_before_it_could_be_opened_drops_every_line_and_one_that_opens_is_written()
+    {
+        var closed = DroppingWriter.Over(() => throw new UnauthorizedAccessException("Access to the path is denied."));
+        closed.WriteLine("dropped");
+        closed.Flush();
+
+        var text = new StringWriter();
+        DroppingWriter.Over(() => text).WriteLine("kept");
+        Assert.Equal("kept" + Environment.NewLine, text.ToString());
+    }
+
     private sealed class FailingWriter(Exception failure) : TextWriter
     {
         public int Tries { get; private set; }

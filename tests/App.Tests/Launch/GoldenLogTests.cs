@@ -31,6 +31,9 @@ public sealed class GoldenLogTests : IDisposable
     [InlineData("match-seed4", "--scene match --seed 4 --ads off")]
     [InlineData("startup-seed5", "--scene startup --seed 5 --ads off")]
     [InlineData("home-ads-seed6", "--seed 6 --ads on")]
+    // The first match's coach only shows: with its hints over the bot's first match the log is the same.
+    [InlineData("home-seed1", "--seed 1 --ads off --coach")]
+    [InlineData("match-seed4", "--scene match --seed 4 --ads off --coach")]
     public void A_seeded_run_writes_its_recorded_log_line_for_line(string name, string options)
     {
         var expected = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "GoldenLogs", name + ".log"));

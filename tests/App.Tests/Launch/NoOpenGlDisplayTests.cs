@@ -7,6 +7,7 @@ namespace GobDuel.App.Tests.Launch;
 /// The game started on a display without OpenGL: a process of its own, since the display is probed
 /// once per process, and raylib, asked for a window there, takes the whole process down.
 /// </summary>
+[Trait("Category", GameProcess.Category)]
 public sealed class NoOpenGlDisplayTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gobduel-no-glx-").FullName;
@@ -33,7 +34,7 @@ public sealed class NoOpenGlDisplayTests : IDisposable
     public async Task A_display_without_glx_ends_with_one_line_and_exit_code_3(string line)
     {
         var display = StartServerWithoutGlx();
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "gobduel"))
+        var start = new ProcessStartInfo(GameProcess.Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -8,6 +8,7 @@ namespace GobDuel.App.Tests.Launch;
 /// connection and never answers (a hung server): the sound library then waits about 20 s a try
 /// before it gives up. A process of its own, pointed at a server socket in a temporary folder.
 /// </summary>
+[Trait("Category", GameProcess.Category)]
 public sealed class SilentSoundServerTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gobduel-silent-sound-").FullName;
@@ -19,7 +20,7 @@ public sealed class SilentSoundServerTests : IDisposable
     {
         using var server = new SilentServer(Path.Combine(folder, "pulse"));
         var shot = Path.Combine(folder, "shot.png");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "gobduel"))
+        var start = new ProcessStartInfo(GameProcess.Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -40,6 +40,12 @@ public sealed class StatsReportTests : IDisposable
           best win streak     0
           current level       1
           best single spit    0
+          two-player matches  0 (kept apart from the figures here)
+
+        wins and losses by difficulty
+          easy                    0 won     0 lost
+          normal                  0 won     0 lost
+          hard                    0 won     0 lost
 
         hit accuracy by face region (0 spits)
           eyes                    0     0%
@@ -74,7 +80,7 @@ public sealed class StatsReportTests : IDisposable
     {
         Assert.Equal(0, Run("--headless", "--autoplay", "--matches", "3", "--seed", "5", "--ads", "off", "--prefs", Prefs).Code);
         var before = Snapshot();
-        var stats = StatsReport.Read(PreferenceStoreFactory.ReadWithoutWriting(Prefs));
+        var stats = PreferenceStoreFactory.ReadWithoutWriting(Prefs, StatsReport.Read);
 
         var table = Run("--stats", "--prefs", Prefs);
         var json = Run("--stats", "--json", "--prefs", Prefs);

@@ -7,6 +7,7 @@ namespace GobDuel.App.Tests.Launch;
 /// SIGTERM sent to a running game (a session ending): the run ends as the window's close button ends
 /// it, with its report, its final screenshot and exit code 0, not killed mid-frame with 143.
 /// </summary>
+[Trait("Category", GameProcess.Category)]
 public sealed partial class StopSignalTests : IDisposable
 {
     private const int SigTerm = 15;
@@ -33,7 +34,7 @@ public sealed partial class StopSignalTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "gobduel"))
+        var start = new ProcessStartInfo(GameProcess.Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

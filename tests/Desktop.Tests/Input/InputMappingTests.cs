@@ -9,14 +9,15 @@ public sealed class InputMappingTests
     [Fact]
     public void Every_runtime_key_has_its_own_raylib_key()
     {
-        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        var keys = Enum.GetValues<Key>().Where(k => k is not Key.None and < Key.GamepadUp).ToArray();
         var codes = keys.Select(KeyMap.ToRaylib).ToArray();
 
         Assert.Equal(keys.Length, KeyMap.Count);
         Assert.DoesNotContain(KeyboardKey.Null, codes);
         Assert.Equal(codes.Length, codes.Distinct().Count());
         Assert.Equal(keys, Enumerable.Range(0, KeyMap.Count).Select(KeyMap.KeyAt)); // in the runtime's key order
-        Assert.Equal(InputState.KeyCount, keys.Length + 1); // a key added past the last one counts too
+        var gamepad = Enum.GetValues<Key>().Count(k => k >= Key.GamepadUp);
+        Assert.Equal(InputState.KeyCount, keys.Length + gamepad + 1); // a key added past the last one counts too
     }
 
     [Theory]

@@ -64,6 +64,30 @@ public sealed class CoachTests : MatchTest
     private static bool Overlap(ScreenRect a, ScreenRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     [Fact]
+    public void Without_hold_to_aim_the_hints_say_press_and_the_second_press_is_the_release()
+    {
+        Prefs.SetInt(AccessSettings.HoldToAimKey, 0);
+        Host.Runtime.SetService(new Extras(Coach: true, Goals: false));
+        StartMatch();
+        WaitForPlayersTurn();
+        Step();
+        Assert.Equal("Press the joystick to aim", Find("CoachHoldText").GetComponent<TextLabel>()!.Text);
+        var centre = Joystick.GetComponent<UIRect>()!.ScreenRect.Center;
+        Host.Tap(centre.X, centre.Y);
+        Step();
+        Assert.Equal(new[] { "CoachSteer" }, ShownHints());
+        // Steering with nothing held: the stick's axes, as the arrow keys or a pad give them.
+        Joystick.GetComponent<Platform.Joystick>()!.Input = new Vector2(0.5f, 0f);
+        Step();
+        Assert.Equal(new[] { "CoachRelease" }, ShownHints());
+        Assert.Equal("Press again when the needle is in the green", Find("CoachReleaseText").GetComponent<TextLabel>()!.Text);
+        Host.Tap(centre.X, centre.Y);
+        Step();
+        Assert.Empty(ShownHints());
+        Assert.True(Coach.Seen(MatchCoach.Step.Release));
+    }
+
+    [Fact]
     public void Hints_keep_clear_of_the_joystick_and_the_gauge()
     {
         Host.Runtime.SetService(new Extras(Coach: true, Goals: false));

@@ -94,7 +94,7 @@ public class MatchSoundTests(ITestOutputHelper output) : LobbyTest
         foreach (var (time, clip) in after)
             output.WriteLine($"  {time - r:+0.00;-0.00} s {clip}");
 
-        Assert.InRange(finish - bed, 5, 9);
+        Assert.InRange(finish - bed, 6, 9);
         Assert.True(jingle - rest >= 6, $"jingle {jingle:0.0}, the rest {rest:0.0}");
         var jingleAt = after.First(s => s.clip.StartsWith(wins ? "win" : "lose")).time;
         // The crowd answers the jingle, it does not start with it.

@@ -51,4 +51,26 @@ public class SoundLevelTests(ITestOutputHelper output) : GameTest
             Assert.InRange(heard, target - 2, target + 2);
         }
     }
+
+    [Fact]
+    public void The_roar_dies_away_over_about_a_second_instead_of_dropping_off()
+    {
+        LoadScene(() => GameAudio.Ensure());
+        var source = new SceneObject("Source").AddComponent(new AudioSource { Bus = AudioBus.Crowd });
+        foreach (var roar in CrowdLibrary.Clips.Roars)
+        {
+            var recording = new MixRecording(Host);
+            source.PlayOneShot(roar);
+            Host.Step((int)((roar.Length + 0.6f) / Host.FrameTime), recording.AfterFrame);
+            var bins = recording.Loudness(0.1);
+            var loudest = Array.IndexOf(bins, bins.Max());
+            // From 6 dB under its height to 30 dB under: the tail, and no step in it over 8 dB a tenth of a second.
+            var from = Array.FindIndex(bins, loudest, b => b < bins[loudest] - 6);
+            var to = Array.FindIndex(bins, loudest, b => b < bins[loudest] - 30);
+            output.WriteLine($"{roar.Name}: tail {(to - from) * 0.1:0.0} s");
+            Assert.InRange((to - from) * 0.1, 0.7, 1.5);
+            for (var k = loudest + 1; k <= to; k++)
+                Assert.True(bins[k] > bins[k - 1] - 8, $"{roar.Name} falls {bins[k - 1] - bins[k]:0.0} dB at {k * 0.1:0.0} s");
+        }
+    }
 }

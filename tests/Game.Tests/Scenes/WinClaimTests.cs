@@ -11,9 +11,10 @@ public class WinClaimTests : MatchTest
     private string Scene => Host.Runtime.Scenes.ActiveSceneName;
 
     /// <summary>Level 2 with 30 coins (the opponent's 100 health), power enough to win with the first hit.</summary>
-    private void WinAMatch(bool adverts = true)
+    private void WinAMatch(bool adverts = true, Difficulty difficulty = Difficulty.Normal)
     {
         HouseAdService.Install(Host.Runtime, adverts);
+        Prefs.SetInt(DifficultyChoice.Key, (int)difficulty);
         Prefs.SetInt(PreferenceKeys.PlayerMinPower, 500);
         Prefs.SetInt(PreferenceKeys.PlayerMaxPower, 500);
         Prefs.SetInt(PreferenceKeys.CurrentCoins, 30);
@@ -64,6 +65,37 @@ public class WinClaimTests : MatchTest
         Assert.Equal(coins.ToString(), TextOf("Coins"));
         Assert.Equal("Level Number: 3", TextOf("Level"));
         Assert.Equal(claim == "video" && service != "none" ? 1 : 0, Ads.ShowCount);
+    }
+
+    /// <summary>Each claim at each difficulty: Hard pays <see cref="HardRule.Bonus"/> coins more, the video closed early included.</summary>
+    [Theory]
+    [InlineData(Difficulty.Easy, "plain", "none", 50)]
+    [InlineData(Difficulty.Easy, "video", "watched", 70)]
+    [InlineData(Difficulty.Normal, "plain", "none", 50)]
+    [InlineData(Difficulty.Normal, "video", "closed", 50)]
+    [InlineData(Difficulty.Hard, "plain", "none", 60)]
+    [InlineData(Difficulty.Hard, "plain", "watched", 60)]
+    [InlineData(Difficulty.Hard, "video", "none", 80)]
+    [InlineData(Difficulty.Hard, "video", "watched", 80)]
+    [InlineData(Difficulty.Hard, "video", "closed", 60)]
+    public void Each_claim_pays_its_coins_with_the_difficultys_bonus(Difficulty difficulty, string claim, string service, int coins)
+    {
+        WinAMatch(adverts: service != "none", difficulty);
+        Assert.Equal(difficulty, GameManager.GetInstance()!.setup.Difficulty);
+
+        TapButton(claim == "plain" ? "Claim" : "ClaimWithVideo");
+        if (claim == "video" && service != "none")
+        {
+            Assert.True(Ads.IsShowing);
+            Step(60);
+            Assert.Equal(30, Coins);
+            if (service == "closed")
+                Assert.True(Ads.PressButton());
+        }
+        ReachHome();
+
+        Assert.Equal((coins, 3), (Coins, Level));
+        Assert.Equal(coins.ToString(), TextOf("Coins"));
     }
 
     /// <summary>

@@ -134,7 +134,7 @@ public class LobbyTests : LobbyTest
 
     /// <summary>A popup owns the keyboard: Tab walks only its own controls, Enter presses only them.</summary>
     [Theory]
-    [InlineData("Settings", "SettingsPopup", 6)] // three switches, the volume slider, "Show hints again", Back
+    [InlineData("Settings", "SettingsPopup", 13)] // seven switches, the volume slider, the scale's two steps, Controls, "Show hints again", Back
     [InlineData("Rate", "RatePopup", 2)]
     [InlineData("Opponents", "EnemySkinSelectionPopup", 7)]
     public void A_popup_keeps_the_KeyboardFocus_to_itself(string button, string popup, int controls)

@@ -191,11 +191,11 @@ public class ClipBuilderTests
         }
 
         var body = Rms(0.5, 1.0);
-        // Steps of 0.1 s over the tail: none falls by more than 12 dB until it is 30 dB down.
+        // Steps of 0.1 s over the tail: none falls by more than 6 dB until it is 30 dB down.
         var steps = Enumerable.Range(0, 9).Select(k => Rms(1.0 + k * 0.1, 1.1 + k * 0.1)).ToArray();
-        Assert.InRange(steps[0] - body, -1.5, 0.2);
+        Assert.InRange(steps[0] - body, -3, 0.5);
         for (var k = 1; k < steps.Length && steps[k - 1] > body - 30; k++)
-            Assert.InRange(steps[k] - steps[k - 1], -12, 1.5);
+            Assert.InRange(steps[k] - steps[k - 1], -6, 1.5);
         Assert.True(steps[^1] < body - 25);
     }
 }

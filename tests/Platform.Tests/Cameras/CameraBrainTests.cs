@@ -33,6 +33,38 @@ public class CameraBrainTests
     }
 
     [Fact]
+    public void With_reduced_motion_changes_cut_nothing_shakes_and_a_view_holds_still_until_the_next_cut()
+    {
+        using var rig = new Rig(blend: 0.5f);
+        rig.Host.Runtime.GetSystem<CameraSystem>().ReducedMotion = true;
+        var a = rig.Virtual("A", new Vector3(0f, 0f, 0f));
+        rig.Host.Step();
+        var b = rig.Virtual("B", new Vector3(10f, 0f, 0f));
+        rig.Host.Step();
+        Assert.False(rig.Brain.IsBlending);
+        Assert.Equal(new Vector3(10f, 0f, 0f), rig.Position);
+
+        // The live view moves on; the picture stays where it was cut to, shake or not.
+        rig.Brain.Shake(1f, 0.5f);
+        for (var i = 0; i < 20; i++)
+        {
+            b.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            rig.Host.Step();
+            Assert.Equal(new Vector3(10f, 0f, 0f), rig.Position);
+        }
+        Assert.False(rig.Brain.IsShaking);
+
+        // A view the player steers keeps moving.
+        a.PlayerSteered = true;
+        a.SceneObject.SetActive(false);
+        a.SceneObject.SetActive(true);
+        rig.Host.Step();
+        a.Transform.Position = new Vector3(0f, 1f, 0f);
+        rig.Host.Step();
+        Assert.Equal(new Vector3(0f, 1f, 0f), rig.Position);
+    }
+
+    [Fact]
     public void The_live_camera_is_the_active_one_activated_last()
     {
         using var rig = new Rig();

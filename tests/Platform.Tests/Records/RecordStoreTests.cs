@@ -149,6 +149,51 @@ public sealed class RecordStoreTests : IDisposable
         Assert.Equal("ok", Integrity());
     }
 
+    // Version 3 brings a text column whose older rows read as a value of its own, not "".
+    private static readonly RecordTable ScoresWithLeague = new("scores",
+        new RecordColumn("player", RecordKind.Text),
+        new RecordColumn("points", RecordKind.Integer),
+        new RecordColumn("seconds", RecordKind.Real),
+        new RecordColumn("league", RecordKind.Text, Since: 3, Default: "it's open"));
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_newer_column_with_a_default_gives_it_to_the_rows_an_older_schema_wrote(string kind)
+    {
+        var store = Open(kind);
+        store.AddRecord(Scores, new object[] { "Toad", 12, 1.0 });
+        store = Reopen(kind, store);
+        // Before and after the first write of the new schema.
+        Assert.Equal("it's open", Assert.Single(store.ReadRecords(ScoresWithLeague)).Text("league"));
+        store.AddRecord(ScoresWithLeague, new object[] { "Newt", 5, 2.0, "pond" });
+        store = Reopen(kind, store);
+
+        Assert.Equal(new[] { ("Toad", "it's open"), ("Newt", "pond") }, store.ReadRecords(ScoresWithLeague).Select(r => (r.Text("player"), r.Text("league"))));
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_file_itself_holds_a_columns_default_in_the_older_rows()
+    {
+        var store = OpenSqlite();
+        store.AddRecord(Scores, new object[] { "Toad", 12, 1.0 });
+        store.Dispose();
+        store = OpenSqlite();
+        store.AddRecord(ScoresWithLeague, new object[] { "Newt", 5, 2.0, "pond" });
+        store.Dispose();
+
+        Assert.Equal(3L, Schema().Version);
+        Assert.Equal("it's open", Scalar("SELECT league FROM scores WHERE player = 'Toad'"));
+        Assert.Equal("ok", Integrity());
+    }
+
+    [Fact]
+    public void A_default_of_another_kind_than_its_column_is_refused()
+    {
+        var error = Assert.Throws<ArgumentException>(() => new RecordTable("scores", new RecordColumn("rank", RecordKind.Integer, Default: "first")));
+        Assert.Contains("rank", error.Message);
+    }
+
     [Fact]
     public void A_file_of_a_newer_build_keeps_its_version_and_its_extra_column()
     {
@@ -191,7 +236,7 @@ public sealed class RecordStoreTests : IDisposable
         Assert.Equal(new[] { (1L, "Toad", 0L), (id, "Newt", 5L) }, rows.Select(r => (r.Id, r.Text("player"), r.Integer("points"))));
         // A read that writes nothing (the match record report) finds the same rows.
         Assert.Equal(rows.Select(r => (r.Id, r.Text("player"))),
-            PreferenceStoreFactory.ReadWithoutWriting(PrefsFile).ReadRecords(Scores).Select(r => (r.Id, r.Text("player"))));
+            PreferenceStoreFactory.ReadWithoutWriting(PrefsFile, (_, records) => records.ReadRecords(Scores).Select(r => (r.Id, r.Text("player"))).ToArray()));
         Assert.Equal("ok", Integrity());
     }
 
@@ -431,6 +476,15 @@ public sealed class RecordStoreTests : IDisposable
         using var check = connection.CreateCommand();
         check.CommandText = "PRAGMA integrity_check";
         return (string)check.ExecuteScalar()!;
+    }
+
+    private string? Scalar(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={PrefsFile};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar()?.ToString();
     }
 
     private void Execute(string sql)

@@ -50,10 +50,27 @@ public static class CharacterBuilder
     // The marks sit in front of their regions' centres so that, seen from the front, they ring the
     // features instead of cutting through them; the ear marks float in front of the ears, clear of
     // the head's curve.
+    // Each region's mark has a pattern of its own, which the crosshair's caption shows beside the
+    // region's name and colour, so no region is told by colour alone: the eyes a ring, the ears a
+    // dashed ring, the mouth a double ring, the opponent's right ear a ring with a cross (the
+    // player's right ear is one of the ears).
     private static readonly Lazy<Mesh> EyesMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.2f, 0.105f, 0.012f, 24, 4), new Vector3(0f, 0f, -0.035f)));
-    private static readonly Lazy<Mesh> EarLeftMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.075f, 0.1f, 0.011f, 16, 4), new Vector3(-0.02f, 0f, -0.16f)));
-    private static readonly Lazy<Mesh> EarRightMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.075f, 0.1f, 0.011f, 16, 4), new Vector3(0.02f, 0f, -0.16f)));
-    private static readonly Lazy<Mesh> MouthMark = new(() => Shapes.Moved(Shapes.EllipseRing(0.1f, 0.065f, 0.011f, 18, 4), new Vector3(0f, 0f, -0.03f)));
+    private static readonly Lazy<Mesh> EarLeftMark = new(() => Shapes.Moved(Shapes.DashedEllipseRing(0.075f, 0.1f, 0.012f, 8), new Vector3(-0.02f, 0f, -0.16f)));
+    private static readonly Lazy<Mesh> EarRightMark = new(() => Shapes.Moved(Shapes.DashedEllipseRing(0.075f, 0.1f, 0.012f, 8), new Vector3(0.02f, 0f, -0.16f)));
+    private static readonly Lazy<Mesh> OpponentEarRightMark = new(() => Shapes.Moved(Crossed(0.075f, 0.1f, 0.011f), new Vector3(0.02f, 0f, -0.16f)));
+    private static readonly Lazy<Mesh> MouthMark = new(() => Shapes.Moved(MeshMerge.Merge(new[]
+    {
+        (Shapes.EllipseRing(0.1f, 0.065f, 0.011f, 18, 4), Matrix4x4.Identity, Color.White),
+        (Shapes.EllipseRing(0.064f, 0.038f, 0.009f, 14, 4), Matrix4x4.Identity, Color.White),
+    }, "Double ring"), new Vector3(0f, 0f, -0.03f)));
+
+    /// <summary>A ring with a cross through it: two flattened rings read as bars.</summary>
+    private static Mesh Crossed(float radiusX, float radiusY, float tube) => MeshMerge.Merge(new[]
+    {
+        (Shapes.EllipseRing(radiusX, radiusY, tube, 16, 4), Matrix4x4.Identity, Color.White),
+        (Shapes.EllipseRing(radiusX * 0.8f, 0.002f, tube * 0.8f, 12, 4), Matrix4x4.Identity, Color.White),
+        (Shapes.EllipseRing(0.002f, radiusY * 0.8f, tube * 0.8f, 12, 4), Matrix4x4.Identity, Color.White),
+    }, "Crossed ring");
 
     /// <summary>
     /// Builds <paramref name="look"/> under <paramref name="root"/>. A player character tags both
@@ -91,7 +108,8 @@ public static class CharacterBuilder
         var eyesCollider = eyes.AddComponent(new BoxCollider { Size = EyesColliderSize });
         var earLeft = Region(head.Transform, "EarLeft", EarsTag, toHead + EarLeftOffset, EarLeftMark.Value, out marks[1]);
         earLeft.AddComponent(new SphereCollider { Radius = EarColliderRadius });
-        var earRight = Region(head.Transform, "EarRight", opponent ? EarRightTag : EarsTag, toHead + EarRightOffset, EarRightMark.Value, out marks[2]);
+        var earRight = Region(head.Transform, "EarRight", opponent ? EarRightTag : EarsTag, toHead + EarRightOffset,
+            opponent ? OpponentEarRightMark.Value : EarRightMark.Value, out marks[2]);
         earRight.AddComponent(new SphereCollider { Radius = EarColliderRadius });
         var mouth = Region(head.Transform, "Mouth", MouthTag, toHead + MouthOffset, MouthMark.Value, out marks[3]);
         mouth.AddComponent(new SphereCollider { Radius = MouthColliderRadius });

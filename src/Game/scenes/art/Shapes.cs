@@ -72,6 +72,40 @@ internal static class Shapes
     }
 
     /// <summary>
+    /// <see cref="EllipseRing"/> broken into <paramref name="dashes"/> equal dashes, each covering
+    /// <paramref name="share"/> of its stretch: the dashed outline of an aim mark.
+    /// </summary>
+    public static Mesh DashedEllipseRing(float radiusX, float radiusY, float tube, int dashes, float share = 0.55f, int segmentsPerDash = 3, int minorSegments = 4)
+    {
+        var b = new OrientedBuilder();
+        for (var d = 0; d < dashes; d++)
+        {
+            var start = b.Count;
+            for (var j = 0; j <= segmentsPerDash; j++)
+            {
+                var phi = 2f * MathF.PI * (d + share * j / segmentsPerDash) / dashes;
+                var centre = new Vector3(radiusX * MathF.Cos(phi), radiusY * MathF.Sin(phi), 0f);
+                var outward = Vector3.Normalize(new Vector3(radiusY * MathF.Cos(phi), radiusX * MathF.Sin(phi), 0f));
+                for (var k = 0; k < minorSegments; k++)
+                {
+                    var psi = 2f * MathF.PI * k / minorSegments;
+                    var dir = outward * MathF.Cos(psi) + Vector3.UnitZ * MathF.Sin(psi);
+                    b.Vertex(centre + dir * tube, dir, Color.White);
+                }
+            }
+            for (var j = 0; j < segmentsPerDash; j++)
+            {
+                for (var k = 0; k < minorSegments; k++)
+                {
+                    var kn = (k + 1) % minorSegments;
+                    b.Quad(start + j * minorSegments + k, start + (j + 1) * minorSegments + k, start + (j + 1) * minorSegments + kn, start + j * minorSegments + kn);
+                }
+            }
+        }
+        return b.ToMesh($"Dashed ring {radiusX:0.###}x{radiusY:0.###}");
+    }
+
+    /// <summary>
     /// A flat band between two radii facing +Z, for angles <paramref name="fromDegrees"/> to
     /// <paramref name="toDegrees"/> measured from +Y toward −X (the way a rotation about +Z turns a
     /// needle that points up). Each segment takes its colour from <paramref name="colorAt"/> at its
@@ -167,6 +201,9 @@ internal static class Shapes
         }
 
         public Mesh ToMesh(string name) => builder.ToMesh(name);
+
+        /// <summary>Vertices so far.</summary>
+        public int Count => positions.Count;
     }
 }
 
