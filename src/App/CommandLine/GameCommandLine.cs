@@ -50,6 +50,7 @@ public static class GameCommandLine
             Autoplay = result.GetValue(o.Autoplay),
             Coach = result.GetValue(o.Coach),
             Goals = result.GetValue(o.Goals),
+            TwoPlayers = result.GetValue(o.TwoPlayers),
             Matches = result.GetValue(o.Matches),
             Headless = result.GetValue(o.Headless),
             Frames = result.GetValue(o.Frames),
@@ -70,6 +71,14 @@ public static class GameCommandLine
             return Fail(error, $"{PreferencePaths.EnvironmentVariable}: '{Shown(fromEnvironment)}' is not a usable file path.");
         if (result.GetValue(o.Window) is { } size)
             options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
+
+        if (options.TwoPlayers)
+        {
+            // Its own start: the match, with two people (or the bot for both).
+            if (result.GetResult(o.Scene) is { Implicit: false } && options.Scene.Name != "match" && options.Scene.BuildIndex != 1)
+                return Fail(error, "--two-players starts in the match; it cannot be combined with --scene " + options.Scene + ".");
+            options = options with { Scene = new SceneChoice("match", null) };
+        }
 
         if (options.Json && !options.Stats)
             return Fail(error, "--json goes with --stats: it prints the match record as JSON.");
@@ -102,7 +111,7 @@ public static class GameCommandLine
         {
             switch (args[i])
             {
-                case "--autoplay" or "--coach" or "--goals":
+                case "--autoplay" or "--coach" or "--goals" or "--two-players":
                     break;
                 case "--bench":
                     guess = guess with { Bench = true };
@@ -184,6 +193,11 @@ public static class GameCommandLine
         public readonly Option<bool> Goals = new("--goals")
         {
             Description = "With --autoplay: the bot's run has the achievements and the daily reward too.",
+        };
+
+        public readonly Option<bool> TwoPlayers = new("--two-players")
+        {
+            Description = "Start a two-player match (two people at one computer, taking turns); with --autoplay the bot plays both sides.",
         };
 
         public readonly Option<int?> Matches = new("--matches")
@@ -285,6 +299,7 @@ public static class GameCommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Coach);
             Root.Options.Add(Goals);
+            Root.Options.Add(TwoPlayers);
             Root.Options.Add(Matches);
             Root.Options.Add(Headless);
             Root.Options.Add(Frames);

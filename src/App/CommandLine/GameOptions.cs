@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>The bot's run has the goals too, the achievements and the daily reward (--goals); a person's always has.</summary>
     public bool Goals { get; init; }
 
+    /// <summary>Start a two-player match (--two-players).</summary>
+    public bool TwoPlayers { get; init; }
+
     /// <summary>Quit after this many match results (--matches).</summary>
     public int? Matches { get; init; }
 

@@ -255,6 +255,9 @@ public static class GameLauncher
             // has none (or, when the window's guess was wrong, its world waits for it).
             if (!host.Draws)
                 warmUp.Wait();
+            if (options.TwoPlayers)
+                MatchSetupService.Of(runtime).Hand(MatchSetup.TwoPlayers(
+                    new Fighter(FighterRoster.PlayerSkins, 0), new Fighter(FighterRoster.Opponents, 0), null, null));
             runtime.Scenes.Load(start.Name);
             for (long frame = 1; ; frame++)
             {

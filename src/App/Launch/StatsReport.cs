@@ -57,6 +57,7 @@ public static class StatsReport
         Row("best win streak", Number(stats.BestWinStreak));
         Row("current level", Number(stats.CurrentLevel));
         Row("best single spit", Number(stats.BestSpit));
+        Row("two-player matches", Number(stats.TwoPlayerMatches) + " (kept apart from the figures here)");
         text.Append('\n').Append("wins and losses by difficulty\n");
         foreach (var at in stats.ByDifficulty)
             Row(DifficultyChoice.NameOf(at.Difficulty).ToLowerInvariant(), Number(at.Wins).PadLeft(5) + " won" + Number(at.Losses).PadLeft(6) + " lost");
@@ -81,6 +82,7 @@ public static class StatsReport
             json.WriteNumber("bestWinStreak", stats.BestWinStreak);
             json.WriteNumber("currentLevel", stats.CurrentLevel);
             json.WriteNumber("bestSingleSpit", stats.BestSpit);
+            json.WriteNumber("twoPlayerMatches", stats.TwoPlayerMatches);
             json.WriteStartArray("byDifficulty");
             foreach (var at in stats.ByDifficulty)
             {

@@ -20,6 +20,7 @@ namespace GobDuel.Desktop;
 internal sealed class DesktopInput
 {
     private const int Gamepad = 0;
+    private const int SecondGamepad = 1;
     private const float StickDeadZone = 0.15f;
 
     private readonly PointerTracker pointer = new();
@@ -48,6 +49,8 @@ internal sealed class DesktopInput
     private void PollKeys(InputState input, KeyBindings bindings)
     {
         Array.Clear(queuedPresses);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            input.QueueText(c);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var index = KeyMap.IndexOf((KeyboardKey)code);
@@ -56,8 +59,12 @@ internal sealed class DesktopInput
         }
         var pad = Raylib.IsGamepadAvailable(Gamepad);
         // The pad's east button goes back as Escape does, its start button pauses as the pause key does.
-        var back = pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight);
-        var pause = pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight);
+        // Either pad: two players may each hold one.
+        var pad2 = Raylib.IsGamepadAvailable(SecondGamepad);
+        var back = (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight))
+                   || (pad2 && Raylib.IsGamepadButtonDown(SecondGamepad, GamepadButton.RightFaceRight));
+        var pause = (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight))
+                    || (pad2 && Raylib.IsGamepadButtonDown(SecondGamepad, GamepadButton.MiddleRight));
         var pauseKey = bindings[KeyAction.Pause];
         for (var i = 0; i < KeyMap.Count; i++)
         {
@@ -80,6 +87,21 @@ internal sealed class DesktopInput
             Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerLeft])), Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerRight])),
             Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerUp])), Raylib.IsKeyDown(KeyMap.ToRaylib(bindings[KeyAction.SteerDown])),
             Raylib.GetFrameTime());
+        // The second pad: the keyboard stands in for it as for the first, as both players share it.
+        input.SecondPad = Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadAvailable(SecondGamepad);
+        if (input.SecondPad)
+        {
+            var stick2 = new Vector2(
+                Raylib.GetGamepadAxisMovement(SecondGamepad, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(SecondGamepad, GamepadAxis.LeftY));
+            input.Stick2 = hold || (latched && arrows != Vector2.Zero) ? arrows : ApplyDeadZone(stick2);
+            input.StickButton2 = Raylib.IsGamepadButtonDown(SecondGamepad, GamepadButton.RightFaceDown);
+        }
+        else
+        {
+            input.Stick2 = Vector2.Zero;
+            input.StickButton2 = false;
+        }
         if (!Raylib.IsGamepadAvailable(Gamepad))
         {
             input.Stick = arrows;

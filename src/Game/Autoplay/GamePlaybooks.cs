@@ -132,9 +132,18 @@ public sealed class MatchPlaybook : IBotPlaybook
             bot.Wait(1f);
             return;
         }
+        if (GamePlaybooks.PressableCenterOf("Rematch") is { } rematch)
+        {
+            // Two players: again as they stood, or each on the other stand.
+            var choice = bot.Range(0f, 1f) < 0.5f ? GamePlaybooks.PressableCenterOf("SwapSides") ?? rematch : rematch;
+            bot.Wait(bot.Range(0.8f, 1.5f));
+            bot.Tap(bot.Jitter(choice, 16f));
+            bot.Wait(1f);
+            return;
+        }
         var manager = GameManager.GetInstance();
         var joystickObject = SceneObject.Find("Joystick");
-        if (manager is null || manager.IngameState != IngameState.WaitingForPlayer || joystickObject is null || !joystickObject.ActiveInHierarchy)
+        if (manager is null || !IsPersonsTurn(manager) || joystickObject is null || !joystickObject.ActiveInHierarchy)
         {
             bot.Wait(0.1f);
             return;
@@ -180,7 +189,7 @@ public sealed class MatchPlaybook : IBotPlaybook
         var load = bot.Runtime.Scenes.LoadCount;
         if (replayDecidedFor == load)
             return false;
-        var button = GamePlaybooks.CenterOf("ReplayWin") ?? GamePlaybooks.CenterOf("ReplayLose");
+        var button = GamePlaybooks.CenterOf("ReplayWin") ?? GamePlaybooks.CenterOf("ReplayLose") ?? GamePlaybooks.CenterOf("ReplayTwoPlayer");
         if (button is not { } at)
             return false;
         replayDecidedFor = load;
@@ -214,11 +223,18 @@ public sealed class MatchPlaybook : IBotPlaybook
         bot.Wait(1f);
     }
 
+    /// <summary>Side 1's turn, or side 2's when a person plays it (two players: the bot plays both).</summary>
+    private static bool IsPersonsTurn(GameManager manager) =>
+        manager.IngameState == IngameState.WaitingForPlayer
+        || (manager.IngameState == IngameState.WaitingForAI && manager.setup.Side2.Driver == DrivenBy.Person);
+
     /// <summary>Joystick axes that put the view centre on a chosen face region, with the bot's error.</summary>
     private Vector2 AimAxes(BotContext bot, GameManager manager)
     {
-        var opponent = manager.OpponentSkin;
-        var face = SceneObject.Find("AIPlayer")?.Transform.Find("Face");
+        // Side 2 aims at side 1's face, looking back along +Z: the world's +X is on its screen's left.
+        var side2 = manager.IngameState == IngameState.WaitingForAI;
+        var opponent = side2 ? manager.PlayerSkin : manager.OpponentSkin;
+        var face = SceneObject.Find(side2 ? "Player" : "AIPlayer")?.Transform.Find("Face");
         if (opponent is null || face is null)
             return Vector2.Zero;
         var region = Regions[bot.Range(0, Regions.Length)];
@@ -228,9 +244,13 @@ public sealed class MatchPlaybook : IBotPlaybook
         var offset = spot.Position - face.Position;
         var error = bot.Range(0f, 1f) < MissChance ? 0.45f : 0.035f;
         // Steered from where the turn's aim starts, as the first aiming view shows it: on the face,
-        // or off it on Hard.
-        var start = SceneObject.Find("Player")?.GetComponent<AimCameraOffset>()?.AimStart ?? Vector2.Zero;
+        // or off it on Hard, where the longer way onto the region is the less sure, as a hand's is.
+        var start = SceneObject.Find(side2 ? "AIPlayer" : "Player")?.GetComponent<AimCameraOffset>()?.AimStart ?? Vector2.Zero;
+        if (start != Vector2.Zero)
+            error *= 1f + start.Length();
         var axes = new Vector2(offset.X - start.X + bot.Range(-error, error), offset.Y - start.Y + bot.Range(-error, error));
+        if (side2)
+            axes.X = -axes.X;
         return Vector2.Clamp(axes, -Vector2.One, Vector2.One);
     }
 

@@ -51,6 +51,10 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>The names of the fighters the match start created ("" for none).</summary>
+    public string Side1FighterName { get; private set; } = "";
+    public string Side2FighterName { get; private set; } = "";
+
     public SceneObject? PlayerSkin
     {
         get => playerSkinInGame;
@@ -93,8 +97,9 @@ public sealed class GameManager : Component
         var player = setup.Side1.Fighter is { } chosen
             ? Usable(chosen, "side 1")
             : new Fighter(FighterRoster.PlayerSkins, UsableIndex(currentPlayerIndex, PlayerSkinsSO.Length, "PlayerSkin"));
+        Side1FighterName = NameOf(player) ?? "";
         if (characterNameText is not null && NameOf(player) is { } name)
-            characterNameText.Text = name;
+            characterNameText.Text = setup.IsTwoPlayers ? setup.NameOf(1) : name;
         SpawnCharacters(player);
         gameState = IngameState.WaitingForPlayer;
         GameTime.TimeScale = 1f;
@@ -108,7 +113,7 @@ public sealed class GameManager : Component
         if (TemplateOf(player) is { } template && playerPosition is not null)
         {
             playerSkinInGame = Instantiate(template, playerPosition);
-            playerSkinInGame.Tag = "Player";
+            TagSide(playerSkinInGame.Transform, "Player");
         }
         GetCurrentEnemySkin();
     }
@@ -135,15 +140,36 @@ public sealed class GameManager : Component
                 : OpponentIndex(GlobalValues.StoredLevel(), count);
             opponent = new Fighter(FighterRoster.Opponents, index);
         }
+        Side2FighterName = NameOf(opponent) ?? "";
         if (opponentNameText is not null && NameOf(opponent) is { } name)
-            opponentNameText.Text = name;
+            opponentNameText.Text = setup.IsTwoPlayers ? setup.NameOf(2) : name;
         if (opponentPosition is null)
             return;
         if (TemplateOf(opponent) is { } template)
         {
             opponentSkinInGame = Instantiate(template, opponentPosition);
-            opponentSkinInGame.Tag = "Enemy";
+            TagSide(opponentSkinInGame.Transform, "Enemy");
         }
+    }
+
+    /// <summary>
+    /// Tags the character's side on its root and on each part that names a side (its animated model):
+    /// a fighter from the other list keeps its list's tag there otherwise, and its spitting animation's
+    /// release would go to the other side's stand.
+    /// </summary>
+    private static void TagSide(Transform root, string tag)
+    {
+        root.SceneObject.Tag = tag;
+        for (var i = 0; i < root.ChildCount; i++)
+            TagParts(root.GetChild(i), tag);
+    }
+
+    private static void TagParts(Transform part, string tag)
+    {
+        if (part.SceneObject.Tag is "Player" or "Enemy")
+            part.SceneObject.Tag = tag;
+        for (var i = 0; i < part.ChildCount; i++)
+            TagParts(part.GetChild(i), tag);
     }
 
     private int RosterLength(FighterRoster roster) => roster == FighterRoster.PlayerSkins ? PlayerSkinsSO.Length : opponentSkinsSO.Length;

@@ -35,6 +35,9 @@ public sealed class GlobalValues : Component
 
     private int startHealth = 100;
 
+    /// <summary>A two-player match: the spit-power range is the starting one, whatever the store has bought.</summary>
+    public bool startingPower;
+
     /// <summary>Value with which the match's health bars start.</summary>
     public int StartHealth
     {
@@ -65,8 +68,8 @@ public sealed class GlobalValues : Component
             PlayerHealth = GetPlayerHealth();
             Level = LevelNo();
             Coins = GetCoins();
-            MinPower = GetMinPower();
-            MaxPower = GetMaxPower();
+            MinPower = startingPower ? FirstMinPower : GetMinPower();
+            MaxPower = startingPower ? FirstMaxPower : GetMaxPower();
         });
         DebugLog.Log("Health" + PlayerHealth + "  MinPower" + MinPower + " Max Power" + MaxPower);
         // Every scene has one, so the run's first scene, whichever it is, applies the stored settings.
@@ -74,9 +77,9 @@ public sealed class GlobalValues : Component
     }
 
     // A first run's health and spit-power range, stored the first time they are read.
-    private const int FirstHealth = 100;
-    private const int FirstMinPower = 17;
-    private const int FirstMaxPower = 35;
+    internal const int FirstHealth = 100;
+    internal const int FirstMinPower = 17;
+    internal const int FirstMaxPower = 35;
 
     /// <summary>
     /// Stores in <paramref name="store"/> a first run's starting values (the retry marks, health and the

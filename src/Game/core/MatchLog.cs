@@ -112,7 +112,22 @@ public sealed class MatchLog : Component
     }
 
     /// <summary>The figures so far, as the row would hold them with <paramref name="result"/>.</summary>
-    public MatchRecord Figures(MatchResult result) => new()
+    public MatchRecord Figures(MatchResult result)
+    {
+        var manager = GameManager.GetInstance();
+        var setup = manager?.setup ?? MatchSetup.Default;
+        // Two players: the labels name the players; the fighters come from the match start.
+        return setup.IsTwoPlayers ? Base(result) with
+        {
+            PlayerSkin = manager?.Side1FighterName ?? "",
+            Opponent = manager?.Side2FighterName ?? "",
+            Mode = MatchMode.TwoPlayers,
+            Player1 = setup.NameOf(1),
+            Player2 = setup.NameOf(2),
+        } : Base(result);
+    }
+
+    private MatchRecord Base(MatchResult result) => new()
     {
         EndedAt = DateTimeOffset.UtcNow,
         Level = level,

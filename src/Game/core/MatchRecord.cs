@@ -1,7 +1,8 @@
 namespace GobDuel.Game;
 
 /// <summary>
-/// One finished match as the match record keeps it. Hits, misses and spit powers are the player's;
+/// One finished match as the match record keeps it. Hits, misses and spit powers are the player's
+/// (side 1's in a two-player match, whose "taken" figures are side 2's spits);
 /// <see cref="Turns"/> counts the spits of both sides that were decided (each spit is a turn).
 /// Damage is what the spits took off the bars, before a bar's floor at 0 cuts the last one.
 /// </summary>
@@ -39,6 +40,13 @@ public sealed record MatchRecord
     /// <summary>The difficulty it was played at; a row from before the choice existed reads as Normal.</summary>
     public Difficulty Difficulty { get; init; } = Difficulty.Normal;
 
+    /// <summary>One player against the computer, or two players (then side 1 is <see cref="Player1"/>).</summary>
+    public MatchMode Mode { get; init; }
+
+    /// <summary>The two players' names in a two-player match; "" against the computer.</summary>
+    public string Player1 { get; init; } = "";
+    public string Player2 { get; init; } = "";
+
     public int Hits => HitsEyes + HitsEars + HitsMouth + HitsRightEar;
 
     /// <summary>The player's spits: every one either hit a face region or missed.</summary>
@@ -51,7 +59,7 @@ public sealed record MatchRecord
         && Misses == other.Misses && DamageDealt == other.DamageDealt && DamageTaken == other.DamageTaken
         && SpitPowers.SequenceEqual(other.SpitPowers) && DurationSeconds.Equals(other.DurationSeconds)
         && HitsTaken == other.HitsTaken && BestHit == other.BestHit && FinishingHit == other.FinishingHit
-        && Difficulty == other.Difficulty;
+        && Difficulty == other.Difficulty && Mode == other.Mode && Player1 == other.Player1 && Player2 == other.Player2;
 
     public override int GetHashCode() => HashCode.Combine(EndedAt, Level, Result, Turns, DamageDealt, DamageTaken, SpitPowers.Count);
 }

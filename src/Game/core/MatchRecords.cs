@@ -29,7 +29,10 @@ public static class MatchRecords
         new RecordColumn("hits_taken", RecordKind.Integer, Since: 2),
         new RecordColumn("best_hit", RecordKind.Integer, Since: 2),
         new RecordColumn("finishing_hit", RecordKind.Text, Since: 2),    // a region tag, "" for none
-        new RecordColumn("difficulty", RecordKind.Text, Since: 3, Default: "normal"));   // "easy", "normal" or "hard"; older rows gain "normal"
+        new RecordColumn("difficulty", RecordKind.Text, Since: 3, Default: "normal"),   // "easy", "normal" or "hard"; older rows gain "normal"
+        new RecordColumn("mode", RecordKind.Text, Since: 4, Default: "one_player"),     // or "two_players"; older rows gain "one_player"
+        new RecordColumn("player1", RecordKind.Text, Since: 4),                         // the two players' names, "" against the computer
+        new RecordColumn("player2", RecordKind.Text, Since: 4));
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
@@ -54,6 +57,9 @@ public static class MatchRecords
         match.BestHit,
         match.FinishingHit,
         DifficultyName(match.Difficulty),
+        ModeName(match.Mode),
+        match.Player1,
+        match.Player2,
     };
 
     /// <summary>
@@ -83,11 +89,17 @@ public static class MatchRecords
         BestHit = Int(row, "best_hit"),
         FinishingHit = row.Text("finishing_hit"),
         Difficulty = row.Text("difficulty") switch { "easy" => Difficulty.Easy, "hard" => Difficulty.Hard, _ => Difficulty.Normal },
+        // Rows from before two players were kept as one-player matches.
+        Mode = row.Text("mode") == ModeName(MatchMode.TwoPlayers) ? MatchMode.TwoPlayers : MatchMode.OnePlayer,
+        Player1 = row.Text("player1"),
+        Player2 = row.Text("player2"),
     };
 
     /// <summary>Every match of the store, oldest first.</summary>
     public static IReadOnlyList<MatchRecord> ReadAll(IRecordStore store) =>
         store.ReadRecords(Table).Select(FromStored).ToArray();
+
+    public static string ModeName(MatchMode mode) => mode == MatchMode.TwoPlayers ? "two_players" : "one_player";
 
     public static string ResultName(MatchResult result) => result switch
     {

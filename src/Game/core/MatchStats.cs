@@ -42,6 +42,12 @@ public sealed record MatchStats
     /// <summary>Wins and losses per difficulty, Easy, Normal and Hard in that order.</summary>
     public IReadOnlyList<DifficultyResults> ByDifficulty { get; init; } = Array.Empty<DifficultyResults>();
 
+    /// <summary>
+    /// Two-player matches played (left ones too). Kept apart: none of them counts in the figures
+    /// above, which are the player's against the computer.
+    /// </summary>
+    public int TwoPlayerMatches { get; init; }
+
     /// <summary>The figures of <paramref name="matches"/> (oldest first) for a player now at <paramref name="currentLevel"/>.</summary>
     public static MatchStats From(IReadOnlyList<MatchRecord> matches, int currentLevel)
     {
@@ -52,10 +58,16 @@ public sealed record MatchStats
         var winsAt = new int[DifficultyChoice.Names.Length];
         var lossesAt = new int[DifficultyChoice.Names.Length];
         var played = new List<MatchRecord>(matches.Count);
+        var twoPlayers = 0;
         foreach (var match in matches)
         {
             if (IsLookOnly(match))
                 continue;
+            if (match.Mode == MatchMode.TwoPlayers)
+            {
+                twoPlayers++;
+                continue;
+            }
             played.Add(match);
             // A value no build writes (an edited file) counts as the Normal it reads as elsewhere.
             var at = match.Difficulty is Difficulty.Easy or Difficulty.Hard ? (int)match.Difficulty : (int)Difficulty.Normal;
@@ -91,6 +103,7 @@ public sealed record MatchStats
             DamagePerMatch = recent,
             BestSpit = best,
             ByDifficulty = Enumerable.Range(0, winsAt.Length).Select(i => new DifficultyResults((Difficulty)i, winsAt[i], lossesAt[i])).ToArray(),
+            TwoPlayerMatches = twoPlayers,
         };
     }
 

@@ -30,6 +30,9 @@ public sealed class ScoreManager : Component
     public SceneObject? scoreDecreaseText;
     public SceneObject? spitGO;
 
+    /// <summary>Side 2's driver: a person's spit is scored with the power its gauge gave, the computer's with a draw.</summary>
+    public SideDriver? side2;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -58,7 +61,7 @@ public sealed class ScoreManager : Component
         }
         else if (playerType == PlayerType.Player)
         {
-            damage = _healthToDecrease + Rand.Range(17, 35);
+            damage = _healthToDecrease + (side2?.SpitPower ?? Rand.Range(17, 35));
             bar = playerHealth;
             label = playerHealthText;
         }

@@ -31,7 +31,7 @@ public static class DailyReward
                 return (0, streak);
             if (today.DayNumber == last.DayNumber + 1)
             {
-                // Widened first: a stored run read as int.MaxValue is a long run, not one that wraps to nothing.
+                // Widened first: an edited run of days at the top of the range would wrap to the bottom.
                 var days = (int)Math.Clamp(streak + 1L, 1, MostDays);
                 return (days * CoinsPerDay, days);
             }

@@ -130,7 +130,8 @@ public sealed class DestroySpit : Component
             }
             else
             {
-                var score = ScoreFor(hitTag, allowEarRight: false);
+                // A person on side 2 scores by the rules side 1 does, the right ear too.
+                var score = ScoreFor(hitTag, allowEarRight: manager.setup.Side2.Driver == DrivenBy.Person);
                 if (score >= 0)
                 {
                     SpitDecided?.Invoke(PlayerType.OpponentAI, hitTag);

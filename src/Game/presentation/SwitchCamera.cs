@@ -27,6 +27,9 @@ public sealed class SwitchCamera : Component
     public SceneObject? AItargetMarker;
     public SceneObject? PlayerJoystick;
 
+    /// <summary>Side 2's aiming view from its fighter's eyes, when a person plays side 2.</summary>
+    public SceneObject? AIcameraAim;
+
     protected override void OnEnable()
     {
         JoystickController.OnPointerDownClicked += JoystickController_OnPointerDownClicked;
@@ -79,6 +82,11 @@ public sealed class SwitchCamera : Component
         var state = GameManager.GetInstance()?.IngameState ?? changed;
         switch (state)
         {
+            case IngameState.WaitingForAI when SideTwoIsPerson():
+                // A person's turn on side 2 is paced as side 1's: its view, then the joystick.
+                Invoke(nameof(SideTwoTurnView), 2f);
+                StartCoroutine(JoystickEnable(false, 0f));
+                break;
             case IngameState.WaitingForAI:
                 Invoke(nameof(EnemySpitCamEnable), 2f);
                 Invoke(nameof(AISpitCam), 4.5f);
@@ -104,6 +112,7 @@ public sealed class SwitchCamera : Component
         targetMarker?.SetActive(false);
         PlayerSpitCam?.SetActive(false);
         EnemySpitCam?.SetActive(false);
+        AIcameraAim?.SetActive(false);
     }
 
     private void SetCamera(SceneObject? cam)
@@ -136,6 +145,41 @@ public sealed class SwitchCamera : Component
     }
 
     private void AIThirdPersonCamera() => SetCamera(AIcameraThirdPrespective);
+
+    private bool SideTwoIsPerson() => AIPlayer?.GetComponent<SideDriver>() is { IsPerson: true };
+
+    private void SideTwoTurnView()
+    {
+        // A result in between leaves the finish view alone.
+        if (GameManager.GetInstance() is not { IngameState: IngameState.WaitingForAI })
+            return;
+        SetCamera(AIcameraThirdPrespective);
+        StartCoroutine(JoystickEnable(true, 2f));
+    }
+
+    /// <summary>Side 2's person has pressed: its aiming view and the target marker.</summary>
+    internal void PersonAiming()
+    {
+        SetCamera(AIcameraAim);
+        targetMarker?.SetActive(true);
+    }
+
+    /// <summary>Side 2's person has let go: its release in profile, the joystick away.</summary>
+    internal void PersonReleased(SceneObject? spit)
+    {
+        if (VirtualCameraOf(AIspitCamera) is { } vcam && spit.IsPresent())
+            AssignBodyToCamera(vcam, spit!);
+        SetCamera(EnemySpitCam);
+        StartCoroutine(JoystickEnable(false, 0f));
+    }
+
+    /// <summary>Side 2's person's spit has left the mouth: the view follows it.</summary>
+    internal void PersonSpitAway(SceneObject spit)
+    {
+        if (VirtualCameraOf(AIspitCamera) is { } vcam)
+            AssignBodyToCamera(vcam, spit);
+        SetCamera(AIspitCamera);
+    }
 
     private IEnumerator JoystickEnable(bool state, float seconds)
     {

@@ -60,6 +60,7 @@ public static class HomeScene
         var record = StatsPopup.Build(popups);
         var opponentSkins = SkinCatalog.LoadOpponentSkins();
         var opponents = BuildOpponents(popups, opponentSkins);
+        var twoPlayers = TwoPlayerPopup.Build(popups, SkinCatalog.PlayerSkins.Value, SkinCatalog.OpponentSkins.Value);
 
         var skinManager = new SceneObject("SkinManager").AddComponent(new SkinManager
         {
@@ -126,6 +127,8 @@ public static class HomeScene
 
         var play = manager.playButton = Button(lobby, "Play", "PLAY", BottomLeft, V(60f, 70f), V(560f, 150f), adManager.PlayInterstitialAd, Good, fontSize: 62f);
         var difficulty = BuildDifficulty(lobby, CaptionOf(play));
+        // In the bottom row, between the shop's button and Exit.
+        var twoPlayersButton = Button(lobby, "TwoPlayers", "2 Players", BottomRight, V(-290f, 50f), V(300f, 116f), twoPlayers.Open, Sky, fontSize: 48f);
         var exit = Button(lobby, "Exit", "Exit", BottomRight, V(-50f, 50f), V(220f, 90f), manager.OnExitBtnClicked, Ink, fontSize: 40f);
         var menu = new[]
         {
@@ -143,7 +146,7 @@ public static class HomeScene
         // the focus when the lobby opens.
         var order = 0;
         foreach (var control in (Selectable[])[stats.HealthUpgrade, manager.HealthAdBtn!, stats.PowerUpgrade, manager.PowerAdBtn!, earn,
-            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, .. difficulty.choices, playerShop.Buy, playerShop.Select, exit])
+            .. menu, goals.GoalsButton, playerShop.Previous, playerShop.Next, play, .. difficulty.choices, twoPlayersButton, playerShop.Buy, playerShop.Select, exit])
             control.FocusOrder = ++order;
 
         // Back and Escape in every popup.

@@ -23,6 +23,9 @@ public sealed class MatchHudParts
     public SceneObject AimCaptionPlate = null!;
     public TextLabel PowerText = null!;
     public SceneObject PauseMenu = null!, WinScreen = null!, LoseScreen = null!;
+
+    /// <summary>The two-player match's end screen; null against the computer.</summary>
+    public SceneObject? TwoPlayerScreen;
     public Button PauseButton = null!, Resume = null!, PauseSettings = null!, Restart = null!, Home = null!;
     public Button Claim = null!, ClaimWithVideo = null!, ContinueWithCoin = null!, ContinueWithAd = null!, Retry = null!, LoseHome = null!;
     public RefusalLine ContinueRefusal = null!;
@@ -220,7 +223,7 @@ public static class MatchHud
     /// A hidden end screen: a light dim over the whole picture and a panel along the bottom, which
     /// rise in over half a second once shown.
     /// </summary>
-    private static SceneObject EndScreen(SceneObject canvas, string name, string title, Color titleColor, out SceneObject panel)
+    internal static SceneObject EndScreen(SceneObject canvas, string name, string title, Color titleColor, out SceneObject panel)
     {
         var screen = Fill(canvas, name);
         var backdrop = screen.AddComponent(new UIImage { Color = Shade with { A = 0.3f } });
@@ -235,7 +238,7 @@ public static class MatchHud
         return screen;
     }
 
-    private static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.94f);
+    internal static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.94f);
 
     private static void Bind(MatchHudParts hud)
     {

@@ -32,7 +32,9 @@ public static class MatchScene
         var setup = MatchSetupService.Of(Runtime.Require).NextOrChosen;
         CheckDrivers(setup);
         var rule = DifficultyRule.For(setup.Difficulty);
-        new SceneObject("GlobalValues").AddComponent<GlobalValues>();
+        var twoPlayers = setup.IsTwoPlayers;
+        // A fair match between two: both sides spit with the starting range, whatever has been bought.
+        new SceneObject("GlobalValues").AddComponent(new GlobalValues { startingPower = twoPlayers });
         var arena = ArenaBuilder.Build(new SceneObject("Arena"));
         foreach (var spectator in arena.Spectators)
             spectator.AddComponent<Audience>();
@@ -54,13 +56,13 @@ public static class MatchScene
         var playerFace = Point(player, "Face", CharacterRig.HeadCenter + new Vector3(0f, 0f, -0.2f));
 
         var hud = MatchHud.Build(rule.WinBonus);
-        var rig = CameraRig(player, opponent, playerFace, opponentFace);
+        var rig = CameraRig(player, opponent, playerFace, opponentFace, setup.Side2.Driver == DrivenBy.Person);
         // Inward of the art's default so the gauge stays whole in the narrower views too; a window
         // narrower than 16:9 moves it in with the canvas's corner.
         var gaugePlacement = new Vector3(-0.29f, -0.17f, -0.6f);
         var powerBar = PowerBarArt.Build(rig.Main.SceneObject, gaugePlacement);
         powerBar.Root.AddComponent(new ViewAnchor { viewCamera = rig.Main, placement = gaugePlacement });
-        var bar = powerBar.Root.AddComponent(new PowerBar { _animation = powerBar.Animation, PowerText = hud.PowerText });
+        var bar = powerBar.Root.AddComponent(new PowerBar { _animation = powerBar.Animation, PowerText = hud.PowerText, level = twoPlayers ? 1 : null });
 
         new SceneObject("GameManager").AddComponent(new GameManager
         {
@@ -72,7 +74,7 @@ public static class MatchScene
             opponentNameText = hud.OpponentName,
             setup = setup,
         });
-        new SceneObject("ScoreManager").AddComponent(new ScoreManager
+        var scores = new SceneObject("ScoreManager").AddComponent(new ScoreManager
         {
             playerHealth = hud.PlayerHealth,
             opponentHealth = hud.OpponentHealth,
@@ -84,7 +86,9 @@ public static class MatchScene
         var log = new SceneObject("MatchLog").AddComponent(new MatchLog { playerName = hud.PlayerName, opponentName = hud.OpponentName });
         hud.Home.OnClick.AddListener(log.Left);
         hud.Restart.OnClick.AddListener(log.Left);
-        MatchGuides.Build(hud, log);
+        var guides = MatchGuides.Build(hud, log);
+        if (twoPlayers)
+            TwoPlayerHud.Build(hud, guides, setup);
 
         // Created after the GameManager, so the player's character exists when these prepare.
         var spitter = player.AddComponent(new SpitController
@@ -112,8 +116,17 @@ public static class MatchScene
             earRightColor = Palette.RegionEarRight,
         });
         AccessHud.Build(hud, crossHair);
-        // Side 2's driver: the computer's rule at the setup's difficulty.
-        opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, rule = rule });
+        // Side 2's driver: a person at the same controls, or the computer's rule at the setup's difficulty.
+        SideDriver side2;
+        PersonDriver? person = null;
+        if (setup.Side2.Driver == DrivenBy.Person)
+        {
+            side2 = person = opponent.AddComponent(new PersonDriver { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, powerBar = bar, cam = rig.Main });
+            opponent.AddComponent(new AimCameraOffset { joystick = hud.Joystick, vCamAim = rig.OpponentAim!.GetComponent<VirtualCamera>(), horizontalSign = -1f });
+        }
+        else
+            side2 = opponent.AddComponent(new AIBehavior { spitTemplate = OpponentSpit.Value, spitPosition = opponentMouth, rule = rule });
+        scores.side2 = side2;
 
         ReplayHud.Build(hud, playerFace, opponentFace, powerBar.Root);
 
@@ -123,7 +136,7 @@ public static class MatchScene
         BuildFinishView(rig.Finish, playerFace, opponentFace, arena.Spectators, powerBar.Root);
         hud.Canvas.AddComponent(new MissPopup { popup = hud.MissPopup, cam = rig.Main });
 
-        new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
+        var cameras = new SceneObject("SwitchCamera").AddComponent(new SwitchCamera
         {
             Player = player,
             cameraThirdPrespective = rig.ThirdPerson,
@@ -137,17 +150,20 @@ public static class MatchScene
             AIspitCamera = rig.OpponentSpitFollow,
             EnemySpitCam = rig.EnemySpit,
             PlayerJoystick = hud.Joystick,
+            AIcameraAim = rig.OpponentAim,
         });
+        if (person is not null)
+            person.cameras = cameras;
         // Shown by the camera director two seconds after the start.
         hud.Joystick.SetActive(false);
         hud.TargetMarker.SetActive(false);
     }
 
-    /// <summary>Easy's landing mark: a bright dot in a ring, drawn unlit, with no collider for the aim to stop on.</summary>
+    /// <summary>Easy's landing mark: a white dot in a ring, wider than the spit, drawn unlit (apart from the HUD's coloured crosshair), with no collider for the aim to stop on.</summary>
     private static SceneObject BuildLandingMark()
     {
         var mark = new SceneObject("LandingMark") { Layer = SceneObject.IgnoreRaycastLayer };
-        var colour = Palette.Sunflower;
+        var colour = Palette.Snow;
         var material = new Material(colour) { Name = "Landing mark", Emission = colour, Unlit = true };
         mark.AddComponent(new MeshRenderer { Mesh = LandingDot.Value, Material = material });
         var ring = new SceneObject("LandingRing", mark.Transform) { Layer = SceneObject.IgnoreRaycastLayer };
@@ -156,8 +172,8 @@ public static class MatchScene
         return mark;
     }
 
-    private static readonly Lazy<Mesh> LandingDot = new(() => Shapes.Disc(0.018f, 16, Color.White));
-    private static readonly Lazy<Mesh> LandingRing = new(() => Shapes.EllipseRing(0.05f, 0.05f, 0.006f, 24, 4));
+    private static readonly Lazy<Mesh> LandingDot = new(() => Shapes.Disc(0.016f, 16, Color.White));
+    private static readonly Lazy<Mesh> LandingRing = new(() => Shapes.EllipseRing(0.062f, 0.062f, 0.009f, 28, 4));
 
     /// <summary>
     /// The drivers this scene builds: side 1 a person at the HUD's joystick, gauge and clock, side 2
@@ -165,9 +181,13 @@ public static class MatchScene
     /// </summary>
     private static void CheckDrivers(MatchSetup setup)
     {
-        if (setup.Side1.Driver != DrivenBy.Person || setup.Side2.Driver != DrivenBy.Computer)
+        var pair = (setup.Side1.Driver, setup.Side2.Driver);
+        var known = setup.IsTwoPlayers
+            ? pair == (DrivenBy.Person, DrivenBy.Person)
+            : pair == (DrivenBy.Person, DrivenBy.Computer);
+        if (!known)
             throw new NotSupportedException(
-                $"The match has no drivers for side 1 by {setup.Side1.Driver} and side 2 by {setup.Side2.Driver}: side 1 is a person, side 2 the computer.");
+                $"The match has no drivers for side 1 by {setup.Side1.Driver} and side 2 by {setup.Side2.Driver} in {setup.Mode}: side 1 is a person, side 2 the computer, or a person in a two-player match.");
     }
 
     /// <summary>
@@ -188,9 +208,10 @@ public static class MatchScene
 
     private sealed record Rig(
         Camera Main, SceneObject ThirdPerson, SceneObject FirstPerson, SceneObject PlayerSpit, SceneObject SpitFollow,
-        SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow, VirtualCamera Finish);
+        SceneObject OpponentThirdPerson, SceneObject OpponentFirstPerson, SceneObject EnemySpit, SceneObject OpponentSpitFollow, VirtualCamera Finish,
+        SceneObject? OpponentAim);
 
-    private static Rig CameraRig(SceneObject player, SceneObject opponent, Transform playerFace, Transform opponentFace)
+    private static Rig CameraRig(SceneObject player, SceneObject opponent, Transform playerFace, Transform opponentFace, bool opponentAims)
     {
         var mainObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var main = mainObject.AddComponent(new Camera { FieldOfView = 55f, Near = 0.05f, Far = 120f, BackgroundColor = Palette.Sky });
@@ -243,7 +264,18 @@ public static class MatchScene
         // The knockout's view, outside the director's set: placed and shown by the finish view.
         var finish = Virtual(rigRoot, "FinishCam", body: null, follow: null, lookAt: null, fov: 36f, cutIn: true);
 
-        return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow, finish.GetComponent<VirtualCamera>()!);
+        // A person on side 2 aims as side 1 does: side 1's face framed from just in front of side 2's eyes.
+        SceneObject? opponentAim = null;
+        if (opponentAims)
+        {
+            var aimFraming = new FramingTransposer { CameraDistance = Distance - 0.2f - 0.34f, OffsetSpace = OffsetSpace.World };
+            opponentAim = Virtual(rigRoot, "AIAimCam", body: aimFraming, follow: playerFace, lookAt: null, fov: 42f, cutIn: true);
+            opponentAim.GetComponent<VirtualCamera>()!.PlayerSteered = true;
+            // The framing keeps the camera's own rotation: this one looks back along +Z.
+            opponentAim.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        }
+
+        return new Rig(main, third, first, playerSpit, spitFollow, opponentThird, opponentFirst, enemySpit, opponentSpitFollow, finish.GetComponent<VirtualCamera>()!, opponentAim);
     }
 
     /// <summary>A look-at point for a spit view, starting on <paramref name="rest"/>.</summary>

@@ -36,6 +36,8 @@ public static class ReplayHud
         skip.OnClick.AddListener(director.Skip);
         ReplayTab(hud.WinScreen, director);
         ReplayTab(hud.LoseScreen, director);
+        if (hud.TwoPlayerScreen is { } twoPlayers)
+            ReplayTab(twoPlayers, director);
         return director;
     }
 

@@ -50,6 +50,9 @@ public static class StatsPopup
             BuildFigures(panel, stats);
             BuildBars(panel, stats);
             BuildLine(panel, stats);
+            // Beside the title: the figures below are the player's against the computer.
+            stats.twoPlayers = OneLine(Label(panel, "TwoPlayerMatches", "", TopRight, V(-60f, -44f), V(520f, 56f), 30f, Faint.WithAlpha(0.9f),
+                TextAlignment.MiddleRight));
         });
         popup.SceneObject.AddComponent(stats);
         return popup;

@@ -18,6 +18,9 @@ public sealed class AimCameraOffset : Component
     /// <summary>The aiming virtual camera; its body is expected to be a <see cref="FramingTransposer"/>.</summary>
     internal VirtualCamera? vCamAim;
 
+    /// <summary>−1 for a view looking back along +Z, where the world's +X is on the screen's left: a push right still aims right.</summary>
+    internal float horizontalSign = 1f;
+
     /// <summary>The match's difficulty, which says where each turn's aim starts.</summary>
     public DifficultyRule rule = DifficultyRule.Normal;
 
@@ -49,7 +52,7 @@ public sealed class AimCameraOffset : Component
         if (stick is null || framing is null)
             return;
         var offset = framing.TrackedObjectOffset;
-        offset.X = start.X + stick.Horizontal;
+        offset.X = start.X + stick.Horizontal * horizontalSign;
         offset.Y = start.Y + stick.Vertical;
         framing.TrackedObjectOffset = offset;
     }

@@ -16,6 +16,9 @@ public sealed class PowerBar : Component
     public ClipAnimation? _animation;
     public TextLabel? PowerText;
 
+    /// <summary>The level the swing speeds up by; null for the stored one (a two-player match uses the first).</summary>
+    public int? level;
+
     protected override void Start() => PlayPowerBar();
 
     /// <summary>
@@ -29,8 +32,8 @@ public sealed class PowerBar : Component
             // Without the clip there is no speed to raise; the swing still plays its default clip.
             if (_animation.GetState(ClipName) is { } state)
             {
-                var level = GlobalValues.StoredLevel();
-                state.Speed = state.Speed + level / 20f;
+                var step = level ?? GlobalValues.StoredLevel();
+                state.Speed = state.Speed + step / 20f;
                 DebugLog.Log(state.Speed.ToString(CultureInfo.CurrentCulture));
             }
             _animation.Play();

@@ -21,6 +21,12 @@ public abstract class SideDriver : Component
     /// <summary>The side's spit of this turn, hidden until the release; null before one is made.</summary>
     public abstract SceneObject? Spit { get; }
 
+    /// <summary>True when a person plays the side at the HUD's controls.</summary>
+    public virtual bool IsPerson => false;
+
+    /// <summary>The power the side's spit is scored with; null for the computer's draw of its share.</summary>
+    public virtual int? SpitPower => null;
+
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
     protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;

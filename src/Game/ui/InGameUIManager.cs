@@ -50,6 +50,16 @@ public sealed class InGameUIManager : Component
     /// <summary>The popups over the pause menu (the settings); while one is open the pause key does nothing.</summary>
     public PopupLayer? popups;
 
+    /// <summary>Both bars' start in a two-player match (the starting health); null for the stored values.</summary>
+    public int? evenHealth;
+
+    /// <summary>The two-player match's end screen and its title; null in a match against the computer.</summary>
+    public SceneObject? twoPlayerScreen;
+    public TextLabel? twoPlayerTitle;
+
+    /// <summary>The names of sides 1 and 2 in a two-player match.</summary>
+    public string side1Name = "", side2Name = "";
+
     private bool barsFilled;
     private bool claimTaken;
     private bool continueUsed;
@@ -95,7 +105,7 @@ public sealed class InGameUIManager : Component
             return;
         var pressed = KeyBindings.Of(runtime).Pressed(runtime.Input, KeyAction.Pause)
                       || (Input.GetKeyDown(Key.Escape) && IsShown(pauseMenuPopup));
-        if (!pressed || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen)
+        if (!pressed || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen) || IsShown(twoPlayerScreen)
             || runtime.Scenes.HasPendingLoad)
             return;
         if (IsShown(pauseMenuPopup))
@@ -122,7 +132,14 @@ public sealed class InGameUIManager : Component
         // Its two seconds run on game time, which the result stops: left alone, the finishing hit's
         // "-33" would stand over the end screen for as long as it shows.
         damagePopup?.SetActive(false);
-        if (win)
+        if (twoPlayerScreen is not null)
+        {
+            // Side 2's bar at 0 is side 1's win. No claim, no continue: nothing is paid for it.
+            if (twoPlayerTitle is not null)
+                twoPlayerTitle.Text = (win ? side1Name : side2Name) + " wins!";
+            EnableMenu(twoPlayerScreen);
+        }
+        else if (win)
         {
             EnableMenu(gameWinScreen);
         }
@@ -140,6 +157,7 @@ public sealed class InGameUIManager : Component
         pauseMenuPopup?.SetActive(false);
         gameWinScreen?.SetActive(false);
         gameLooseScreen?.SetActive(false);
+        twoPlayerScreen?.SetActive(false);
         activeMenu?.SetActive(true);
     }
 
@@ -168,6 +186,14 @@ public sealed class InGameUIManager : Component
     {
         GameTime.TimeScale = 1f;
         SceneManager.LoadSceneAsync(1);
+    }
+
+    /// <summary>The two-player end screen's Swap sides: the same two play again, each on the other stand.</summary>
+    public void SwapSides()
+    {
+        var setups = MatchSetupService.Of(Runtime.Require);
+        setups.Hand(setups.Next.Swapped());
+        ResetGame();
     }
 
     public void QuitGame()
@@ -327,9 +353,9 @@ public sealed class InGameUIManager : Component
         if (values is not null)
         {
             if (PlayerHealthSlider is not null)
-                PlayerHealthSlider.MaxValue = values.GetPlayerHealth();
+                PlayerHealthSlider.MaxValue = evenHealth ?? values.GetPlayerHealth();
             if (EnemyHealthSlider is not null)
-                EnemyHealthSlider.MaxValue = values.GetEnemyHealth();
+                EnemyHealthSlider.MaxValue = evenHealth ?? values.GetEnemyHealth();
         }
         // The values follow in the first frame's own step, after the health component has started the
         // bars at its fixed 100, and before the frame is drawn: waiting half a second showed "100"
@@ -343,13 +369,13 @@ public sealed class InGameUIManager : Component
             return;
         if (PlayerHealthSlider is not null)
         {
-            PlayerHealthSlider.Value = values.GetPlayerHealth();
+            PlayerHealthSlider.Value = evenHealth ?? values.GetPlayerHealth();
             if (PlayerHealthText is not null)
                 PlayerHealthText.Text = LabelNumber.Of(PlayerHealthSlider.Value);
         }
         if (EnemyHealthSlider is not null)
         {
-            EnemyHealthSlider.Value = values.GetEnemyHealth();
+            EnemyHealthSlider.Value = evenHealth ?? values.GetEnemyHealth();
             if (EnemyHealthText is not null)
                 EnemyHealthText.Text = LabelNumber.Of(EnemyHealthSlider.Value);
         }

@@ -20,6 +20,9 @@ public sealed class StatsPanel : Component
     public TextLabel? bestSpit;
     public TextLabel? matches;
 
+    /// <summary>The count of two-player matches, shown apart from the player's own figures.</summary>
+    public TextLabel? twoPlayers;
+
     /// <summary>"wins – losses" at Easy, Normal and Hard.</summary>
     public TextLabel[] byDifficulty = Array.Empty<TextLabel>();
 
@@ -54,6 +57,7 @@ public sealed class StatsPanel : Component
         Set(level, LabelNumber.Of(stats.CurrentLevel));
         Set(bestSpit, stats.BestSpit > 0 ? LabelNumber.Of(stats.BestSpit) : "–");
         Set(matches, LabelNumber.Of(stats.Matches));
+        Set(twoPlayers, "Two-player matches, kept apart: " + LabelNumber.Of(stats.TwoPlayerMatches));
         for (var i = 0; i < byDifficulty.Length && i < stats.ByDifficulty.Count; i++)
             byDifficulty[i].Text = LabelNumber.Of(stats.ByDifficulty[i].Wins) + " – " + LabelNumber.Of(stats.ByDifficulty[i].Losses);
         ShowBars(stats);

@@ -26,6 +26,12 @@ public sealed class TurnAnnouncer : Component
     /// <summary>Put after the opponent's name for the opponent's turn.</summary>
     public string opponentTurnSuffix = "'s turn";
 
+    /// <summary>
+    /// Two players: what the banner says as each side's joystick comes up ("Player 2's turn"); null
+    /// against the computer. Then the state's change to side 2's turn shows nothing of its own.
+    /// </summary>
+    public string? side1TurnText, side2TurnText;
+
     private readonly Action<IngameState> onStateChanged;
     private readonly ScoreManager.GameResultDelegate onResult;
     private bool joystickWasUp;
@@ -52,12 +58,21 @@ public sealed class TurnAnnouncer : Component
     {
         var up = joystick is not null && joystick.ActiveInHierarchy;
         if (up && !joystickWasUp && !MatchOver())
-            banner?.Show(playerTurnText);
+            banner?.Show(TurnText());
         joystickWasUp = up;
+    }
+
+    private string TurnText()
+    {
+        if (side1TurnText is null || side2TurnText is null)
+            return playerTurnText;
+        return GameManager.GetInstance() is { IngameState: IngameState.WaitingForAI } ? side2TurnText : side1TurnText;
     }
 
     private void StateChanged(IngameState state)
     {
+        if (side2TurnText is not null)
+            return;
         if (state != IngameState.WaitingForAI || MatchOver())
             return;
         var name = opponentName is { Text.Length: > 0 } ? opponentName.Text : "Opponent";

@@ -62,9 +62,47 @@ public sealed class InputState
     /// <summary>Gamepad's south button held; drives the on-screen joystick's press.</summary>
     public bool StickButton { get; set; }
 
+    /// <summary>The second gamepad's stick and south button, as <see cref="Stick"/> and <see cref="StickButton"/> are the first's.</summary>
+    public Vector2 Stick2 { get; set; }
+
+    public bool StickButton2 { get; set; }
+
+    /// <summary>True while two gamepads are connected (the second beside the first).</summary>
+    public bool SecondPad { get; set; }
+
+    /// <summary>
+    /// Which gamepad holds the on-screen joystick: 0 or 1 the first (as always), 2 the second. Set by
+    /// a game whose players take turns with a pad each; with one pad connected, the first serves all.
+    /// </summary>
+    public int StickPad { get; set; }
+
+    /// <summary>The stick that steers the on-screen joystick this frame (see <see cref="StickPad"/>).</summary>
+    public Vector2 RoutedStick => SecondPadRoutes ? Stick2 : Stick;
+
+    /// <summary>The button that holds the on-screen joystick this frame (see <see cref="StickPad"/>).</summary>
+    public bool RoutedStickButton => SecondPadRoutes ? StickButton2 : StickButton;
+
+    private bool SecondPadRoutes => StickPad == 2 && SecondPad;
+
     public void QueuePointer(PointerEventKind kind, Vector2 position) => queued.Add(new PointerEvent(kind, position));
 
     public void QueueKey(Key key, bool down) => queuedKeys.Add((key, down));
+
+    private readonly List<int> queuedText = new();
+    private readonly List<int> frameText = new();
+
+    /// <summary>Queues characters typed (the host's text input, after the keyboard layout), as Unicode code points.</summary>
+    public void QueueText(int codePoint) => queuedText.Add(codePoint);
+
+    /// <summary>Queues every character of <paramref name="text"/> (tests, scripted input).</summary>
+    public void QueueText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            queuedText.Add(rune.Value);
+    }
+
+    /// <summary>The characters typed this frame, in order, as Unicode code points.</summary>
+    public IReadOnlyList<int> TypedText => frameText;
 
     public bool GetKey(Key key) => held[(int)key];
 
@@ -95,6 +133,9 @@ public sealed class InputState
             held[i] = down;
         }
         queuedKeys.Clear();
+        frameText.Clear();
+        frameText.AddRange(queuedText);
+        queuedText.Clear();
     }
 
     internal void EndFrame() { }

@@ -54,11 +54,11 @@ internal sealed class StickRouter
             spaceTaken = false;
         else if (holdKey == Key.Space && (pressedFocus & FocusPress.Space) != 0)
             spaceTaken = true;
-        if (!input.StickButton)
+        if (!input.RoutedStickButton)
             padTaken = false;
         else if ((pressedFocus & FocusPress.GamepadSouth) != 0)
             padTaken = true;
-        var button = (input.StickButton && !padTaken) || (hold && !spaceTaken);
+        var button = (input.RoutedStickButton && !padTaken) || (hold && !spaceTaken);
         if (latched && joystick is null)
             latched = false;
         if (latched)
@@ -91,7 +91,7 @@ internal sealed class StickRouter
             Steer(input);
             return;
         }
-        if (spent || (!input.StickButton && hasFocus))
+        if (spent || (!input.RoutedStickButton && hasFocus))
             return;
         var free = layout.TopmostFreeJoystick();
         if (free is null)
@@ -100,7 +100,7 @@ internal sealed class StickRouter
             spent = layout.AnyJoystick();
             return;
         }
-        Start(free, input.Stick);
+        Start(free, input.RoutedStick);
     }
 
     /// <summary>Lets go of a latched hold (a pointer press came while it went on); the button stays free.</summary>
@@ -114,9 +114,9 @@ internal sealed class StickRouter
 
     private void Steer(InputState input)
     {
-        if (input.Stick != lastStick && joystick is not null)
+        if (input.RoutedStick != lastStick && joystick is not null)
         {
-            lastStick = input.Stick;
+            lastStick = input.RoutedStick;
             joystick.ApplyStick(lastStick);
         }
     }
@@ -132,7 +132,7 @@ internal sealed class StickRouter
     {
         latched = false;
         End();
-        spent = input.StickButton || input.GetKey(holdKey);
+        spent = input.RoutedStickButton || input.GetKey(holdKey);
     }
 
     /// <summary>Forgets a held joystick that is no longer live; its press stays used up.</summary>

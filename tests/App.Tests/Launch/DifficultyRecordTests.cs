@@ -69,7 +69,9 @@ public sealed class DifficultyRecordTests : IDisposable
 
         Assert.Equal(0, Run("--headless", "--autoplay", "--matches", "1", "--seed", "3", "--ads", "off", "--difficulty", "hard", "--prefs", Prefs).Code);
 
-        Assert.Equal(new[] { "3" }, Column(Prefs, "PRAGMA user_version"));
+        // Two versions on: the difficulty's, then two players' mode and names.
+        Assert.Equal(new[] { "4" }, Column(Prefs, "PRAGMA user_version"));
+        Assert.Equal(new[] { "one_player", "one_player", "one_player" }, Column(Prefs, "SELECT mode FROM matches ORDER BY id"));
         // The old rows are as they were, and read as Normal; the new one says Hard.
         Assert.Equal(oldRows, Column(Prefs, OldRows + " LIMIT 2"));
         Assert.Equal(new[] { "normal", "normal", "hard" }, Column(Prefs, "SELECT difficulty FROM matches ORDER BY id"));

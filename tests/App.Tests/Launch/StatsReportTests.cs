@@ -40,6 +40,7 @@ public sealed class StatsReportTests : IDisposable
           best win streak     0
           current level       1
           best single spit    0
+          two-player matches  0 (kept apart from the figures here)
 
         wins and losses by difficulty
           easy                    0 won     0 lost

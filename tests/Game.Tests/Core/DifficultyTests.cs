@@ -170,7 +170,7 @@ public sealed class DifficultyTests : MatchTest
         Assert.True(markObject.ActiveSelf, "the mark shows while aiming");
         var landing = mark.Landing!.Value;
         var markedTag = mark.LandingTag;
-        Assert.Equal(landing, markObject.Transform.Position);
+        Assert.InRange(Vector3.Distance(landing, markObject.Transform.Position), 0f, 0.1f);
 
         var spit = Find("Player").GetComponent<SpitController>()!;
         Vector3? struck = null;

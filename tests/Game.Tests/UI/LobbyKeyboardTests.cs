@@ -34,14 +34,14 @@ public class LobbyKeyboardTests : LobbyTest
     }
 
     /// <summary>
-    /// From Play round the screen: the bottom row to its right end (the difficulty beside Play first), then from the top left, the stats
+    /// From Play round the screen: the bottom row to its right end (the difficulty beside Play first, 2 Players), then from the top left, the stats
     /// card down, the menu down, the shop's arrows, and Play again; Shift+Tab walks it backwards. Off
     /// controls (the upgrades with too few coins, Select on the selected fighter) are passed over.
     /// </summary>
     [Theory]
-    [InlineData(500, false, "DifficultyEasy,DifficultyNormal,DifficultyHard,Exit,HealthUpgrade,PowerUpgrade,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,GoalsButton,PreviousSkin,NextSkin,Play")]
-    [InlineData(0, false, "DifficultyEasy,DifficultyNormal,DifficultyHard,Exit,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,GoalsButton,PreviousSkin,NextSkin,Play")]
-    [InlineData(500, true, "NextSkin,PreviousSkin,GoalsButton,StatsButton,Bonus,Opponents,Rate,Settings,EarnCoinsAD,PowerUpgrade,HealthUpgrade,Exit,DifficultyHard,DifficultyNormal,DifficultyEasy,Play")]
+    [InlineData(500, false, "DifficultyEasy,DifficultyNormal,DifficultyHard,TwoPlayers,Exit,HealthUpgrade,PowerUpgrade,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,GoalsButton,PreviousSkin,NextSkin,Play")]
+    [InlineData(0, false, "DifficultyEasy,DifficultyNormal,DifficultyHard,TwoPlayers,Exit,EarnCoinsAD,Settings,Rate,Opponents,Bonus,StatsButton,GoalsButton,PreviousSkin,NextSkin,Play")]
+    [InlineData(500, true, "NextSkin,PreviousSkin,GoalsButton,StatsButton,Bonus,Opponents,Rate,Settings,EarnCoinsAD,PowerUpgrade,HealthUpgrade,Exit,TwoPlayers,DifficultyHard,DifficultyNormal,DifficultyEasy,Play")]
     public void Tab_walks_the_lobby_in_reading_order(int coins, bool backwards, string stops)
     {
         OpenLobby(coins);
@@ -67,8 +67,8 @@ public class LobbyKeyboardTests : LobbyTest
         Assert.True(Shown("BuyPlayerSkin"));
         PressKey(Key.Tab);
         Assert.Equal("Play", FocusedName);
-        // The difficulty beside Play, then Buy.
-        for (var i = 0; i < 4; i++)
+        // The difficulty beside Play, 2 Players, then Buy.
+        for (var i = 0; i < 5; i++)
             PressKey(Key.Tab);
         Assert.Equal("BuyPlayerSkin", FocusedName);
 

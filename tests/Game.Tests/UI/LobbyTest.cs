@@ -36,5 +36,5 @@ public abstract class LobbyTest : MatchTest
 
     /// <summary>The names of the lobby's panels that show: the lobby itself and the popups.</summary>
     protected static string[] ShownPanels() =>
-        new[] { "Lobby", "SettingsPopup", "RatePopup", "EnemySkinSelectionPopup", "StatsPopup" }.Where(Shown).ToArray();
+        new[] { "Lobby", "SettingsPopup", "RatePopup", "EnemySkinSelectionPopup", "StatsPopup", "TwoPlayerPopup" }.Where(Shown).ToArray();
 }

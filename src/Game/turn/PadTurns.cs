@@ -1,0 +1,34 @@
+using GobDuel.Platform;
+
+namespace GobDuel.Game;
+
+/// <summary>
+/// Two players with a gamepad each: the first pad holds the joystick in side 1's turns, the second in
+/// side 2's (with one pad, it serves both). The mouse and the keyboard serve whoever's turn it is.
+/// </summary>
+public sealed class PadTurns : Component
+{
+    private readonly Action<IngameState> onStateChanged;
+
+    public PadTurns() => onStateChanged = StateChanged;
+
+    protected override void OnEnable()
+    {
+        GameManager.GameStateChanged += onStateChanged;
+        Runtime.Require.Input.StickPad = 1;
+    }
+
+    // Out of the match, the first pad holds everything again.
+    protected override void OnDisable()
+    {
+        GameManager.GameStateChanged -= onStateChanged;
+        Runtime.Require.Input.StickPad = 0;
+    }
+
+    // In the change itself, so the turn's first input phase already reads the right pad.
+    private void StateChanged(IngameState state)
+    {
+        if (state is IngameState.WaitingForPlayer or IngameState.WaitingForAI)
+            Runtime.Require.Input.StickPad = state == IngameState.WaitingForAI ? 2 : 1;
+    }
+}

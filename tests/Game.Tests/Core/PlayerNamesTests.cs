@@ -1,0 +1,38 @@
+namespace GobDuel.Game.Tests.Core;
+
+public sealed class PlayerNamesTests
+{
+    [Theory]
+    [InlineData(null, 1, "Player 1")]
+    [InlineData("", 2, "Player 2")]
+    [InlineData("   ", 1, "Player 1")]
+    [InlineData("  Ann  ", 1, "Ann")]
+    [InlineData("A\u0000n\u001bn\n", 1, "Ann")]
+    [InlineData("\u200B\u200E", 2, "Player 2")]                  // only invisible format characters
+    [InlineData("Bo\u00A0Bo", 2, "BoBo")]                        // a space that is no plain space
+    [InlineData("Sixteen letters!and more", 1, "Sixteen letters!")]
+    [InlineData("Jos\u0065\u0301 the Quick Spitter", 1, "Jos\u0065\u0301 the Quick S")] // é as e + accent counts once
+    [InlineData("\uD83D\uDE00 Grin", 1, "\uD83D\uDE00 Grin")]   // an emoji is one character
+    [InlineData("\uE000Ann", 1, "Ann")]                          // private use
+    public void A_typed_name_keeps_printable_text_up_to_sixteen_characters_else_the_sides_default(string? typed, int side, string expected) =>
+        Assert.Equal(expected, PlayerNames.Clean(typed, side));
+
+    [Fact]
+    public void A_lone_half_of_a_surrogate_pair_is_left_out()
+    {
+        // Built here: a test case's text would reach the test with it already replaced.
+        var typed = "A" + (char)0xD800 + "B" + (char)0xDC00;
+        Assert.Equal("AB", PlayerNames.Clean(typed, 1));
+    }
+
+    [Fact]
+    public void Swapping_sides_swaps_fighters_and_names_and_keeps_the_mode()
+    {
+        var setup = MatchSetup.TwoPlayers(new Fighter(FighterRoster.PlayerSkins, 1), new Fighter(FighterRoster.Opponents, 2), "Ann", null);
+        var swapped = setup.Swapped();
+        Assert.Equal(MatchMode.TwoPlayers, swapped.Mode);
+        Assert.Equal((new Fighter(FighterRoster.Opponents, 2), "Player 2"), (swapped.Side1.Fighter!.Value, swapped.NameOf(1)));
+        Assert.Equal((new Fighter(FighterRoster.PlayerSkins, 1), "Ann"), (swapped.Side2.Fighter!.Value, swapped.NameOf(2)));
+        Assert.Equal(setup, swapped.Swapped());
+    }
+}
