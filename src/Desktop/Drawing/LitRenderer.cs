@@ -24,6 +24,7 @@ public sealed class LitRenderer : IDisposable
     private readonly FrameDrawer drawer;
     private readonly Dictionary<object, CachedMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> stale = new();
+    private readonly Dictionary<MeshBatch, BatchBuffers> batches = new(ReferenceEqualityComparer.Instance);
     private readonly LitProgram[] programs = new LitProgram[(int)LitShading.All + 1];
     private Vector3 eye;
     private float fogStart;
@@ -35,6 +36,15 @@ public sealed class LitRenderer : IDisposable
         public Mesh Mesh;
         public int Version;
         public long LastUsed;
+    }
+
+    /// <summary>A batch's buffers on the GPU, with room for the batch as laid out at <see cref="Layout"/>.</summary>
+    private sealed class BatchBuffers
+    {
+        public Mesh Mesh;
+        public int Layout = -1;
+        public int Visible = -1;
+        public Color[] Colours = [];
     }
 
     internal LitRenderer(FrameDrawer drawer)
@@ -109,6 +119,71 @@ public sealed class LitRenderer : IDisposable
         var program = programs[(int)shading];
         program.SetSurface(emission, look.Unlit, look.Glossiness);
         Draw(program, mesh, world, Colors.ToRaylib(look.Color));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="batch"/> (built for this frame) in one draw. Its buffers are made when its
+    /// layout changes, with room for every member; its indices and colours are written into them when
+    /// other members come into view; its positions and normals every frame.
+    /// </summary>
+    internal void DrawBatch(MeshBatch batch)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (batch.VertexCount == 0 || batch.IndexCount == 0 || batch.Look is not { } look)
+            return;
+        if (!batches.TryGetValue(batch, out var gpu))
+            batches.Add(batch, gpu = new BatchBuffers());
+        if (gpu.Layout != batch.Layout)
+        {
+            if (gpu.Layout >= 0)
+                Raylib.UnloadMesh(gpu.Mesh);
+            gpu.Mesh = UploadRoom(batch.VertexCapacity, batch.IndexCapacity);
+            gpu.Colours = new Color[batch.VertexCapacity];
+            gpu.Layout = batch.Layout;
+            gpu.Visible = -1;
+        }
+        if (gpu.Visible != batch.Visible)
+        {
+            var colours = batch.Colours;
+            for (var i = 0; i < colours.Length; i++)
+                gpu.Colours[i] = Colors.ToRaylib(colours[i]);
+            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexColors, gpu.Colours.AsSpan(0, colours.Length), 0);
+            Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexIndices, batch.Indices, 0);
+            gpu.Visible = batch.Visible;
+        }
+        Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexVertices, batch.Positions, 0);
+        Raylib.UpdateMeshBuffer(gpu.Mesh, Mesh.VboIdIndexNormals, batch.Normals, 0);
+        // The buffers have room for the whole batch; the draw takes the part in view.
+        var mesh = gpu.Mesh;
+        mesh.VertexCount = batch.VertexCount;
+        mesh.TriangleCount = batch.IndexCount / 3;
+        var e = look.Emission;
+        var emission = new Vector3(e.R, e.G, e.B) * e.A;
+        var shading = FullShadingOnly ? LitShading.All : ShadingOf(look, emission, batch.Bounds, eye, fogStart);
+        var program = programs[(int)shading];
+        program.SetSurface(emission, look.Unlit, look.Glossiness);
+        Draw(program, mesh, Matrix4x4.Identity, new Color(255, 255, 255, 255));
+    }
+
+    /// <summary>Empty dynamic buffers (zeros) for <paramref name="vertices"/> and <paramref name="indexCount"/> indices.</summary>
+    private static Mesh UploadRoom(int vertices, int indexCount)
+    {
+        var mesh = new Mesh(vertices, indexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Raylib.UploadMesh(ref mesh, true);
+        unsafe
+        {
+            Raylib.MemFree(mesh.Vertices);
+            Raylib.MemFree(mesh.Normals);
+            Raylib.MemFree(mesh.Colors);
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+        }
+        return mesh;
     }
 
     /// <summary>Draws every runtime mesh with the full shader (tests compare the cheaper variants with it).</summary>
@@ -267,6 +342,12 @@ public sealed class LitRenderer : IDisposable
         foreach (var cached in meshes.Values)
             Raylib.UnloadMesh(cached.Mesh);
         meshes.Clear();
+        foreach (var gpu in batches.Values)
+        {
+            if (gpu.Layout >= 0)
+                Raylib.UnloadMesh(gpu.Mesh);
+        }
+        batches.Clear();
         DisposePrograms();
     }
 

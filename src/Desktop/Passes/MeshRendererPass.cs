@@ -18,9 +18,13 @@ public sealed class MeshRendererPass : IDrawPass
 
     private readonly List<Queued> opaque = new();
     private readonly List<Queued> seeThrough = new();
+    private readonly Dictionary<object, MeshBatch> batches = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>A renderer waiting to be drawn; <see cref="Distance"/> orders the queue it is in.</summary>
-    private readonly record struct Queued(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds, float Distance);
+    /// <summary>
+    /// A renderer (or a whole batch, with <see cref="Renderer"/> null) waiting to be drawn;
+    /// <see cref="Distance"/> orders the queue it is in.
+    /// </summary>
+    private readonly record struct Queued(MeshRenderer? Renderer, Matrix4x4 Matrix, Bounds Bounds, float Distance, MeshBatch? Batch = null);
 
     /// <summary>Renderers drawn in the last frame.</summary>
     public int Drawn { get; private set; }
@@ -38,6 +42,8 @@ public sealed class MeshRendererPass : IDrawPass
         var eye = drawer.View.Eye;
         var lit = drawer.Lit;
         var renderers = world.Renderers;
+        foreach (var batch in batches.Values)
+            batch.Clear();
         for (var i = 0; i < renderers.Length; i++)
         {
             var renderer = renderers[i];
@@ -45,6 +51,9 @@ public sealed class MeshRendererPass : IDrawPass
             if (mesh is null || mesh.VertexCount == 0 || mesh.Indices.Length == 0)
                 continue;
             var matrix = renderer.WorldMatrix;
+            // A crowd of small pieces costs a draw each: put together, it is one.
+            if (renderer.Batch is { } key && BatchOf(key).TryAdd(renderer, matrix))
+                continue;
             var bounds = mesh.Bounds.Transformed(matrix);
             if (!frustum.Intersects(bounds))
             {
@@ -60,6 +69,18 @@ public sealed class MeshRendererPass : IDrawPass
                 opaque.Add(new Queued(renderer, matrix, bounds, FarSide(bounds, eye)));
         }
 
+        foreach (var batch in batches.Values)
+        {
+            if (batch.MemberCount == 0)
+                continue;
+            // Members out of view are left out of the mesh (their vertices cost the most in software).
+            batch.Build(frustum);
+            Culled += batch.MemberCount - batch.ShownCount;
+            if (batch.ShownCount == 0)
+                continue;
+            opaque.Add(new Queued(null, Matrix4x4.Identity, batch.Bounds, FarSide(batch.Bounds, eye), batch));
+        }
+
         // Software rasterising pays for every fragment it shades: near things first fill the depth
         // buffer, so the scenery behind them (the ground and walls cover most of the screen) is
         // rejected before shading instead of shaded and then painted over.
@@ -67,7 +88,13 @@ public sealed class MeshRendererPass : IDrawPass
         for (var i = 0; i < opaque.Count; i++)
         {
             var q = opaque[i];
-            lit.DrawMesh(q.Renderer.Mesh!, q.Matrix, q.Renderer.Material, q.Bounds);
+            if (q.Batch is { } batch)
+            {
+                lit.DrawBatch(batch);
+                Drawn += batch.ShownCount;
+                continue;
+            }
+            lit.DrawMesh(q.Renderer!.Mesh!, q.Matrix, q.Renderer.Material, q.Bounds);
             Drawn++;
         }
         opaque.Clear();
@@ -80,11 +107,18 @@ public sealed class MeshRendererPass : IDrawPass
         for (var i = 0; i < seeThrough.Count; i++)
         {
             var q = seeThrough[i];
-            lit.DrawMesh(q.Renderer.Mesh!, q.Matrix, q.Renderer.Material, q.Bounds);
+            lit.DrawMesh(q.Renderer!.Mesh!, q.Matrix, q.Renderer.Material, q.Bounds);
             Drawn++;
         }
         Rlgl.EnableDepthMask();
         seeThrough.Clear();
+    }
+
+    private MeshBatch BatchOf(object key)
+    {
+        if (!batches.TryGetValue(key, out var batch))
+            batches.Add(key, batch = new MeshBatch());
+        return batch;
     }
 
     /// <summary>

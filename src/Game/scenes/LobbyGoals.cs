@@ -40,9 +40,10 @@ public static class LobbyGoals
         TextLabel amount = null!, streak = null!;
         parts.Daily = LobbyPopups.Build(popups, "DailyPopup", "Daily reward", new PopupLook(V(900f, 620f)), panel =>
         {
-            amount = Label(panel, "DailyAmount", "", TopCenter, V(0f, -160f), V(800f, 110f), 96f, Gold, bold: true);
-            streak = Label(panel, "DailyStreak", "", TopCenter, V(0f, -280f), V(800f, 70f), 44f, Paper);
-            collect = Button(panel, "DailyCollect", "Collect", BottomCenter, V(0f, 175f), V(420f, 110f), null, Good, 52f);
+            // The line under the coins clear of Collect and of its focus ring, which ran through it.
+            amount = Label(panel, "DailyAmount", "", TopCenter, V(0f, -145f), V(800f, 100f), 96f, Gold, bold: true);
+            streak = Label(panel, "DailyStreak", "", TopCenter, V(0f, -252f), V(800f, 60f), 44f, Paper);
+            collect = Button(panel, "DailyCollect", "Collect", BottomCenter, V(0f, 185f), V(420f, 110f), null, Good, 52f);
         });
         parts.Collect = collect;
         // On the lobby's canvas, not on the popup: a hidden popup's components do not start.

@@ -25,6 +25,14 @@ public sealed class MeshRenderer : Component
         set => material = value is null ? new Material() : value.Clone();
     }
 
+    /// <summary>
+    /// Renderers with the same batch (any object as its key) are drawn together as one mesh, each
+    /// where its object stands: one draw for a crowd of small pieces instead of one per piece. Their
+    /// material colours are baked in; one whose look otherwise differs from the batch's is drawn on
+    /// its own. Null (the default) draws this renderer on its own.
+    /// </summary>
+    public object? Batch { get; set; }
+
     /// <summary>Does not cast shadows (kept for scene data; the backend draws no shadows).</summary>
     public bool CastsNoShadow { get; set; }
 

@@ -31,6 +31,9 @@ internal sealed class UILayout
     /// <summary>Enabled canvases in draw order, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The topmost modal panel showing, as of the last <see cref="Refresh"/>, or null.</summary>
+    public SceneObject? Modal => modal;
+
     /// <summary>How many controls Tab can reach (those of the topmost modal panel while one shows).</summary>
     public int FocusCount => modalFocusEnd - modalFocusStart;
 

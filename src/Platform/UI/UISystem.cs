@@ -25,6 +25,7 @@ public sealed class UISystem : RuntimeSystem
     private HandlerDispatch dispatch = null!;
     private PointerRouter pointer = null!;
     private KeyboardFocus focus = null!;
+    private ModalFocus modalFocus = null!;
     private StickRouter stick = null!;
     private float scale = 1f;
     private bool lastStickButton;
@@ -82,6 +83,7 @@ public sealed class UISystem : RuntimeSystem
         dispatch = new HandlerDispatch(layout);
         pointer = new PointerRouter(layout, dispatch);
         focus = new KeyboardFocus(layout, dispatch);
+        modalFocus = new ModalFocus(layout, focus);
         stick = new StickRouter(layout, dispatch);
     }
 
@@ -112,6 +114,7 @@ public sealed class UISystem : RuntimeSystem
     protected internal override void DispatchInput()
     {
         layout.Refresh();
+        modalFocus.Update();
         pointer.DropStale();
         focus.DropStale();
         stick.DropStale();
@@ -167,7 +170,8 @@ public sealed class UISystem : RuntimeSystem
         if (LeavingScene())
             return;
         // Keys before the stick: Space that pressed the focused control must not also hold the joystick.
-        var pressedFocus = focus.HandleKeys(input);
+        // A panel that has just opened takes the focus, but not the keys of the frame it opened in.
+        var pressedFocus = modalFocus.MovedIn ? FocusPress.None : focus.HandleKeys(input);
         dispatch.Settle();
         if (LeavingScene())
         {
@@ -218,6 +222,7 @@ public sealed class UISystem : RuntimeSystem
     {
         pointer.Reset();
         focus.Reset();
+        modalFocus.Reset();
         stick.Reset();
     }
 }

@@ -57,6 +57,12 @@ public class LayoutTests : LobbyTest
         }
         else if (screen is not ("lobby" or "bonus"))
         {
+            if (screen == "DailyPopup")
+            {
+                // What the offer writes on a fifth day in a row, its longest lines.
+                Get<TextLabel>("DailyAmount").Text = "+50 coins";
+                Get<TextLabel>("DailyStreak").Text = "Day 5 in a row!";
+            }
             Get<LobbyPopup>(screen).Open();
         }
         Step(3);

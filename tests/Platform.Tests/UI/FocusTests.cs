@@ -153,23 +153,72 @@ public sealed class ModalPanelTests
         Assert.Equal(1, underClicks());
     }
 
+    /// <summary>The focus cannot stay under a panel that opens: it moves to the panel's first control, and back when the panel closes.</summary>
     [Fact]
-    public void Focus_on_a_control_under_a_panel_that_opens_is_dropped()
+    public void Focus_on_a_control_under_a_panel_that_opens_moves_into_it_and_comes_back_when_it_closes()
     {
         using var ui = new UIFixture();
         var under = ui.Button("under", 0f, 0f, 100f, 50f);
         var panel = ui.Box("panel", 200f, 0f, 400f, 400f);
         panel.AddComponent<ModalPanel>();
-        ui.Button("inside", 250f, 50f, 100f, 50f, panel);
+        var inside = ui.Button("inside", 250f, 50f, 100f, 50f, panel);
         panel.SetActive(false);
         var clicks = UIFixture.CountClicks(under);
+        var insideClicks = UIFixture.CountClicks(inside);
         ui.Host.PressKey(Key.Tab);
         Assert.Same(under, ui.UI.Focused);
 
         panel.SetActive(true);
         ui.Host.PressKey(Key.Enter);
 
+        // The Enter of the frame the panel opened in presses neither.
         Assert.Equal(0, clicks());
+        Assert.Equal(0, insideClicks());
+        Assert.Same(inside, ui.UI.Focused);
+
+        panel.SetActive(false);
+        ui.Host.Step();
+        Assert.Same(under, ui.UI.Focused);
+    }
+
+    [Fact]
+    public void Panels_over_panels_each_give_back_the_focus_they_took_and_the_pointer_moves_nothing()
+    {
+        using var ui = new UIFixture();
+        var under = ui.Button("under", 0f, 0f, 100f, 50f);
+        var menu = ui.Box("menu", 200f, 0f, 400f, 400f);
+        menu.AddComponent<ModalPanel>();
+        ui.Button("resume", 250f, 50f, 100f, 50f, menu);
+        var settingsButton = ui.Button("settings", 250f, 150f, 100f, 50f, menu);
+        var settings = ui.Box("settings panel", 700f, 0f, 400f, 400f);
+        settings.AddComponent<ModalPanel>();
+        var sound = ui.Toggle("sound", 750f, 50f, 100f, 50f, settings);
+        menu.SetActive(false);
+        settings.SetActive(false);
+        ui.Host.PressKey(Key.Tab);
+
+        menu.SetActive(true);
+        ui.Host.Step();
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(settingsButton, ui.UI.Focused);
+        settings.SetActive(true);
+        ui.Host.Step();
+        Assert.Same(sound, ui.UI.Focused);
+        settings.SetActive(false);
+        ui.Host.Step();
+        Assert.Same(settingsButton, ui.UI.Focused);
+        menu.SetActive(false);
+        ui.Host.Step();
+        Assert.Same(under, ui.UI.Focused);
+
+        // With the pointer there is no focus to keep: a panel opens and closes with none.
+        ui.Host.Tap(50f, 25f);
+        Assert.Null(ui.UI.Focused);
+        menu.SetActive(true);
+        ui.Host.Step();
+        Assert.Null(ui.UI.Focused);
+        menu.SetActive(false);
+        ui.Host.Step();
         Assert.Null(ui.UI.Focused);
     }
 }

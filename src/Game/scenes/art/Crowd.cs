@@ -36,6 +36,9 @@ public static class Crowd
     private static readonly Lazy<Mesh> LegMesh = new(() => Primitives.Capsule(0.07f, 0.62f, 6, 1));
     private static readonly Lazy<Mesh> ArmMesh = new(() => Primitives.Capsule(0.055f, 0.46f, 6, 1));
 
+    /// <summary>The batch every spectator's pieces are drawn in: the whole crowd in one draw.</summary>
+    public static readonly object Batch = new();
+
     private static readonly Color[] Trousers = { Palette.Denim, Palette.Charcoal, Palette.Navy, Palette.WoodDark, Palette.Stone };
     private static readonly Color[] Caps = { Palette.Red, Palette.Blue, Palette.Sunflower, Palette.Green };
 
@@ -59,10 +62,10 @@ public static class Crowd
         spectator.Transform.LocalScale = new Vector3(0.9f + 0.2f * Fraction(index * 0.618f));
 
         var body = new SceneObject("Body", spectator.Transform);
-        body.AddComponent(new MeshRenderer { Mesh = bodyMesh, Material = new Material(Color.White) { Name = "Spectator" } });
+        body.AddComponent(new MeshRenderer { Mesh = bodyMesh, Material = new Material(Color.White) { Name = "Spectator" }, Batch = Batch });
         var arms = new SceneObject("Arms", body.Transform);
         arms.Transform.LocalPosition = new Vector3(0f, ShoulderHeight, 0f);
-        arms.AddComponent(new MeshRenderer { Mesh = armsMesh, Material = new Material(Color.White) { Name = "Spectator arms" } });
+        arms.AddComponent(new MeshRenderer { Mesh = armsMesh, Material = new Material(Color.White) { Name = "Spectator arms" }, Batch = Batch });
 
         var animator = spectator.AddComponent(new Animator());
         animator.Controller = Controller;
