@@ -4,8 +4,7 @@ namespace GobDuel.Game;
 
 /// <summary>
 /// What the achievements are judged on: the match record, the stored level, the fighters owned and
-/// the bonus levels cleared. Read afresh from the store each time they are judged. Goals are the
-/// player's own against the computer: a two-player match, where coins play no part, counts for none.
+/// the bonus levels cleared. Read afresh from the store each time they are judged.
 /// </summary>
 public sealed record GoalFacts
 {
@@ -31,7 +30,8 @@ public sealed record GoalFacts
         }
         return new GoalFacts
         {
-            Matches = MatchRecords.ReadAll(Runtime.Require.Records).Where(m => m.Mode == MatchMode.OnePlayer).ToArray(),
+            // Two players earn nothing: their matches reach no goal.
+            Matches = MatchRecords.ReadAll(Runtime.Require.Records).Where(m => m.Mode != MatchMode.TwoPlayers).ToArray(),
             Level = GlobalValues.StoredLevel(),
             FightersOwned = owned,
             Fighters = fighters.Count,
