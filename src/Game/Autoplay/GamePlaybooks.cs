@@ -244,8 +244,10 @@ public sealed class MatchPlaybook : IBotPlaybook
         var offset = spot.Position - face.Position;
         var error = bot.Range(0f, 1f) < MissChance ? 0.45f : 0.035f;
         // Steered from where the turn's aim starts, as the first aiming view shows it: on the face,
-        // or off it on Hard.
+        // or off it on Hard, where the longer way onto the region is the less sure, as a hand's is.
         var start = SceneObject.Find(side2 ? "AIPlayer" : "Player")?.GetComponent<AimCameraOffset>()?.AimStart ?? Vector2.Zero;
+        if (start != Vector2.Zero)
+            error *= 1f + start.Length();
         var axes = new Vector2(offset.X - start.X + bot.Range(-error, error), offset.Y - start.Y + bot.Range(-error, error));
         if (side2)
             axes.X = -axes.X;

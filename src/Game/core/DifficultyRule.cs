@@ -64,8 +64,11 @@ public sealed class EasyRule : DifficultyRule
     private readonly bool[] round = new bool[Round];
     private int dealt = Round;
 
-    /// <summary>How far from the spot a wide throw aims, in metres across the throw: past the ears and the chin.</summary>
-    public const float WideMin = 0.32f, WideMax = 0.55f;
+    /// <summary>
+    /// How far from the spot a wide throw aims, in metres across the throw: clear of the whole head
+    /// whichever way it goes, from an ear's spot past the other ear too.
+    /// </summary>
+    public const float WideMin = 0.56f, WideMax = 0.8f;
 
     /// <summary>The error of the other throws, small enough to stay on the aimed region.</summary>
     public const float CloseMax = 0.015f;

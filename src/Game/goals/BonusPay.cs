@@ -3,25 +3,35 @@ using GobDuel.Platform;
 namespace GobDuel.Game;
 
 /// <summary>
-/// What a cleared bonus level pays: <see cref="Coins"/>, with the count of cleared bonus levels
-/// ("BonusCleared") raised in the same commit, so a kill pays and counts together or not at all.
+/// What a cleared bonus level pays: <see cref="Coins"/> once for each level the player reaches, so
+/// the lobby's Bonus button is no coin tap to press again and again. Every clear counts
+/// ("BonusCleared"); the level last paid ("BonusPaidLevel") goes with the coins in the same commit,
+/// so a kill pays, counts and flags together or not at all.
 /// </summary>
 public static class BonusPay
 {
     public const int Coins = 10;
     public const string ClearedKey = "BonusCleared";
+    public const string PaidLevelKey = "BonusPaidLevel";
 
-    /// <summary>Pays one cleared bonus level through the store of the loaded scene; false without one.</summary>
+    /// <summary>
+    /// Counts one cleared bonus level through the store of the loaded scene and pays it when the
+    /// stored level has not been paid yet; true when it paid.
+    /// </summary>
     public static bool Pay()
     {
         var values = GlobalValues.current;
         if (values is null)
             return false;
-        Prefs.InTransaction(() =>
+        return Prefs.InTransaction(() =>
         {
-            values.SetCoins(GlobalValues.SaturatingAdd(values.GetCoins(), Coins));
             Prefs.SetInt(ClearedKey, GlobalValues.SaturatingAdd(Math.Max(0, Prefs.GetInt(ClearedKey, 0)), 1));
+            var level = GlobalValues.StoredLevel();
+            if (Prefs.HasKey(PaidLevelKey) && Prefs.GetInt(PaidLevelKey, 0) >= level)
+                return false;
+            Prefs.SetInt(PaidLevelKey, level);
+            values.SetCoins(GlobalValues.SaturatingAdd(values.GetCoins(), Coins));
+            return true;
         });
-        return true;
     }
 }

@@ -31,7 +31,8 @@ public static class DailyReward
                 return (0, streak);
             if (today.DayNumber == last.DayNumber + 1)
             {
-                var days = Math.Clamp(streak + 1, 1, MostDays);
+                // Widened first: an edited run of days at the top of the range would wrap to the bottom.
+                var days = (int)Math.Clamp(streak + 1L, 1, MostDays);
                 return (days * CoinsPerDay, days);
             }
         }

@@ -26,9 +26,13 @@ public sealed class BonusRound : Component
     /// <summary>Says what the cleared round paid, on the complete panel.</summary>
     public TextLabel? payText;
 
+    /// <summary>On the complete panel when this level's bonus coins were paid by an earlier clear.</summary>
+    public const string PaidAlready = "Win a match for more coins";
+
+    private bool cleared;
     private bool paid;
 
-    /// <summary>True once this round's clearing has been paid (once per visit of the level).</summary>
+    /// <summary>True once this round's clearing has been paid (at most once per visit, and once per level reached).</summary>
     public bool Paid => paid;
 
     /// <summary>Health points one slap takes off in this level.</summary>
@@ -42,9 +46,12 @@ public sealed class BonusRound : Component
     public void LowerEnemyHealth()
     {
         GlobalValues.EnemyHealth = Math.Max(0, GlobalValues.EnemyHealth - SlapDamage);
-        // The slap that clears the round pays it, once; a slap that still lands under the panel does not.
-        if (GlobalValues.EnemyHealth <= 0 && !paid)
+        // The slap that clears the round counts it, once; a slap that still lands under the panel does not.
+        if (GlobalValues.EnemyHealth <= 0 && !cleared)
+        {
+            cleared = true;
             paid = BonusPay.Pay();
+        }
         Show();
     }
 
@@ -68,7 +75,7 @@ public sealed class BonusRound : Component
             enemyHealthBar.Value = left;
         }
         if (payText is not null)
-            payText.Text = paid ? "+" + LabelNumber.Of(BonusPay.Coins) + " coins" : "";
+            payText.Text = paid ? "+" + LabelNumber.Of(BonusPay.Coins) + " coins" : cleared ? PaidAlready : "";
         completePanel?.SetActive(left <= 0);
     }
 }

@@ -159,11 +159,11 @@ public static class MatchScene
         hud.TargetMarker.SetActive(false);
     }
 
-    /// <summary>Easy's landing mark: a bright dot in a ring, drawn unlit, with no collider for the aim to stop on.</summary>
+    /// <summary>Easy's landing mark: a white dot in a ring, wider than the spit, drawn unlit (apart from the HUD's coloured crosshair), with no collider for the aim to stop on.</summary>
     private static SceneObject BuildLandingMark()
     {
         var mark = new SceneObject("LandingMark") { Layer = SceneObject.IgnoreRaycastLayer };
-        var colour = Palette.Sunflower;
+        var colour = Palette.Snow;
         var material = new Material(colour) { Name = "Landing mark", Emission = colour, Unlit = true };
         mark.AddComponent(new MeshRenderer { Mesh = LandingDot.Value, Material = material });
         var ring = new SceneObject("LandingRing", mark.Transform) { Layer = SceneObject.IgnoreRaycastLayer };
@@ -172,8 +172,8 @@ public static class MatchScene
         return mark;
     }
 
-    private static readonly Lazy<Mesh> LandingDot = new(() => Shapes.Disc(0.018f, 16, Color.White));
-    private static readonly Lazy<Mesh> LandingRing = new(() => Shapes.EllipseRing(0.05f, 0.05f, 0.006f, 24, 4));
+    private static readonly Lazy<Mesh> LandingDot = new(() => Shapes.Disc(0.016f, 16, Color.White));
+    private static readonly Lazy<Mesh> LandingRing = new(() => Shapes.EllipseRing(0.062f, 0.062f, 0.009f, 28, 4));
 
     /// <summary>
     /// The drivers this scene builds: side 1 a person at the HUD's joystick, gauge and clock, side 2

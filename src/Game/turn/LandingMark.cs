@@ -27,7 +27,10 @@ public sealed class LandingMark : Component
     /// <summary>How far in front of the struck surface the mark sits, so the surface does not hide it.</summary>
     private const float Lift = 0.012f;
 
-    /// <summary>Where the spit would strike, while the mark shows.</summary>
+    /// <summary>The distance from the view at which the mark has its own size; farther off it grows, so it reads the same on a far wall.</summary>
+    public float sizeAtDistance = 4f;
+
+    /// <summary>Where the spit would strike (the mark sits just in front of it), while the mark shows.</summary>
     public Vector3? Landing { get; private set; }
 
     /// <summary>The tag of what the spit would strike, while the mark shows.</summary>
@@ -56,7 +59,8 @@ public sealed class LandingMark : Component
         var direction = Vector3.Normalize(along);
         var landing = Strikes(start, direction, out var struck) ? struck : aimed;
         LandingTag = landing.SceneObject.Tag;
-        Show(landing.Point - direction * Lift, direction);
+        var seen = spit.cam is null ? sizeAtDistance : Vector3.Distance(spit.cam.Transform.Position, landing.Point);
+        Show(landing.Point, direction, MathF.Max(1f, seen / sizeAtDistance));
     }
 
     /// <summary>
@@ -96,7 +100,7 @@ public sealed class LandingMark : Component
     // The rings' distances from the centre line, as shares of the radius.
     private static readonly float[] Rings = { 0.7f, 0.98f };
 
-    private void Show(Vector3? at, Vector3 direction = default)
+    private void Show(Vector3? at, Vector3 direction = default, float scale = 1f)
     {
         Landing = at;
         if (at is null)
@@ -105,8 +109,10 @@ public sealed class LandingMark : Component
             return;
         if (at is { } point)
         {
-            mark.Transform.Position = point;
+            // Lifted toward the thrower, more the farther off, so a thin decoration over a far wall does not hide it.
+            mark.Transform.Position = point - direction * (Lift * scale * scale);
             mark.Transform.Rotation = MathX.LookRotation(direction, Vector3.UnitY);
+            mark.Transform.LocalScale = new Vector3(scale);
         }
         if (mark.ActiveSelf != at.HasValue)
             mark.SetActive(at.HasValue);

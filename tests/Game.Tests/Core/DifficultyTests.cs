@@ -170,7 +170,7 @@ public sealed class DifficultyTests : MatchTest
         Assert.True(markObject.ActiveSelf, "the mark shows while aiming");
         var landing = mark.Landing!.Value;
         var markedTag = mark.LandingTag;
-        Assert.Equal(landing, markObject.Transform.Position);
+        Assert.InRange(Vector3.Distance(landing, markObject.Transform.Position), 0f, 0.1f);
 
         var spit = Find("Player").GetComponent<SpitController>()!;
         Vector3? struck = null;
@@ -201,6 +201,20 @@ public sealed class DifficultyTests : MatchTest
         // Inside the body's thick capsule the spit is reported a step late; on a face and a wall it is where it met them.
         if (aim != "shoulder")
             Assert.InRange(Vector3.Distance(struck!.Value, landing), 0f, GobDuel.Game.Scenes.SpitArt.Radius + 0.03f);
+    }
+
+    [Theory]
+    [InlineData(Difficulty.Normal)]
+    [InlineData(Difficulty.Easy)]
+    [InlineData(Difficulty.Hard)]
+    public void A_held_aim_allocates_nothing_from_frame_to_frame(Difficulty difficulty)
+    {
+        StartAt(difficulty);
+        WaitForPlayersTurn();
+        Aim(AxesOnto("Eyes"));
+
+        // Within the turn's 5 seconds: three windows of 40 frames after 20 to warm up.
+        Allocations.AssertNone(warmUp: 20, frames: 40, _ => Step());
     }
 
     [Theory]

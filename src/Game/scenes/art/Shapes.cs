@@ -48,17 +48,7 @@ internal static class Shapes
     {
         var b = new OrientedBuilder();
         for (var j = 0; j < majorSegments; j++)
-        {
-            var phi = 2f * MathF.PI * j / majorSegments;
-            var centre = new Vector3(radiusX * MathF.Cos(phi), radiusY * MathF.Sin(phi), 0f);
-            var outward = Vector3.Normalize(new Vector3(radiusY * MathF.Cos(phi), radiusX * MathF.Sin(phi), 0f));
-            for (var k = 0; k < minorSegments; k++)
-            {
-                var psi = 2f * MathF.PI * k / minorSegments;
-                var dir = outward * MathF.Cos(psi) + Vector3.UnitZ * MathF.Sin(psi);
-                b.Vertex(centre + dir * tube, dir, Color.White);
-            }
-        }
+            TubeSection(b, radiusX, radiusY, tube, 2f * MathF.PI * j / majorSegments, minorSegments);
         for (var j = 0; j < majorSegments; j++)
         {
             var jn = (j + 1) % majorSegments;
@@ -82,17 +72,7 @@ internal static class Shapes
         {
             var start = b.Count;
             for (var j = 0; j <= segmentsPerDash; j++)
-            {
-                var phi = 2f * MathF.PI * (d + share * j / segmentsPerDash) / dashes;
-                var centre = new Vector3(radiusX * MathF.Cos(phi), radiusY * MathF.Sin(phi), 0f);
-                var outward = Vector3.Normalize(new Vector3(radiusY * MathF.Cos(phi), radiusX * MathF.Sin(phi), 0f));
-                for (var k = 0; k < minorSegments; k++)
-                {
-                    var psi = 2f * MathF.PI * k / minorSegments;
-                    var dir = outward * MathF.Cos(psi) + Vector3.UnitZ * MathF.Sin(psi);
-                    b.Vertex(centre + dir * tube, dir, Color.White);
-                }
-            }
+                TubeSection(b, radiusX, radiusY, tube, 2f * MathF.PI * (d + share * j / segmentsPerDash) / dashes, minorSegments);
             for (var j = 0; j < segmentsPerDash; j++)
             {
                 for (var k = 0; k < minorSegments; k++)
@@ -103,6 +83,19 @@ internal static class Shapes
             }
         }
         return b.ToMesh($"Dashed ring {radiusX:0.###}x{radiusY:0.###}");
+    }
+
+    // One ring of the tube's vertices round the ellipse's point at angle phi.
+    private static void TubeSection(OrientedBuilder b, float radiusX, float radiusY, float tube, float phi, int minorSegments)
+    {
+        var centre = new Vector3(radiusX * MathF.Cos(phi), radiusY * MathF.Sin(phi), 0f);
+        var outward = Vector3.Normalize(new Vector3(radiusY * MathF.Cos(phi), radiusX * MathF.Sin(phi), 0f));
+        for (var k = 0; k < minorSegments; k++)
+        {
+            var psi = 2f * MathF.PI * k / minorSegments;
+            var dir = outward * MathF.Cos(psi) + Vector3.UnitZ * MathF.Sin(psi);
+            b.Vertex(centre + dir * tube, dir, Color.White);
+        }
     }
 
     /// <summary>
