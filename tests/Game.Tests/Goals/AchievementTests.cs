@@ -191,4 +191,18 @@ public sealed class AchievementTests : LobbyTest
         PressKey(Key.Escape);
         Assert.True(Shown("Lobby"));
     }
+
+    [Fact]
+    public void Two_player_matches_reach_no_goal_and_pay_nothing()
+    {
+        Host.Runtime.SetService(new Extras(Coach: false, Goals: true));
+        Prefs.SetInt(DailyReward.DayKey, DailyReward.Stamp(DailyReward.Today()));
+        for (var i = 0; i < 3; i++)
+            Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(Won(eyes: 2) with { Mode = MatchMode.TwoPlayers, Player1 = "Ann", Player2 = "Bo" }));
+        OpenLobby(coins: 5);
+        Step(5);
+        Assert.Equal(5, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        TapButton("GoalsButton");
+        Assert.Equal("0 / 10", TextOf("Goal" + Achievements.All.ToList().FindIndex(g => g.Id == "ten_wins") + "Progress"));
+    }
 }
