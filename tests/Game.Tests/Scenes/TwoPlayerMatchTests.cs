@@ -240,6 +240,12 @@ public sealed class TwoPlayerMatchTests : MatchTest
         Assert.False(Find("LoseScreen").ActiveInHierarchy);
         Assert.False(Find("ContinueWithCoin").ActiveInHierarchy);
         Assert.Equal(MatchResult.Loss, Assert.Single(MatchRecords.ReadAll(store)).Result);
+        // Somebody won: the finish frames side 1's struck face to the victory music and the crowd's cheers.
+        var finish = SceneObject.FindFirstObjectOfType<FinishView>()!;
+        Assert.Same(Find("Player").Transform.Find("Face"), finish.StruckFace);
+        Host.StepSeconds(3f);
+        Assert.Same(MusicLibrary.Victory, GameAudio.Instance!.Music);
+        Assert.Contains(finish.crowdVoice!.Clip, finish.cheers);
 
         Step(10);
         var recorder = Host.Runtime.GetSystem<ReplayRecorder>();
