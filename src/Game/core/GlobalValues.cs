@@ -45,6 +45,17 @@ public sealed class GlobalValues : Component
         set => startHealth = value;
     }
 
+    // The keys that count: changes kept in memory while the file failed add up with another copy's.
+    static GlobalValues()
+    {
+        PreferenceCounters.Add(PreferenceKeys.CurrentCoins);
+        PreferenceCounters.Add(PreferenceKeys.CurrentLevel, 1);
+        PreferenceCounters.Add(PreferenceKeys.PlayerHealth, FirstHealth);
+        PreferenceCounters.Add(PreferenceKeys.PlayerMinPower, FirstMinPower);
+        PreferenceCounters.Add(PreferenceKeys.PlayerMaxPower, FirstMaxPower);
+        PreferenceCounters.Add(BonusPay.ClearedKey);
+    }
+
     protected override void Awake()
     {
         current = this;

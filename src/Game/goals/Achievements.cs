@@ -32,7 +32,9 @@ public static class Achievements
             f => new(f.Matches.Count(m => m.Result != MatchResult.Left), 25)),
     };
 
-    public static bool IsEarned(Achievement goal) => Prefs.GetInt(goal.Key, 0) == 1;
+    // Any flag but a stored 0 counts: a value edited or written by another build (2, a text) must
+    // not pay the goal a second time, nor be overwritten by its payment.
+    public static bool IsEarned(Achievement goal) => Prefs.HasKey(goal.Key) && Prefs.GetInt(goal.Key, 1) != 0;
 
     /// <summary>
     /// Earns every goal the facts now show done and not yet flagged, each in one commit with its

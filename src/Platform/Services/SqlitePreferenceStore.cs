@@ -56,6 +56,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     // Rows added in memory and written to the file later get the file's ids: the ids handed out meanwhile, by table.
     private readonly Dictionary<(string Table, long Id), long> fileIds = new();
     private TimeSpan busyTimeout = DefaultBusyTimeout;
+    // The commit each kept change belongs to (a transaction, or a plain call on its own), so that on
+    // writing them later a commit another copy of the game overtook meanwhile is judged whole.
+    private int keptGroup;
     private int transactionDepth;
     private bool disposed;
 
@@ -454,6 +457,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     private long Keep(Change change)
     {
         long id = 0;
+        if (transactionDepth == 0)
+            keptGroup++;
+        change = change with { Group = keptGroup, Before = Seen.In(memory!, change.Key) };
         if (change.Kind == ChangeKind.AddRecord)
             change = change with { Id = id = memory!.AddRecord(change.Table!, change.Values!) };
         else if (change.Kind == ChangeKind.ReplaceRecord)
@@ -484,6 +490,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             if (transactionDepth > 0 || !Begin())
             {
                 // Joined to the outer transaction, or in memory where plain calls are enough.
+                if (transactionDepth == 0)
+                    keptGroup++;
                 transactionDepth++;
                 try
                 {
@@ -858,10 +866,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         {
             // Whatever was copied stays; the rest of this run starts from it.
         }
+        keptGroup++;
         foreach (var change in uncommitted)
         {
+            pending.Add(change with { Group = keptGroup, Before = Seen.In(memory, change.Key) });
             change.ApplyTo(memory);
-            pending.Add(change);
         }
         uncommitted.Clear();
         CloseFile();
@@ -922,8 +931,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
             begin!.Step();
             begin.Reset();
             var written = new Dictionary<(string, long), long>();
-            foreach (var change in pending)
+            var (merged, leftOut) = (0, 0);
+            for (var start = 0; start < pending.Count;)
             {
+                var end = start;
+                while (end < pending.Count && pending[end].Group == pending[start].Group)
+                    end++;
+                var commitChanges = Reconciled(start, end, ref merged, ref leftOut);
+                start = end;
+                foreach (var change in commitChanges)
+                {
                 switch (change.Kind)
                 {
                     case ChangeKind.AddRecord:
@@ -937,9 +954,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
                         WriteToFile(change);
                         break;
                 }
+                }
             }
             commit!.Step();
             commit.Reset();
+            (resumeMerged, resumeLeftOut) = (merged, leftOut);
             foreach (var (key, id) in written)
                 fileIds[key] = id;
         }
@@ -967,8 +986,96 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         pending.Clear();
         memory = null;
         StopRetrying();
-        reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} works again; wrote the {count} change{(count == 1 ? "" : "s")} kept in memory meanwhile"));
+        var what = resumeMerged + resumeLeftOut == 0
+            ? $"the {count} change{(count == 1 ? "" : "s")} kept in memory meanwhile"
+            : $"{count - resumeLeftOut} of the {count} changes kept in memory meanwhile (another copy of the game wrote the file meanwhile: "
+                + (resumeMerged > 0 ? $"{resumeMerged} count{(resumeMerged == 1 ? "" : "s")} added to its own" : "")
+                + (resumeMerged > 0 && resumeLeftOut > 0 ? "; " : "")
+                + (resumeLeftOut > 0 ? $"{resumeLeftOut} left out that it had made already or that its spending no longer covered" : "") + ")";
+        reportProblem(PreferenceStoreFactory.OneLine($"preferences: {Path} works again; wrote {what}"));
         return true;
+    }
+
+    // What the last resume did with kept changes another copy of the game had overtaken.
+    private int resumeMerged, resumeLeftOut;
+
+    /// <summary>
+    /// The kept changes of one commit (<paramref name="start"/> to <paramref name="end"/> in the kept
+    /// list) as they may go to the file now. When no key they change has been changed in the file
+    /// since, they go as they are. When another copy of the game changed some meanwhile, a counter
+    /// (<see cref="PreferenceCounters"/>: coins, level …) gets the commit's own change added to the
+    /// file's value, so neither copy's coins are lost; any other key changed meanwhile means the other
+    /// copy made this commit's choice already (the day's reward collected, a goal flagged, a fighter
+    /// bought), so the commit's keys are left out whole and it pays nothing twice. Rows always go.
+    /// </summary>
+    private List<Change> Reconciled(int start, int end, ref int merged, ref int leftOut)
+    {
+        var changes = pending.GetRange(start, end - start);
+        var first = new Dictionary<string, Seen>(StringComparer.Ordinal);
+        var last = new Dictionary<string, Change>(StringComparer.Ordinal);
+        foreach (var change in changes)
+        {
+            if (change.Kind is not (ChangeKind.Int or ChangeKind.Text or ChangeKind.Delete))
+            {
+                if (change.Kind == ChangeKind.DeleteAll)
+                    return changes; // a reset of everything stands for itself
+                continue;
+            }
+            first.TryAdd(change.Key, change.Before);
+            last[change.Key] = change;
+        }
+        var deltas = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, before) in first)
+        {
+            var now = FileSeen(key);
+            if (now == before)
+                continue;
+            var final = last[key];
+            if (PreferenceCounters.Contains(key, out var missing) && final.Kind == ChangeKind.Int
+                && (before.Present ? before.Number : missing) is { } from && (now.Present ? now.Number : missing) is { } there
+                // A spend is only made on a balance that covers it: one the other copy's spending has left short is not made.
+                && (final.Number >= from || (long)there + final.Number - from >= 0))
+                deltas[key] = (int)Math.Clamp((long)there + final.Number - from, int.MinValue, int.MaxValue);
+            else
+            {
+                var rows = changes.FindAll(static c => c.Kind is ChangeKind.AddRecord or ChangeKind.ReplaceRecord);
+                leftOut += changes.Count - rows.Count;
+                return rows;
+            }
+        }
+        if (deltas.Count == 0)
+            return changes;
+        merged += deltas.Count;
+        var result = changes.FindAll(c => !deltas.ContainsKey(c.Key) || c.Kind is ChangeKind.AddRecord or ChangeKind.ReplaceRecord);
+        foreach (var (key, value) in deltas)
+            result.Add(new Change(ChangeKind.Int, key, value, ""));
+        return result;
+    }
+
+    /// <summary>A key's value as the file holds it, seen as memory would hold it after a copy (integers and texts).</summary>
+    private Seen FileSeen(string key)
+    {
+        try
+        {
+            if (!select!.Bind(1, key).Step())
+                return default;
+            return select.IsInteger(0) ? new Seen(true, Saturated(select.Integer(0)), null)
+                : select.IsText(0) ? new Seen(true, null, select.Text(0))
+                : default;
+        }
+        finally
+        {
+            select!.Reset();
+        }
+    }
+
+    /// <summary>A key's value at one moment: missing, an integer or a text.</summary>
+    private readonly record struct Seen(bool Present, int? Number, string? Text)
+    {
+        public static Seen In(MemoryPreferenceStore values, string key) =>
+            !values.HasKey(key) ? default
+            : values.GetInt(key, 0) == values.GetInt(key, 1) ? new Seen(true, values.GetInt(key, 0), null)
+            : new Seen(true, null, values.GetString(key, ""));
     }
 
     private void StopRetrying()
@@ -1074,6 +1181,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
         public long Id { get; init; }
 
         public object[]? Values { get; init; }
+
+        /// <summary>While kept in memory: the commit it belongs to, and the key's value just before it.</summary>
+        public int Group { get; init; }
+
+        public Seen Before { get; init; }
 
         public static Change Record(ChangeKind kind, RecordTable table, long id, object[] values) =>
             new(kind, table.Name, 0, "") { Table = table, Id = id, Values = values };

@@ -205,6 +205,20 @@ public sealed class DifficultyTests : MatchTest
 
     [Theory]
     [InlineData(Difficulty.Normal)]
+    [InlineData(Difficulty.Easy)]
+    [InlineData(Difficulty.Hard)]
+    public void A_held_aim_allocates_nothing_from_frame_to_frame(Difficulty difficulty)
+    {
+        StartAt(difficulty);
+        WaitForPlayersTurn();
+        Aim(AxesOnto("Eyes"));
+
+        // Within the turn's 5 seconds: three windows of 40 frames after 20 to warm up.
+        Allocations.AssertNone(warmUp: 20, frames: 40, _ => Step());
+    }
+
+    [Theory]
+    [InlineData(Difficulty.Normal)]
     [InlineData(Difficulty.Hard)]
     public void Only_Easy_has_a_landing_mark(Difficulty difficulty)
     {

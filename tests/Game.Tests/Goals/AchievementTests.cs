@@ -100,6 +100,48 @@ public sealed class AchievementTests : LobbyTest
         }
     }
 
+    [Theory]
+    [InlineData("2", true)]
+    [InlineData("-1", true)]
+    [InlineData("4611686018427387904", true)]
+    [InlineData("-9223372036854775808", true)]
+    [InlineData("2.5", true)]
+    [InlineData("'1'", true)]
+    [InlineData("x'01'", true)]
+    [InlineData("0", false)]
+    public void A_flag_of_any_other_value_is_earned_already_and_stays_as_it_is_while_a_stored_0_pays(string stored, bool earned)
+    {
+        var folder = Directory.CreateTempSubdirectory("gobduel-goal-flag-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "prefs.db");
+            var goal = Achievements.All.Single(g => g.Id == "level_10");
+            SqlitePreferenceStore.Open(path).Dispose();
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                other.Open();
+                using var put = other.CreateCommand();
+                put.CommandText = $"INSERT INTO prefs VALUES ('{goal.Key}', {stored}), ('{PreferenceKeys.CurrentLevel}', 12)";
+                put.ExecuteNonQuery();
+            }
+            using var file = SqlitePreferenceStore.Open(path);
+            Host.Runtime.Preferences = file;
+            OpenLobby();
+            Assert.Equal(!earned, Achievements.Earn(goal, CoinManager.instance));
+            Assert.Equal(earned ? 0 : goal.Coins, file.GetInt(PreferenceKeys.CurrentCoins));
+            using var look = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            look.Open();
+            using var read = look.CreateCommand();
+            read.CommandText = $"SELECT quote(value) FROM prefs WHERE key = '{goal.Key}'";
+            var expected = stored.StartsWith('x') ? "X'01'" : stored;
+            Assert.Equal(earned ? expected : "1", (string)read.ExecuteScalar()!);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_won_match_earns_its_goals_with_a_toast_over_the_win_screen_and_the_lobby_pays_nothing_twice()
     {

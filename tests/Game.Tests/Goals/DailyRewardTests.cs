@@ -22,6 +22,7 @@ public sealed class DailyRewardTests : LobbyTest
     [InlineData("2028-02-28", 1, "2028-02-29", 20, 2)]  // a leap day
     [InlineData("2027-01-04", int.MaxValue, "2027-01-05", 50, 5)] // an edited run of days at the top of the range
     [InlineData("2027-01-04", -7, "2027-01-05", 10, 1)]
+    [InlineData("2027-01-04", int.MinValue, "2027-01-05", 10, 1)]  // a run below nothing starts again
     public void Each_day_pays_by_the_last_paid_day(string? last, int streak, string today, int coins, int newStreak)
     {
         Assert.Equal((coins, newStreak), DailyReward.Due(last is null ? null : D(last), streak, D(today)));

@@ -78,6 +78,54 @@ public sealed class PassingFailureTests : IDisposable
     }
 
     [Fact]
+    public void Two_copies_kept_in_memory_through_the_same_failure_add_up_their_counts_and_pay_nothing_twice()
+    {
+        PreferenceCounters.Add("Coins");
+        PreferenceCounters.Add("Level", 1);
+        var first = Open(PrefsFile, TimeSpan.FromHours(1));
+        first.SetInt("Coins", 100);
+        var second = Open(PrefsFile, TimeSpan.FromHours(1));
+        var other = HoldWriteLock(PrefsFile);
+
+        // Each copy claims a win, collects the day's reward and buys a fighter, all in memory.
+        foreach (var (store, fighter) in new[] { (first, "Owned1"), (second, "Owned2") })
+        {
+            store.InTransaction(() =>
+            {
+                store.SetInt("Coins", store.GetInt("Coins") + 20);
+                store.SetInt("Level", store.GetInt("Level", 1) + 1);
+            });
+            store.InTransaction(() =>
+            {
+                if (store.HasKey("Day"))
+                    return;
+                store.SetInt("Day", 20270104);
+                store.SetInt("Coins", store.GetInt("Coins") + 10);
+            });
+            store.InTransaction(() =>
+            {
+                if (store.GetInt("Coins") < 100)
+                    return;
+                store.SetInt("Coins", store.GetInt("Coins") - 100);
+                store.SetInt(fighter, 1);
+            });
+            Assert.True(store.InMemoryOnly);
+            Assert.Equal((30, 2), (store.GetInt("Coins"), store.GetInt("Level")));
+        }
+        other.Dispose();
+        Assert.True(first.RetryNow());
+        Assert.True(second.RetryNow());
+
+        // The second copy's win adds to the first's; its day's reward was collected already, and its
+        // purchase is not covered by what the balance holds now.
+        using var file = SqlitePreferenceStore.Open(PrefsFile);
+        Assert.Equal((50, 3, 20270104, true, false),
+            (file.GetInt("Coins"), file.GetInt("Level"), file.GetInt("Day"), file.HasKey("Owned1"), file.HasKey("Owned2")));
+        Assert.Contains("works again; wrote the 6 changes kept in memory meanwhile", problems[2]);
+        Assert.Contains("works again; wrote 2 of the 6 changes kept in memory meanwhile (another copy of the game wrote the file meanwhile: 2 counts added to its own; 4 left out", problems[3]);
+    }
+
+    [Fact]
     public void A_file_that_never_works_again_says_at_the_end_what_is_lost()
     {
         var store = Open(PrefsFile, TimeSpan.FromHours(1));
