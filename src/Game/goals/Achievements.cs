@@ -28,8 +28,8 @@ public static class Achievements
             f => new(f.Matches.Any(m => m.Result == MatchResult.Win && m.FinishingHit == "Mouth") ? 1 : 0, 1)),
         new("eagle_eye", "Eagle eye", "Hit the eyes 3 times in one match.", 20, f => new(Best(f, m => m.HitsEyes), 3)),
         new("ten_wins", "Ten wins", "Win 10 matches.", 30, f => new(Wins(f), 10)),
-        new("regular", "Regular", "Finish 25 matches, won or lost.", 20,
-            f => new(f.Matches.Count(m => m.Result != MatchResult.Left), 25)),
+        new("hard_win", "No pushover", "Win a match on Hard.", 40,
+            f => new(f.Matches.Any(m => m.Result == MatchResult.Win && m.Difficulty == Difficulty.Hard) ? 1 : 0, 1)),
     };
 
     // Any flag but a stored 0 counts: a value edited or written by another build (2, a text) must

@@ -30,7 +30,8 @@ public sealed record GoalFacts
         }
         return new GoalFacts
         {
-            Matches = MatchRecords.ReadAll(Runtime.Require.Records),
+            // Two players earn nothing: their matches reach no goal.
+            Matches = MatchRecords.ReadAll(Runtime.Require.Records).Where(m => m.Mode != MatchMode.TwoPlayers).ToArray(),
             Level = GlobalValues.StoredLevel(),
             FightersOwned = owned,
             Fighters = fighters.Count,

@@ -83,7 +83,8 @@ public sealed class FinishView : Component
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
         holdingHidden = true;
-        voiceComing = win ? cheers : groans;
+        // Between two players the crowd cheers whoever won.
+        voiceComing = win || GameManager.GetInstance()?.setup.IsTwoPlayers == true ? cheers : groans;
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
         Place();

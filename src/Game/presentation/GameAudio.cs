@@ -245,7 +245,9 @@ public sealed class GameAudio : Component
 
     private void OnResult(bool win)
     {
-        PlayMusic(win ? MusicLibrary.Victory : MusicLibrary.Defeat, ResultDelay, FadeSeconds, fadeOutSeconds: 0.5f);
+        // Between two players somebody always wins.
+        var victory = win || GameManager.GetInstance()?.setup.IsTwoPlayers == true;
+        PlayMusic(victory ? MusicLibrary.Victory : MusicLibrary.Defeat, ResultDelay, FadeSeconds, fadeOutSeconds: 0.5f);
         showingResult = true;
     }
 

@@ -4,7 +4,7 @@ namespace GobDuel.Game;
 
 /// <summary>
 /// A short banner that says whose turn begins: <see cref="Show"/> puts its text up, it holds a moment
-/// and fades out. Runs on unscaled time, so slow motion neither stretches nor freezes it. It only
+/// and fades out. Runs on unscaled time, so slow motion neither stretches nor freezes it; a pause holds it. It only
 /// shows; it takes no input and changes nothing in the match.
 /// </summary>
 public sealed class TurnBanner : Component
@@ -40,6 +40,9 @@ public sealed class TurnBanner : Component
 
     protected override void Update()
     {
+        // Paused (the pause menu stops game time): it waits there, or the player comes back to no word of whose turn it is.
+        if (GameTime.TimeScale <= 0f)
+            return;
         elapsed += GameTime.UnscaledDeltaTime;
         if (elapsed >= hold + fade)
         {

@@ -30,6 +30,27 @@ public sealed class MatchStatsTests
     }
 
     [Fact]
+    public void Two_player_matches_are_counted_apart_and_touch_none_of_the_players_own_figures()
+    {
+        var own = Matches("WLW");
+        MatchRecord TwoPlayers(MatchResult result, int eyes, int dealt) => new()
+        {
+            Mode = MatchMode.TwoPlayers, Player1 = "Ann", Player2 = "Bo", Result = result, Turns = 6, HitsEyes = eyes, DamageDealt = dealt, BestHit = 99,
+        };
+        var mixed = new[] { own[0], TwoPlayers(MatchResult.Win, 3, 100), own[1], TwoPlayers(MatchResult.Loss, 2, 70), TwoPlayers(MatchResult.Left, 1, 20), own[2] };
+
+        var alone = MatchStats.From(own, 2);
+        var stats = MatchStats.From(mixed, 2);
+
+        Assert.Equal(3, stats.TwoPlayerMatches);
+        Assert.Equal(0, alone.TwoPlayerMatches);
+        Assert.Equal(alone with { TwoPlayerMatches = 3 }, stats with { Accuracy = alone.Accuracy, DamagePerMatch = alone.DamagePerMatch, ByDifficulty = alone.ByDifficulty });
+        Assert.Equal(alone.Accuracy, stats.Accuracy);
+        Assert.Equal(alone.DamagePerMatch, stats.DamagePerMatch);
+        Assert.Equal(alone.ByDifficulty, stats.ByDifficulty);
+    }
+
+    [Fact]
     public void A_match_left_before_any_spit_stays_out_of_the_damage_chart()
     {
         var stats = MatchStats.From(Matches("WqLq"), 1);

@@ -52,8 +52,8 @@ public sealed class AchievementTests : LobbyTest
         { "eagle_eye", Facts(new[] { Lost with { HitsEyes = 3 } }), true },
         { "ten_wins", Facts(Times(9, () => Won()).Concat(Times(5, () => Lost))), false },
         { "ten_wins", Facts(Times(10, () => Won())), true },
-        { "regular", Facts(Times(24, () => Lost).Concat(Times(5, () => LeftMatch))), false },
-        { "regular", Facts(Times(20, () => Lost).Concat(Times(5, () => Won()))), true },
+        { "hard_win", Facts(new[] { Won() with { Difficulty = Difficulty.Normal }, Lost with { Difficulty = Difficulty.Hard } }), false },
+        { "hard_win", Facts(new[] { Won() with { Difficulty = Difficulty.Hard } }), true },
     };
 
     [Theory]
@@ -178,6 +178,10 @@ public sealed class AchievementTests : LobbyTest
         Prefs.SetInt(DailyReward.DayKey, DailyReward.Stamp(DailyReward.Today()));
         Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(Won(eyes: 2)));
         Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(Won()));
+        // Two-player matches are no one's goals: neither of these counts.
+        var twoPlayers = Won(eyes: 3) with { Mode = MatchMode.TwoPlayers, Player1 = "Ann", Player2 = "Bob" };
+        Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(twoPlayers));
+        Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(twoPlayers));
         OpenLobby(level: 4);
         TapButton("GoalsButton");
         Assert.True(Shown("GoalsPopup"));
@@ -190,5 +194,19 @@ public sealed class AchievementTests : LobbyTest
         Assert.StartsWith("1 of ", TextOf("GoalsSummary"));
         PressKey(Key.Escape);
         Assert.True(Shown("Lobby"));
+    }
+
+    [Fact]
+    public void Two_player_matches_reach_no_goal_and_pay_nothing()
+    {
+        Host.Runtime.SetService(new Extras(Coach: false, Goals: true));
+        Prefs.SetInt(DailyReward.DayKey, DailyReward.Stamp(DailyReward.Today()));
+        for (var i = 0; i < 3; i++)
+            Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(Won(eyes: 2) with { Mode = MatchMode.TwoPlayers, Player1 = "Ann", Player2 = "Bo" }));
+        OpenLobby(coins: 5);
+        Step(5);
+        Assert.Equal(5, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        TapButton("GoalsButton");
+        Assert.Equal("0 / 10", TextOf("Goal" + Achievements.All.ToList().FindIndex(g => g.Id == "ten_wins") + "Progress"));
     }
 }

@@ -223,6 +223,40 @@ public sealed class TwoPlayerMatchTests : MatchTest
     }
 
     [Fact]
+    public void Side_two_finishing_the_match_wins_it_for_its_player_and_its_hit_replays()
+    {
+        StartTwoPlayers(Setup());
+        WaitForPlayersTurn();
+        Host.StepSeconds(ReplayDirector.LeadSeconds);
+        Shoot(new Vector2(1f, 1f));
+        StepUntil(() => Joystick.ActiveInHierarchy, 600);
+        PlayerBar.Value = 1f;
+        PressAndSlide(SideTwoAxesOnto("Mouth"), out var at);
+        Step(20);
+        Host.PointerUp(at.X, at.Y);
+        Step();
+        StepUntil(() => Find(TwoPlayerHud.ScreenName).ActiveInHierarchy, 600);
+        Assert.Equal("Bo wins!", TextOf(TwoPlayerHud.ScreenName + "Title"));
+        Assert.False(Find("LoseScreen").ActiveInHierarchy);
+        Assert.False(Find("ContinueWithCoin").ActiveInHierarchy);
+        Assert.Equal(MatchResult.Loss, Assert.Single(MatchRecords.ReadAll(store)).Result);
+        // Somebody won: the finish frames side 1's struck face to the victory music and the crowd's cheers.
+        var finish = SceneObject.FindFirstObjectOfType<FinishView>()!;
+        Assert.Same(Find("Player").Transform.Find("Face"), finish.StruckFace);
+        Host.StepSeconds(3f);
+        Assert.Same(MusicLibrary.Victory, GameAudio.Instance!.Music);
+        Assert.Contains(finish.crowdVoice!.Clip, finish.cheers);
+
+        Step(10);
+        var recorder = Host.Runtime.GetSystem<ReplayRecorder>();
+        Assert.Equal(ReplayPhase.Finished, recorder.Phase);
+        TapButton("ReplayTwoPlayer");
+        Assert.Equal(ReplayPhase.Playing, recorder.Phase);
+        StepUntil(() => recorder.Phase != ReplayPhase.Playing, 3000);
+        Assert.True(Find(TwoPlayerHud.ScreenName).ActiveInHierarchy, "the end screen is back after the replay");
+    }
+
+    [Fact]
     public void The_pause_menu_holds_in_a_two_player_match_and_leaving_writes_a_left_row()
     {
         StartTwoPlayers(Setup());

@@ -12,6 +12,14 @@ public sealed class MatchGuideTests : MatchTest
 
     private static string TextOf(string name) => Find(name).GetComponent<TextLabel>()!.Text;
 
+    private void PressKey(Key key)
+    {
+        Host.Runtime.Input.QueueKey(key, true);
+        Step();
+        Host.Runtime.Input.QueueKey(key, false);
+        Step();
+    }
+
     [Fact]
     public void Each_turn_starts_with_its_banner_and_the_waiting_joystick_prompts_for_the_press()
     {
@@ -36,6 +44,26 @@ public sealed class MatchGuideTests : MatchTest
         Step();
         Assert.Equal("Your turn", Banner.Showing);
         Assert.True(Shown("PressAndHold"));
+    }
+
+    /// <summary>Paused as the banner comes up, it waits under the pause menu for the player to come back.</summary>
+    [Fact]
+    public void A_pause_holds_the_banner_until_the_game_resumes()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+        Step();
+        Assert.Equal("Your turn", Banner.Showing);
+
+        PressKey(Key.Escape);
+        Assert.True(Shown("PauseMenu"));
+        Step(300);
+        Assert.Equal("Your turn", Banner.Showing);
+
+        PressKey(Key.Escape);
+        Assert.False(Shown("PauseMenu"));
+        Assert.Equal("Your turn", Banner.Showing);
+        StepUntil(() => Banner.Showing is null, 200);
     }
 
     [Fact]
