@@ -195,6 +195,7 @@ public sealed class Transform
         parent.children.Remove(this);
         parent.children.Add(this);
         MarkDirty();
+        SceneObject.Runtime.TouchLayout();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("Head/Eyes").</summary>
@@ -243,6 +244,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        SceneObject.Runtime.TouchLayout();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
