@@ -157,7 +157,8 @@ public sealed class CrowdBed : Component
             return;
         finished = true;
         swell = hitSwell;
-        if (win)
+        // Between two players somebody always wins: the stands roar for side 2's win as for side 1's.
+        if (win || GameManager.GetInstance()?.setup.IsTwoPlayers == true)
             roarIn = GameAudio.CrowdAfterJingle;
     }
 
