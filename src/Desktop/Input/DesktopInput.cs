@@ -15,7 +15,7 @@ namespace GobDuel.Desktop;
 /// decides between holding the joystick and pressing a focused control). While it is held (or a
 /// latched aim goes on without it) the steering keys steer; otherwise the gamepad's stick.</para>
 /// <para>The gamepad in the menus: its pad and south button reach the UI as the gamepad keys, its
-/// east button as Escape, its start button as the pause key.</para>
+/// east button as Escape too, its start button as the pause key (not while a key is being chosen).</para>
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -69,7 +69,7 @@ internal sealed class DesktopInput
         for (var i = 0; i < KeyMap.Count; i++)
         {
             var key = KeyMap.KeyAt(i);
-            var down = Raylib.IsKeyDown(KeyMap.CodeAt(i)) || (back && key == Key.Escape) || (pause && key == pauseKey);
+            var down = Raylib.IsKeyDown(KeyMap.CodeAt(i)) || PadHolds(key, back, pause, pauseKey, bindings.Capturing);
             keys.Sample(input, key, down, queuedPresses[i]);
         }
         keys.Sample(input, Key.GamepadUp, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp), false);
@@ -77,7 +77,16 @@ internal sealed class DesktopInput
         keys.Sample(input, Key.GamepadLeft, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft), false);
         keys.Sample(input, Key.GamepadRight, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight), false);
         keys.Sample(input, Key.GamepadSouth, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown), false);
+        keys.Sample(input, Key.GamepadEast, back, false);
     }
+
+    /// <summary>
+    /// Whether the pad's buttons hold the keyboard's <paramref name="key"/>: the east button is
+    /// Escape, the start button the pause key. Not while the controls list waits for a key: a pad's
+    /// button is no key to give an action (the east button, as <see cref="Key.GamepadEast"/>, stops the wait).
+    /// </summary>
+    internal static bool PadHolds(Key key, bool back, bool pause, Key pauseKey, bool capturing) =>
+        !capturing && ((back && key == Key.Escape) || (pause && key == pauseKey));
 
     private void PollStick(InputState input, KeyBindings bindings, bool latched)
     {
