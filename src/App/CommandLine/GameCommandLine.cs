@@ -192,7 +192,7 @@ public static class GameCommandLine
 
         public readonly Option<bool> Goals = new("--goals")
         {
-            Description = "With --autoplay: the bot's run has the achievements and the daily reward too.",
+            Description = "With --autoplay: the bot's run has the achievements, the daily reward and the bonus level's coins too.",
         };
 
         public readonly Option<bool> TwoPlayers = new("--two-players")

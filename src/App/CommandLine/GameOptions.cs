@@ -21,7 +21,7 @@ public sealed record GameOptions
     /// <summary>The bot's run has the first-match coach too (--coach); a person's always may.</summary>
     public bool Coach { get; init; }
 
-    /// <summary>The bot's run has the goals too, the achievements and the daily reward (--goals); a person's always has.</summary>
+    /// <summary>The bot's run has the goals too, the achievements, the daily reward and the bonus level's coins (--goals); a person's always has.</summary>
     public bool Goals { get; init; }
 
     /// <summary>Start a two-player match (--two-players).</summary>

@@ -15,8 +15,8 @@ namespace GobDuel.Desktop;
 /// decides between holding the joystick and pressing a focused control). While it is held (or a
 /// latched aim goes on without it) the steering keys steer; otherwise the gamepad's stick.</para>
 /// <para>The gamepad in the menus: its pad and south button reach the UI as the gamepad keys, its
-/// east button as Escape, its start button as the pause key (either of two pads; see
-/// <see cref="InputState.PadServesMenus"/> for the d-pad and south button).</para>
+/// east button as Escape too, its start button as the pause key (not while a key is being chosen);
+/// either of two pads (see <see cref="InputState.PadServesMenus"/> for the d-pad and south button).</para>
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -70,7 +70,7 @@ internal sealed class DesktopInput
         for (var i = 0; i < KeyMap.Count; i++)
         {
             var key = KeyMap.KeyAt(i);
-            var down = Raylib.IsKeyDown(KeyMap.CodeAt(i)) || (back && key == Key.Escape) || (pause && key == pauseKey);
+            var down = Raylib.IsKeyDown(KeyMap.CodeAt(i)) || PadHolds(key, back, pause, pauseKey, bindings.Capturing);
             keys.Sample(input, key, down, queuedPresses[i]);
         }
         // The pad's d-pad and south button walk the menus: either pad's, but in a turn of two players with a pad each only that player's.
@@ -82,10 +82,19 @@ internal sealed class DesktopInput
         keys.Sample(input, Key.GamepadLeft, MenuButton(menu1, menu2, GamepadButton.LeftFaceLeft), false);
         keys.Sample(input, Key.GamepadRight, MenuButton(menu1, menu2, GamepadButton.LeftFaceRight), false);
         keys.Sample(input, Key.GamepadSouth, MenuButton(menu1, menu2, GamepadButton.RightFaceDown), false);
+        keys.Sample(input, Key.GamepadEast, back, false);
     }
 
     private static bool MenuButton(bool pad1, bool pad2, GamepadButton button) =>
         (pad1 && Raylib.IsGamepadButtonDown(Gamepad, button)) || (pad2 && Raylib.IsGamepadButtonDown(SecondGamepad, button));
+
+    /// <summary>
+    /// Whether the pad's buttons hold the keyboard's <paramref name="key"/>: the east button is
+    /// Escape, the start button the pause key. Not while the controls list waits for a key: a pad's
+    /// button is no key to give an action (the east button, as <see cref="Key.GamepadEast"/>, stops the wait).
+    /// </summary>
+    internal static bool PadHolds(Key key, bool back, bool pause, Key pauseKey, bool capturing) =>
+        !capturing && ((back && key == Key.Escape) || (pause && key == pauseKey));
 
     private void PollStick(InputState input, KeyBindings bindings, bool latched)
     {

@@ -18,7 +18,7 @@ public sealed class DailyRewardOffer : Component
     /// <summary>The day it is; the local calendar day unless a test sets another.</summary>
     public Func<DateOnly> today = DailyReward.Today;
 
-    /// <summary>Runs after a payment (the lobby refreshes what coins change).</summary>
+    /// <summary>Runs after a payment, or a refusal because another copy of the game collected it (the lobby refreshes what coins change).</summary>
     public SceneEvent paid { get; } = new();
 
     protected override void Start()
@@ -43,10 +43,16 @@ public sealed class DailyRewardOffer : Component
     {
         var coins = DailyReward.Collect(today(), coinManager);
         if (coins > 0)
-        {
             toasts?.Show("Daily reward", "+" + LabelNumber.Of(coins) + " coins");
-            paid.Invoke();
+        else
+        {
+            // Another copy of the game collected it meanwhile: show the balance it left, and say so
+            // unless this is a second press of a popup already paid and closing.
+            coinManager?.ShowUpdatedCoins();
+            if (popup is null || popup.IsOpen)
+                toasts?.Show("Daily reward", "Collected already today");
         }
+        paid.Invoke();
         if (popup is not null && popup.IsOpen)
             popup.GoBack();
     }

@@ -4,7 +4,8 @@ namespace GobDuel.Game;
 
 /// <summary>
 /// What the game adds for a person at the keys, set by the launcher as a runtime service: the
-/// first-match coach, and the goals (achievements with their coins, the daily reward). A window run
+/// first-match coach, and the goals (achievements with their coins, the daily reward, the bonus
+/// level's coins). A window run
 /// without the bot has both; a bot's run has neither unless asked (--coach, --goals), so a seeded run
 /// spends and logs as it always has; a headless run without the bot, and a runtime with no service
 /// set (tests), have none.

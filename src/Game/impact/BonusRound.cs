@@ -75,7 +75,7 @@ public sealed class BonusRound : Component
             enemyHealthBar.Value = left;
         }
         if (payText is not null)
-            payText.Text = paid ? "+" + LabelNumber.Of(BonusPay.Coins) + " coins" : cleared ? PaidAlready : "";
+            payText.Text = paid ? "+" + LabelNumber.Of(BonusPay.Coins) + " coins" : cleared && BonusPay.On ? PaidAlready : "";
         completePanel?.SetActive(left <= 0);
     }
 }

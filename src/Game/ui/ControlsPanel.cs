@@ -6,8 +6,8 @@ namespace GobDuel.Game;
 /// The controls list: a row per keyboard action showing its key. Pressing a row makes it wait for a
 /// key ("Press a key"); the next key an action may have is given to it, and stored. A key another
 /// action had is swapped: that action takes this one's old key, and the message line says so. Tab
-/// or Enter, or pressing another row, stops the wait; Escape is a key like the others while a row
-/// waits. Reset puts every action back on its default key. While a row waits, the window's own keys
+/// or Enter, the pad's east button, or pressing another row, stops the wait; Escape is a key like
+/// the others while a row waits. Reset puts every action back on its default key. While a row waits, the window's own keys
 /// (full screen, screenshot, diagnostics) do nothing.
 /// </summary>
 public sealed class ControlsPanel : Component
@@ -81,7 +81,8 @@ public sealed class ControlsPanel : Component
         if (listening is { } action && GameTime.FrameCount != listenedAt)
         {
             var input = SceneObject.Runtime.Input;
-            if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Enter))
+            // The pad's east button goes back as Escape does elsewhere; here it only stops the wait.
+            if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.GamepadEast))
             {
                 Stop();
             }

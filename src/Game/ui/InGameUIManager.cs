@@ -103,7 +103,9 @@ public sealed class InGameUIManager : Component
         // A popup over the pause menu (the settings) has the keys.
         if (popups?.Current is not null)
             return;
-        var pressed = KeyBindings.Of(runtime).Pressed(runtime.Input, KeyAction.Pause)
+        // A pause key moved to Space or Enter that has just pressed Resume must not pause again.
+        var pressed = (KeyBindings.Of(runtime).Pressed(runtime.Input, KeyAction.Pause)
+                       && runtime.TryGetSystem<UISystem>()?.KeyPressedControl != true)
                       || (Input.GetKeyDown(Key.Escape) && IsShown(pauseMenuPopup));
         if (!pressed || matchOver || IsShown(gameWinScreen) || IsShown(gameLooseScreen) || IsShown(twoPlayerScreen)
             || runtime.Scenes.HasPendingLoad)

@@ -13,9 +13,9 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl,
 
-    // The gamepad's buttons that move through the menus: the pad and the south button. Hosts queue
-    // them as keys; no action can be given one.
-    GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadSouth,
+    // The gamepad's buttons that move through the menus: the pad, the south button and the east
+    // button (which also goes back as Escape). Hosts queue them as keys; no action can be given one.
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight, GamepadSouth, GamepadEast,
 }
 
 public enum PointerEventKind
@@ -35,7 +35,7 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 public sealed class InputState
 {
     /// <summary>How many keys there are, <see cref="Key.None"/> included: one past the last.</summary>
-    public const int KeyCount = (int)Key.GamepadSouth + 1;
+    public const int KeyCount = (int)Key.GamepadEast + 1;
 
     private readonly List<PointerEvent> queued = new();
     private readonly List<PointerEvent> frameEvents = new();

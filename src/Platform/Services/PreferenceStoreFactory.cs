@@ -90,8 +90,23 @@ public static class PreferenceStoreFactory
         }
         catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
         {
-            // A busy file belongs to another running copy, which must not lose it.
-            return InMemory(report, $"cannot open {file}: another program holds it locked ({e.Message}); left it untouched");
+            // A busy file belongs to another running copy, which must not lose it: nothing is written
+            // now, and this run's progress goes to it once the lock is let go, as after any passing failure.
+            var verdict = PreferenceFile.Inspect(file).Verdict;
+            if (verdict is not (PreferenceFile.Verdict.Ours or PreferenceFile.Verdict.Fresh or PreferenceFile.Verdict.Missing))
+                return InMemory(report, $"cannot open {file}: another program holds it locked ({e.Message}); left it untouched");
+            MemoryPreferenceStore values;
+            try
+            {
+                values = verdict == PreferenceFile.Verdict.Ours ? SqlitePreferenceStore.ReadInPlace(file, marked: true) : new MemoryPreferenceStore();
+            }
+            catch (Exception unread) when (unread is SqliteException or PreferenceFileException or IOException or UnauthorizedAccessException)
+            {
+                // Kept changes written later add their counts to what the file holds, so starting empty loses nothing.
+                values = new MemoryPreferenceStore();
+            }
+            report(OneLine($"preferences: cannot open {file} now: another program holds it locked ({e.Message}); progress is kept in memory meanwhile and written to the file once it works again"));
+            return SqlitePreferenceStore.OpenLater(file, report, busyTimeout, values, e);
         }
         catch (SqliteException e) when (File.Exists(file))
         {

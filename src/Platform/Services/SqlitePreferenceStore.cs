@@ -118,6 +118,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IRecordStore, IDis
     }
 
     /// <summary>
+    /// A store for a file that another program held locked at the start: it begins in memory with
+    /// <paramref name="values"/> (what the file held, read without writing), and is tried again and
+    /// written to as after any passing failure.
+    /// </summary>
+    internal static SqlitePreferenceStore OpenLater(string path, Action<string> reportProblem, TimeSpan busyTimeout, MemoryPreferenceStore values, SqliteException failure)
+    {
+        var store = new SqlitePreferenceStore(System.IO.Path.GetFullPath(path), reportProblem) { busyTimeout = busyTimeout };
+        lock (store.gate)
+        {
+            store.memory = values;
+            store.passingFailure = failure;
+            store.retryDelay = store.FirstRetryDelay;
+            store.retry = new Timer(static state => ((SqlitePreferenceStore)state!).RetryFromTimer(), store, store.retryDelay, Timeout.InfiniteTimeSpan);
+        }
+        return store;
+    }
+
+    /// <summary>
     /// The store at <paramref name="path"/> opened in place to be read, without writing anything at or
     /// beside it: read-only, and, when no write-ahead log stands beside it (no copy of the game has it
     /// open), as an immutable file, for SQLite would otherwise leave a log and its index behind; beside

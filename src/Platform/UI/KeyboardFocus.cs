@@ -18,6 +18,9 @@ internal sealed class KeyboardFocus
         this.dispatch = dispatch;
     }
 
+    /// <summary>True when the keys of the last <see cref="HandleKeys"/> pressed the focused control.</summary>
+    public bool Submitted { get; private set; }
+
     /// <summary>The control with keyboard focus, or null.</summary>
     public Selectable? Focused => focused;
 
@@ -27,6 +30,7 @@ internal sealed class KeyboardFocus
     /// </summary>
     public FocusPress HandleKeys(InputState input)
     {
+        Submitted = false;
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(backwards: input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         var slider = focused as Slider;
@@ -52,6 +56,7 @@ internal sealed class KeyboardFocus
         if (press == FocusPress.None && !input.GetKeyDown(Key.Enter))
             return FocusPress.None;
         focused.Submit();
+        Submitted = true;
         dispatch.MarkDelivered();
         return press;
     }

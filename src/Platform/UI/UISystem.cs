@@ -43,6 +43,12 @@ public sealed class UISystem : RuntimeSystem
     /// </summary>
     public void Focus(Selectable? control) => focus.Set(control);
 
+    /// <summary>
+    /// True in the frame a key (Enter, Space, the pad's south button) pressed the focused control: that
+    /// key is spent, and a game action bound to the same key must not act on it as well.
+    /// </summary>
+    public bool KeyPressedControl { get; private set; }
+
     /// <summary>The control under the pointer, or null.</summary>
     public Selectable? Hovered => pointer.Hovered;
 
@@ -113,6 +119,7 @@ public sealed class UISystem : RuntimeSystem
 
     protected internal override void DispatchInput()
     {
+        KeyPressedControl = false;
         layout.Refresh();
         modalFocus.Update();
         pointer.DropStale();
@@ -172,6 +179,7 @@ public sealed class UISystem : RuntimeSystem
         // Keys before the stick: Space that pressed the focused control must not also hold the joystick.
         // A panel that has just opened takes the focus, but not the keys of the frame it opened in.
         var pressedFocus = modalFocus.MovedIn ? FocusPress.None : focus.HandleKeys(input);
+        KeyPressedControl = !modalFocus.MovedIn && focus.Submitted;
         dispatch.Settle();
         if (LeavingScene())
         {

@@ -31,6 +31,8 @@ public sealed class GoldenLogTests : IDisposable
     [InlineData("match-seed4", "--scene match --seed 4 --ads off")]
     [InlineData("startup-seed5", "--scene startup --seed 5 --ads off")]
     [InlineData("home-ads-seed6", "--seed 6 --ads on")]
+    // The start-up route passes the bonus level, whose clear pays a person's run only: the bot's coins stay as they were.
+    [InlineData("startup-ads-seed23", "--scene startup --seed 23 --ads on")]
     // The first match's coach only shows: with its hints over the bot's first match the log is the same.
     [InlineData("home-seed1", "--seed 1 --ads off --coach")]
     [InlineData("match-seed4", "--scene match --seed 4 --ads off --coach")]

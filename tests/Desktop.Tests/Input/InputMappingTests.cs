@@ -44,6 +44,16 @@ public sealed class InputMappingTests
     }
 
     [Theory]
+    // key, east button, start button, waiting for a key to give an action, held
+    [InlineData(Key.Escape, true, false, false, true)]   // east: back, as Escape
+    [InlineData(Key.P, false, true, false, true)]        // start: the pause key, wherever it is
+    [InlineData(Key.Escape, false, true, false, false)]
+    [InlineData(Key.Escape, true, false, true, false)]   // a key is being chosen: east gives it no Escape
+    [InlineData(Key.P, false, true, true, false)]        // nor start the pause key
+    public void The_pads_buttons_are_no_keys_while_a_key_is_being_chosen(Key key, bool east, bool start, bool capturing, bool held) =>
+        Assert.Equal(held, DesktopInput.PadHolds(key, east, start, Key.P, capturing));
+
+    [Theory]
     [InlineData(0.1f, 0f, 0f, 0f)]       // inside the dead zone
     [InlineData(1f, 0f, 1f, 0f)]         // full tilt stays full
     [InlineData(0f, -1f, 0f, -1f)]

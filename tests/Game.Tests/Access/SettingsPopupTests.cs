@@ -142,11 +142,14 @@ public class SettingsPopupTests : LobbyTest
     [Theory]
     [InlineData(Key.Tab)]
     [InlineData(Key.Enter)]
+    [InlineData(Key.GamepadEast)] // the pad's back button, which is no key to give
     public void Tab_or_Enter_stops_the_wait_and_keeps_the_key(Key key)
     {
         OpenControls();
         TapButton("ControlPause");
         PressKey(key);
+        Assert.Null(Get<ControlsPanel>(SettingsPopup.ControlsName).Listening);
+        Assert.True(Shown(SettingsPopup.ControlsName));
         Assert.Equal(Key.Escape, Keys[KeyAction.Pause]);
         Assert.Equal("Escape", TextOf("ControlPauseKey"));
         Assert.False(Prefs.HasKey("KeyPause"));

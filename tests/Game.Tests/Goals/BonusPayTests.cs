@@ -8,6 +8,7 @@ public sealed class BonusPayTests : GameTest
 {
     public BonusPayTests()
     {
+        Host.Runtime.SetService(new Extras(Coach: false, Goals: true));
         Catalog.Add("home", 0, () => new SceneObject("home-marker"));
         Catalog.Add("match", 1, () => new SceneObject("match-marker"));
         Catalog.Add("bonus", 2, BonusScene.Build);
@@ -79,5 +80,19 @@ public sealed class BonusPayTests : GameTest
         Assert.Equal(pays ? BonusPay.Coins : 0, Prefs.GetInt(PreferenceKeys.CurrentCoins));
         Assert.Equal(1, Prefs.GetInt(BonusPay.ClearedKey));
         Assert.Equal(pays ? level : paidLevel, Prefs.GetInt(BonusPay.PaidLevelKey));
+    }
+
+    [Fact]
+    public void A_bots_run_without_the_goals_clears_the_round_as_before_paying_and_counting_nothing()
+    {
+        Host.Runtime.SetService(Extras.None);
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 7);
+        Host.Load("bonus");
+        ClearTheRound();
+
+        Assert.Equal("", TextOf("CompletePay"));
+        Assert.Equal(7, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.False(Prefs.HasKey(BonusPay.ClearedKey));
+        Assert.False(Prefs.HasKey(BonusPay.PaidLevelKey));
     }
 }

@@ -73,6 +73,27 @@ public sealed class DailyRewardTests : LobbyTest
     }
 
     [Fact]
+    public void Collect_after_another_copy_collected_the_day_pays_nothing_and_shows_the_balance_the_store_holds()
+    {
+        OpenLobbyOn("2027-01-04", coins: 5);
+        Assert.Equal("5", TextOf("Coins"));
+        // The other copy's payment, behind this lobby's back.
+        Prefs.InTransaction(() =>
+        {
+            Prefs.SetInt(DailyReward.DayKey, 20270104);
+            Prefs.SetInt(DailyReward.StreakKey, 1);
+            Prefs.SetInt(PreferenceKeys.CurrentCoins, 15);
+        });
+
+        TapButton("DailyCollect");
+
+        Assert.Equal(15, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        Assert.Equal("15", TextOf("Coins"));
+        Assert.False(Shown("DailyPopup"));
+        Assert.True(Shown("Lobby"));
+    }
+
+    [Fact]
     public void Back_leaves_the_reward_for_a_later_visit_and_a_bots_run_is_offered_none()
     {
         OpenLobbyOn("2027-01-04");

@@ -304,6 +304,43 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     }
 
     [Fact]
+    public void A_store_of_ours_another_process_holds_locked_at_the_start_is_read_and_gets_the_runs_progress_once_it_lets_go()
+    {
+        var path = folder.File("prefs.db");
+        using (var before = SqlitePreferenceStore.Open(path))
+        {
+            before.SetInt("Coins", 30);
+            before.SetInt("Level", 4);
+        }
+        var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using (var hold = other.CreateCommand())
+        {
+            // Readers may still read; turning the file to a write-ahead log needs it alone.
+            hold.CommandText = "PRAGMA journal_mode = DELETE; BEGIN IMMEDIATE;";
+            hold.ExecuteNonQuery();
+        }
+
+        var store = PreferenceStoreFactory.OpenFile(path, problems.Add, TimeSpan.FromMilliseconds(100));
+        opened.Add(store);
+        Assert.Equal((30, 4), (store.GetInt("Coins"), store.GetInt("Level")));
+        store.InTransaction(() => store.SetInt("Coins", store.GetInt("Coins") + 20));
+        other.Dispose();
+
+        var file = Assert.IsType<SqlitePreferenceStore>(store);
+        Assert.True(SpinWait.SpinUntil(file.RetryNow, TimeSpan.FromSeconds(30)), string.Join("\n", problems));
+        store.SetInt("Level", 5);
+        using var look = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        look.Open();
+        using var read = look.CreateCommand();
+        read.CommandText = "SELECT group_concat(key || '=' || value, ' ') FROM (SELECT * FROM prefs WHERE key IN ('Coins', 'Level') ORDER BY key)";
+        Assert.Equal("Coins=50 Level=5", read.ExecuteScalar());
+        Assert.Equal(2, problems.Count);
+        Assert.Contains("another program holds it locked", problems[0]);
+        Assert.Contains("works again; wrote the 1 change kept in memory meanwhile", problems[1]);
+    }
+
+    [Fact]
     public void The_given_path_is_where_the_store_is_opened()
     {
         var store = PreferenceStoreFactory.Open(folder.Root, problems.Add);
