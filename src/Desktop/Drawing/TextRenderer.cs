@@ -26,7 +26,7 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
     // Space around each glyph in the atlas, as raylib leaves it, so bilinear sampling never reaches a neighbour.
     private const int GlyphPadding = 4;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = GlyphSet.Codepoints.ToArray();
 
     private readonly Dictionary<int, Atlas> atlases = new();
     private readonly Dictionary<int, Task<Baked>> baking = new();
@@ -425,18 +425,6 @@ public sealed class TextRenderer : ITextMeasure, IDisposable
         }
         foreach (var pixels in baked)
             atlases[pixels] = new Atlas { Font = TakeBaked(pixels, baking[pixels]), LastUsed = frame };
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-            list.Add(c);
-        for (var c = 160; c <= 255; c++)
-            list.Add(c);
-        // Number formats of some cultures use the minus sign and narrow no-break spaces.
-        list.AddRange(new[] { 0x2009, 0x202F, 0x2212, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193 });
-        return list.ToArray();
     }
 
     public void Dispose()

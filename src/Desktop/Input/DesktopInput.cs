@@ -15,7 +15,8 @@ namespace GobDuel.Desktop;
 /// decides between holding the joystick and pressing a focused control). While it is held (or a
 /// latched aim goes on without it) the steering keys steer; otherwise the gamepad's stick.</para>
 /// <para>The gamepad in the menus: its pad and south button reach the UI as the gamepad keys, its
-/// east button as Escape too, its start button as the pause key (not while a key is being chosen).</para>
+/// east button as Escape too, its start button as the pause key (not while a key is being chosen);
+/// either of two pads (see <see cref="InputState.PadServesMenus"/> for the d-pad and south button).</para>
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -72,13 +73,20 @@ internal sealed class DesktopInput
             var down = Raylib.IsKeyDown(KeyMap.CodeAt(i)) || PadHolds(key, back, pause, pauseKey, bindings.Capturing);
             keys.Sample(input, key, down, queuedPresses[i]);
         }
-        keys.Sample(input, Key.GamepadUp, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp), false);
-        keys.Sample(input, Key.GamepadDown, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown), false);
-        keys.Sample(input, Key.GamepadLeft, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft), false);
-        keys.Sample(input, Key.GamepadRight, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight), false);
-        keys.Sample(input, Key.GamepadSouth, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown), false);
+        // The pad's d-pad and south button walk the menus: either pad's, but in a turn of two players with a pad each only that player's.
+        input.SecondPad = pad && pad2;
+        var menu1 = pad && input.PadServesMenus(1);
+        var menu2 = pad2 && input.PadServesMenus(2);
+        keys.Sample(input, Key.GamepadUp, MenuButton(menu1, menu2, GamepadButton.LeftFaceUp), false);
+        keys.Sample(input, Key.GamepadDown, MenuButton(menu1, menu2, GamepadButton.LeftFaceDown), false);
+        keys.Sample(input, Key.GamepadLeft, MenuButton(menu1, menu2, GamepadButton.LeftFaceLeft), false);
+        keys.Sample(input, Key.GamepadRight, MenuButton(menu1, menu2, GamepadButton.LeftFaceRight), false);
+        keys.Sample(input, Key.GamepadSouth, MenuButton(menu1, menu2, GamepadButton.RightFaceDown), false);
         keys.Sample(input, Key.GamepadEast, back, false);
     }
+
+    private static bool MenuButton(bool pad1, bool pad2, GamepadButton button) =>
+        (pad1 && Raylib.IsGamepadButtonDown(Gamepad, button)) || (pad2 && Raylib.IsGamepadButtonDown(SecondGamepad, button));
 
     /// <summary>
     /// Whether the pad's buttons hold the keyboard's <paramref name="key"/>: the east button is

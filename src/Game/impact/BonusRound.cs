@@ -42,6 +42,13 @@ public sealed class BonusRound : Component
 
     protected override void Start() => Show();
 
+    // Escape leaves as Home does: a desktop player's way back, as from the lobby's popups and the pause menu.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && !SceneObject.Runtime.Scenes.HasPendingLoad)
+            GoHome();
+    }
+
     /// <summary>Takes one slap's share off the enemy health (not below 0) and shows what is left.</summary>
     public void LowerEnemyHealth()
     {

@@ -5,6 +5,7 @@ namespace GobDuel.Game;
 /// <summary>
 /// Two players with a gamepad each: the first pad holds the joystick in side 1's turns, the second in
 /// side 2's (with one pad, it serves both). The mouse and the keyboard serve whoever's turn it is.
+/// Once the match is over either pad walks the end screen: the winner may be player 2.
 /// </summary>
 public sealed class PadTurns : Component
 {
@@ -25,10 +26,17 @@ public sealed class PadTurns : Component
         Runtime.Require.Input.StickPad = 0;
     }
 
+    private static bool Decided() =>
+        ScoreManager.instance is { } score
+        && (score.playerHealth?.Value <= 0f || score.opponentHealth?.Value <= 0f);
+
     // In the change itself, so the turn's first input phase already reads the right pad.
     private void StateChanged(IngameState state)
     {
-        if (state is IngameState.WaitingForPlayer or IngameState.WaitingForAI)
+        // The finishing hit hands the turn on after the match is over: a bar at 0 means no turn is left.
+        if (state == IngameState.Ingame_MatchOver || Decided())
+            Runtime.Require.Input.StickPad = 0;
+        else if (state is IngameState.WaitingForPlayer or IngameState.WaitingForAI)
             Runtime.Require.Input.StickPad = state == IngameState.WaitingForAI ? 2 : 1;
     }
 }

@@ -84,6 +84,13 @@ public sealed class InputState
 
     private bool SecondPadRoutes => StickPad == 2 && SecondPad;
 
+    /// <summary>
+    /// Whether gamepad <paramref name="pad"/> (1 or 2) walks and presses the menus this frame: in a
+    /// turn of players with a pad each only the pad of the player whose turn it is, otherwise (no
+    /// turn, or one pad) either.
+    /// </summary>
+    public bool PadServesMenus(int pad) => StickPad == 0 || !SecondPad || pad == StickPad;
+
     public void QueuePointer(PointerEventKind kind, Vector2 position) => queued.Add(new PointerEvent(kind, position));
 
     public void QueueKey(Key key, bool down) => queuedKeys.Add((key, down));

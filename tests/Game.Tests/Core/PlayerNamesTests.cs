@@ -11,8 +11,11 @@ public sealed class PlayerNamesTests
     [InlineData("\u200B\u200E", 2, "Player 2")]                  // only invisible format characters
     [InlineData("Bo\u00A0Bo", 2, "BoBo")]                        // a space that is no plain space
     [InlineData("Sixteen letters!and more", 1, "Sixteen letters!")]
-    [InlineData("Jos\u0065\u0301 the Quick Spitter", 1, "Jos\u0065\u0301 the Quick S")] // é as e + accent counts once
-    [InlineData("\uD83D\uDE00 Grin", 1, "\uD83D\uDE00 Grin")]   // an emoji is one character
+    [InlineData("Jos\u0065\u0301 the Quick Spitter", 1, "Jos\u00E9 the Quick S")] // e + accent is the font's é, counted once
+    [InlineData("Zo\u00EB \u00D1and\u00FA", 2, "Zo\u00EB \u00D1and\u00FA")] // accented letters the font has stay
+    [InlineData("\uD83D\uDE00 Grin", 1, "Grin")]                 // the font has no emoji: it would draw "?"
+    [InlineData("\u65E5\u672C Ann \u0416", 1, "Ann")]           // nor Han or Cyrillic
+    [InlineData("\u017Dana", 2, "ana")]                           // nor Latin letters past Latin-1
     [InlineData("\uE000Ann", 1, "Ann")]                          // private use
     public void A_typed_name_keeps_printable_text_up_to_sixteen_characters_else_the_sides_default(string? typed, int side, string expected) =>
         Assert.Equal(expected, PlayerNames.Clean(typed, side));

@@ -202,6 +202,20 @@ public class BonusSceneTests : GameTest
         Assert.Equal(0, Host.Runtime.Scenes.ActiveBuildIndex);
     }
 
+    /// <summary>Escape leaves the bonus level as Home does, during the round and once it is complete.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Escape_goes_back_to_the_HomeScene(int slaps)
+    {
+        for (var i = 0; i < slaps; i++)
+            Press("SlapDummyButton");
+        Host.PressKey(Key.Escape);
+        Host.PressKey(Key.Escape);
+        Host.StepUntil(() => Host.Runtime.Scenes.ActiveSceneName == "home", 10);
+        Assert.Equal("home", Host.Runtime.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void Complete_screen_home_button_goes_back_to_the_HomeScene()
     {

@@ -332,6 +332,27 @@ public sealed class TwoPlayerMatchTests : MatchTest
     }
 
     [Fact]
+    public void With_two_pads_the_menus_follow_the_turns_pad_and_either_pad_walks_the_end_screen_player_two_won()
+    {
+        StartTwoPlayers(Setup());
+        Input.SecondPad = true;
+        WaitForPlayersTurn();
+        Assert.Equal((true, false), (Input.PadServesMenus(1), Input.PadServesMenus(2)));
+        Host.StepSeconds(ReplayDirector.LeadSeconds);
+        Shoot(new Vector2(1f, 1f));
+        StepUntil(() => Joystick.ActiveInHierarchy, 600);
+        Assert.Equal((false, true), (Input.PadServesMenus(1), Input.PadServesMenus(2)));
+        PlayerBar.Value = 1f;
+        PressAndSlide(SideTwoAxesOnto("Mouth"), out var at);
+        Step(20);
+        Host.PointerUp(at.X, at.Y);
+        Step();
+        StepUntil(() => Find(TwoPlayerHud.ScreenName).ActiveInHierarchy, 600);
+        Assert.Equal("Bo wins!", TextOf(TwoPlayerHud.ScreenName + "Title"));
+        Assert.Equal((true, true), (Input.PadServesMenus(1), Input.PadServesMenus(2)));
+    }
+
+    [Fact]
     public void With_one_pad_it_serves_both_players_and_the_mouse_plays_side_two()
     {
         StartTwoPlayers(Setup());

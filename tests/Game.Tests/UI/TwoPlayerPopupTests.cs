@@ -103,6 +103,16 @@ public sealed class TwoPlayerPopupTests : LobbyTest
     }
 
     [Fact]
+    public void A_name_refuses_the_characters_the_font_cannot_draw_and_keeps_its_accented_letters()
+    {
+        OpenPopup();
+        TapButton("Side2Name");
+        Type("Zo\u00EB \uD83D\uDE00\u65E5\u0416\u017D\u00D1and\u00FA");
+        Assert.Equal("Zo\u00EB \u00D1and\u00FA", NameField(2).Text);
+        Assert.Equal("Zo\u00EB \u00D1and\u00FA|", TextOf("Side2NameText"));
+    }
+
+    [Fact]
     public void Back_and_Escape_leave_the_popup_for_the_lobby_and_Tab_stays_inside_it()
     {
         OpenPopup();
