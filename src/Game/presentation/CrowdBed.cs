@@ -57,6 +57,10 @@ public sealed class CrowdBed : Component
     private float swell;
     private float level;
     private float roarIn = -1f;
+    private float cheerIn = -1f;
+
+    /// <summary>Real seconds from the opponent's hit on the player to the stands' cheer.</summary>
+    public const float CheerAfterSplat = 0.1f;
 
     /// <summary>The murmur's level now, before the bus and master.</summary>
     public float Level => level;
@@ -100,6 +104,11 @@ public sealed class CrowdBed : Component
             finished = false;
         if (roarIn >= 0f && (roarIn -= dt) < 0f)
             React(Roars, roarLevel);
+        if (cheerIn >= 0f && (cheerIn -= dt) < 0f)
+        {
+            Captions.Say(Captions.CrowdCheers);
+            React(Cheers, cheerLevel);
+        }
         swell = MathF.Max(0f, swell - dt * hitSwell / swellSeconds);
         var target = (aiming && !finished ? murmurLevel * aimingFactor : murmurLevel) + swell;
         // About a third of a second to settle: a dip as the finger goes down, not a switch.
@@ -136,8 +145,10 @@ public sealed class CrowdBed : Component
             if (struck is not null && struck.Value < before)
             {
                 swell = hitSwell;
+                // The stands answer the splat, as they do the player's hits: a moment after it, with
+                // their caption (said at once, the splat's would stand over it).
                 if (struck == playerHealth)
-                    React(Cheers, cheerLevel);
+                    cheerIn = CheerAfterSplat;
             }
             else
                 React(Oohs, oohLevel);
@@ -156,8 +167,10 @@ public sealed class CrowdBed : Component
         if (!reacts || finished)
             return;
         finished = true;
+        cheerIn = -1f;
         swell = hitSwell;
-        if (win)
+        // Between two players somebody always wins: the stands roar for side 2's win as for side 1's.
+        if (win || GameManager.GetInstance()?.setup.IsTwoPlayers == true)
             roarIn = GameAudio.CrowdAfterJingle;
     }
 

@@ -77,14 +77,15 @@ public sealed class FinishView : Component
         struck = win ? opponentFace : playerFace;
         if (struck is null || finishCamera is null)
             return;
-        won = win;
+        // Between two players somebody always wins: the crowd cheers and hops whoever it was, and
+        // the caption says so.
+        won = win || GameManager.GetInstance()?.setup.IsTwoPlayers == true;
         showing = true;
         elapsed = 0f;
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
         holdingHidden = true;
-        // Between two players the crowd cheers whoever won.
-        voiceComing = win || GameManager.GetInstance()?.setup.IsTwoPlayers == true ? cheers : groans;
+        voiceComing = won ? cheers : groans;
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;
         Place();

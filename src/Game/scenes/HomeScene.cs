@@ -102,6 +102,8 @@ public static class HomeScene
             PowerIncreaseBtn = stats.PowerUpgrade,
             IncreaseHealthTxt = CaptionOf(stats.HealthUpgrade),
             IncreasePowerTxt = CaptionOf(stats.PowerUpgrade),
+            IncreaseHealthPriceTxt = stats.HealthUpgrade.Transform.Find("HealthUpgradePrice")!.SceneObject.GetComponent<TextLabel>(),
+            IncreasePowerPriceTxt = stats.PowerUpgrade.Transform.Find("PowerUpgradePrice")!.SceneObject.GetComponent<TextLabel>(),
             LevelNumberText = stats.Level,
             skinManager = skinManager,
             rateStatusText = rate.Status,

@@ -36,6 +36,12 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     public Button? PowerAdBtn;
     public TextLabel? IncreaseHealthTxt;
     public TextLabel? IncreasePowerTxt;
+
+    /// <summary>The price lines under the two upgrade captions ("+10 health · 50 coins").</summary>
+    public TextLabel? IncreaseHealthPriceTxt;
+    public TextLabel? IncreasePowerPriceTxt;
+
+    private string? healthPrice, powerPrice;
     public TextLabel? LevelNumberText;
 
     /// <summary>Holds the two preview anchors the popups show and hide.</summary>
@@ -116,6 +122,9 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
     /// <summary>The caption of an upgrade button whose value is at its ceiling (the button is off).</summary>
     public const string MaxedText = "Maxed";
 
+    /// <summary>The price line of a maxed upgrade: it sells nothing more.</summary>
+    public const string MaxedPriceText = "As high as it goes";
+
     /// <summary>
     /// Both upgrade buttons become interactable exactly when the balance is at least
     /// <paramref name="IncreaseCost"/> and their value is below its ceiling, and their captions say
@@ -135,6 +144,17 @@ public sealed class UIManager : GenericSingletonClass<UIManager>
             IncreaseHealthTxt.Text = healthMaxed ? MaxedText : affordable ? "Upgrade Health!" : "Need more Coin!";
         if (IncreasePowerTxt is not null)
             IncreasePowerTxt.Text = powerMaxed ? MaxedText : affordable ? "Upgrade Power!" : "Need more Coin!";
+        // Under "Maxed" a price ("+10 health · 50 coins") read as an offer the button would not keep.
+        ShowPrice(IncreaseHealthPriceTxt, ref healthPrice, healthMaxed);
+        ShowPrice(IncreasePowerPriceTxt, ref powerPrice, powerMaxed);
+    }
+
+    private static void ShowPrice(TextLabel? line, ref string? price, bool maxed)
+    {
+        if (line is null)
+            return;
+        price ??= line.Text;
+        line.Text = maxed ? MaxedPriceText : price;
     }
 
     /// <summary>Shows the stored maximum health and upper spit power, read afresh at each call.</summary>

@@ -105,7 +105,7 @@ public class MatchAccessTests : MatchTest
             Assert.Equal(Captions.TimeNearlyUp, seen[0]);
             Assert.Contains(Captions.Splat, seen);
             Assert.Contains(Captions.CrowdCheers, seen);
-            // The opponent's spit on the player's face splats too, without a cheer.
+            // The opponent's spit on the player's face splats too, and the stands' cheer of it follows.
             Assert.Equal(2, seen.Count(s => s == Captions.Splat));
         }
         else

@@ -31,6 +31,9 @@ public class LobbyPurchaseTests : LobbyTest
         Assert.Equal(!powerMaxed, Get<Button>("PowerUpgrade").Interactable);
         Assert.Equal(healthMaxed ? "Maxed" : "Upgrade Health!", TextOf("HealthUpgradeText"));
         Assert.Equal(powerMaxed ? "Maxed" : "Upgrade Power!", TextOf("PowerUpgradeText"));
+        // A maxed button offers no price any more.
+        Assert.Equal(healthMaxed ? "As high as it goes" : "+10 health · 50 coins", TextOf("HealthUpgradePrice"));
+        Assert.Equal(powerMaxed ? "As high as it goes" : "+2 spit power · 50 coins", TextOf("PowerUpgradePrice"));
 
         // Three presses that reach a maxed binding anyway (a stale button): no coins, no upgrade,
         // and no free video for them.
@@ -63,6 +66,7 @@ public class LobbyPurchaseTests : LobbyTest
         Assert.Equal(GlobalValues.MaxHealth, Prefs.GetInt(PreferenceKeys.PlayerHealth));
         Assert.False(Get<Button>("HealthUpgrade").Interactable);
         Assert.Equal("Maxed", TextOf("HealthUpgradeText"));
+        Assert.Equal("As high as it goes", TextOf("HealthUpgradePrice"));
         Assert.True(Get<Button>("PowerUpgrade").Interactable);
         Assert.Equal(1, AdButtons.currentClickHealthCount);
     }
