@@ -7,6 +7,7 @@ namespace GobDuel.Platform;
 /// typed are added to <see cref="Text"/> as far as <see cref="MaxLength"/> and <see cref="Accepts"/>
 /// allow, and Backspace takes the last one off. Space types a space here rather than pressing. The
 /// text, with a caret while focused, or the <see cref="Placeholder"/> while empty, shows in <see cref="Label"/>.
+/// Backspace held down goes on taking characters off, as in any text box.
 /// </summary>
 public sealed class TextField : Selectable, IPointerClickHandler
 {
@@ -15,6 +16,11 @@ public sealed class TextField : Selectable, IPointerClickHandler
     private string shown = "";
     private bool shownFocused;
     private bool dirty = true;
+    private float backspaceHeld;
+
+    /// <summary>Seconds Backspace is held before it repeats, and between repeats (real time).</summary>
+    public const float RepeatDelay = 0.5f;
+    public const float RepeatInterval = 0.05f;
 
     /// <summary>Raised with the new text after each change made by typing or by <see cref="Text"/>.</summary>
     public SceneEvent<string> OnValueChanged { get; } = new();
@@ -85,7 +91,7 @@ public sealed class TextField : Selectable, IPointerClickHandler
                 Append(rune);
                 changed = true;
             }
-            if (input.GetKeyDown(Key.Backspace) && text.Length > 0)
+            for (var erase = Erases(input); erase > 0 && text.Length > 0; erase--)
             {
                 RemoveLast();
                 changed = true;
@@ -95,6 +101,23 @@ public sealed class TextField : Selectable, IPointerClickHandler
         }
         Show();
     }
+
+    // One on the press, then the repeats that fell due this frame while it stays down.
+    private int Erases(InputState input)
+    {
+        if (input.GetKeyDown(Key.Backspace))
+        {
+            backspaceHeld = 0f;
+            return 1;
+        }
+        if (!input.GetKey(Key.Backspace))
+            return 0;
+        var before = backspaceHeld;
+        backspaceHeld += SceneObject.Runtime.Clock.UnscaledDeltaTime;
+        return Repeats(backspaceHeld) - Repeats(before);
+    }
+
+    private static int Repeats(float held) => held < RepeatDelay ? 0 : 1 + (int)((held - RepeatDelay) / RepeatInterval);
 
     private void Append(Rune rune)
     {

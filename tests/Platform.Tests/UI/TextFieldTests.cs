@@ -71,4 +71,30 @@ public sealed class TextFieldTests
         ui.Host.PressKey(Key.Backspace);
         Assert.Equal(new[] { "Hith", "Hit" }, changes);
     }
+
+    [Fact]
+    public void Backspace_held_down_repeats_after_a_moment_and_stops_when_let_go()
+    {
+        var (ui, field, _) = Field(maxLength: 32);
+        using var __ = ui;
+        ui.Host.FrameTime = 1f / 60f;
+        ui.Host.PressKey(Key.Tab);
+        Type(ui, "Bartholomew the Great");
+        ui.Host.KeyDown(Key.Backspace);
+        ui.Host.Step();
+        Assert.Equal("Bartholomew the Grea", field.Text);
+        // Held 0.4 s, short of the delay: nothing more goes.
+        ui.Host.Step(24);
+        Assert.Equal("Bartholomew the Grea", field.Text);
+        // At 58/60 s: the repeat at 0.5 s and one every 0.05 s after it, ten in all.
+        ui.Host.Step(34);
+        Assert.Equal("Bartholome", field.Text);
+        ui.Host.KeyUp(Key.Backspace);
+        ui.Host.Step(60);
+        Assert.Equal("Bartholome", field.Text);
+        // Held on, it empties the field and stops there.
+        ui.Host.KeyDown(Key.Backspace);
+        ui.Host.Step(120);
+        Assert.Equal("", field.Text);
+    }
 }
