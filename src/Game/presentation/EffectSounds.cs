@@ -100,11 +100,12 @@ public static class EffectSounds
     /// <summary>A sad descending "wah-wah-wah-waaah" on a muted horn-like voice.</summary>
     public static AudioClip Lose(int variant)
     {
-        var b = new ClipBuilder(2f, seed: 501 + variant);
+        var b = new ClipBuilder(2.4f, seed: 501 + variant);
         var top = 62 - variant;
         for (var i = 0; i < 3; i++)
             Horn(b, i * 0.42f, 0.38f, top - 2 * i, top - 2 * i - 1, vibrato: 0f);
-        Horn(b, 1.26f, 0.7f, top - 5, top - 7, vibrato: 45f);
+        // The last "waaah" dies away into the defeat loop coming in, instead of stopping short.
+        Horn(b, 1.26f, 1.1f, top - 5, top - 7, vibrato: 45f, release: 0.7f);
         return b.ToClipAtLoudness("lose" + variant, SoundLevels.Jingle);
     }
 
@@ -115,11 +116,11 @@ public static class EffectSounds
             LowPassFromHz = 5000f, LowPassToHz = 1500f, Envelope = new SynthEnvelope(0.004f, 0.02f, duration, 0.2f, 0.08f),
         });
 
-    private static void Horn(ClipBuilder b, float start, float duration, int from, int to, float vibrato) =>
+    private static void Horn(ClipBuilder b, float start, float duration, int from, int to, float vibrato, float release = 0.12f) =>
         b.Add(new SynthVoice
         {
             Start = start, Duration = duration, Wave = Waveform.Sawtooth, FromHz = ToneSynth.NoteFrequency(from), ToHz = ToneSynth.NoteFrequency(to),
             GlideCurve = 2f, VibratoHz = 5f, VibratoCents = vibrato, Vowel = Vowel.Aw, ToVowel = Vowel.Oo,
-            LowPassFromHz = 1800f, LowPassToHz = 700f, Level = 0.6f, Envelope = new SynthEnvelope(0.03f, 0f, 0.2f, 0.8f, 0.12f),
+            LowPassFromHz = 1800f, LowPassToHz = 700f, Level = 0.6f, Envelope = new SynthEnvelope(0.03f, 0f, 0.2f, 0.8f, release),
         });
 }

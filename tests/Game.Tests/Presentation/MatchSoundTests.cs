@@ -105,6 +105,28 @@ public class MatchSoundTests(ITestOutputHelper output) : LobbyTest
         Assert.Equal(!wins, after.Any(s => s.clip.StartsWith("groan")));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_jingles_end_dies_away_into_the_result_loop_with_no_cliff_and_no_hole(bool wins)
+    {
+        var run = PlayFromTheLobby(playerHealth: wins ? null : 30);
+        var r = run.Result;
+        var rms = run.Recording.Loudness(0.02);
+        // From the jingle's last note until the result loop has come in.
+        double drop = 0, dropAt = 0;
+        for (var b = (int)((r + 1.5) / 0.02); b + 3 < (int)((r + 3.6) / 0.02); b++)
+        {
+            if (rms[b] - rms[b + 3] > drop)
+                (drop, dropAt) = (rms[b] - rms[b + 3], b * 0.02 - r);
+        }
+        var lowest = Enumerable.Range(0, 21).Select(i => run.Recording.Meter.MomentaryAt(r + 1.5 + 0.1 * i)).Min();
+        var bed = Background(run);
+        output.WriteLine($"steepest 60 ms fall {drop:0.0} dB at +{dropAt:0.00} s; lowest 400 ms {lowest:0.0} LUFS, bed {bed:0.0}");
+        Assert.True(drop <= 12, $"the mix falls {drop:0.0} dB in 60 ms at +{dropAt:0.00} s");
+        Assert.True(lowest >= bed - 6, $"a hole at {lowest:0.0} LUFS under a bed of {bed:0.0}");
+    }
+
     [Fact]
     public void The_lobby_and_the_match_each_come_to_about_minus_20_LUFS_and_the_spit_stands_over_its_neighbours()
     {
