@@ -127,6 +127,7 @@ public static class MatchHud
             continueRefusal = hud.ContinueRefusal,
             damagePopup = hud.DamagePopup,
             claimButton = hud.Claim,
+            retryButton = hud.Retry,
             claimWithVideoButton = hud.ClaimWithVideo,
             resumeButton = hud.Resume,
         });

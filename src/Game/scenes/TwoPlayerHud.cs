@@ -21,7 +21,7 @@ public static class TwoPlayerHud
         OneLine(title);
         var m = hud.Manager;
         Label(panel, "TwoPlayerLine", "Play again, or swap stands", Center, V(0f, 15f), V(1000f, 70f), 48f, Paper);
-        Button(panel, "Rematch", "Rematch", Center, V(-370f, -100f), V(340f, 120f), m.ResetGame, Good, 50f);
+        m.rematchButton = Button(panel, "Rematch", "Rematch", Center, V(-370f, -100f), V(340f, 120f), m.ResetGame, Good, 50f);
         Button(panel, "SwapSides", "Swap sides", Center, V(0f, -100f), V(340f, 120f), m.SwapSides, Accent, 50f);
         Button(panel, "TwoPlayerHome", "Home", Center, V(370f, -100f), V(340f, 120f), m.BackHomeButtonClicked, Muted, 50f);
         screen.AddComponent(new ScreenSound { win = true });
