@@ -128,6 +128,7 @@ public static class MatchHud
             damagePopup = hud.DamagePopup,
             claimButton = hud.Claim,
             claimWithVideoButton = hud.ClaimWithVideo,
+            resumeButton = hud.Resume,
         });
         hud.AdManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager
         {

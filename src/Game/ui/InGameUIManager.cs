@@ -44,6 +44,9 @@ public sealed class InGameUIManager : Component
     /// <summary>The win screen's plain claim.</summary>
     public Button? claimButton;
 
+    /// <summary>The pause menu's Resume, focused when the pause key (or the pad's start) opens the menu.</summary>
+    public Button? resumeButton;
+
     /// <summary>The win screen's claim with a video.</summary>
     public Button? claimWithVideoButton;
 
@@ -111,9 +114,16 @@ public sealed class InGameUIManager : Component
             || runtime.Scenes.HasPendingLoad)
             return;
         if (IsShown(pauseMenuPopup))
+        {
             ContinueGamePauseMenu();
+        }
         else
+        {
             OnPauseBtnClicked();
+            // Paused by a key or the pad: Enter or the pad's south button resumes, as in any game's menu.
+            if (resumeButton is not null)
+                runtime.GetSystem<UISystem>().Focus(resumeButton);
+        }
     }
 
     private void JoystickController_OnPointerDownClicked() => EnableTimer(true);

@@ -67,6 +67,9 @@ public abstract class Component
 
     internal void AttachTo(SceneObject owner) => sceneObject = owner;
 
+    /// <summary>Tells the UI's layout that something it reads of this component changed.</summary>
+    internal void TouchLayout() => sceneObject?.Runtime.TouchLayout();
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

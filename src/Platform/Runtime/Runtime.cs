@@ -328,6 +328,7 @@ public sealed partial class Runtime : IDisposable
 
     internal void OnComponentAdded(Component component)
     {
+        LayoutStamp++;
         if (buildBatches.Count > 0)
         {
             component.InBuild = true;
@@ -353,6 +354,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Brings a component's live flag in line with its enabled flag and its object's activity.</summary>
     internal void RefreshLiveness(Component c)
     {
+        LayoutStamp++;
         if (c.State == ComponentState.Created || c.State == ComponentState.Destroyed)
             return;
         var obj = c.SceneObject;
@@ -378,8 +380,18 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Moves on whenever something the UI's layout reads may have changed: an object shown, hidden,
+    /// moved in the hierarchy or destroyed, a component added, removed, enabled or disabled, a rect
+    /// or canvas setting changed. The layout is rebuilt only when it has moved since the last time.
+    /// </summary>
+    internal int LayoutStamp;
+
+    internal void TouchLayout() => LayoutStamp++;
+
     internal void OnHierarchyActivityChanged(SceneObject root, bool wasActive)
     {
+        LayoutStamp++;
         var nowActive = root.ActiveInHierarchy;
         if (wasActive == nowActive)
             return;
@@ -497,6 +509,7 @@ public sealed partial class Runtime : IDisposable
 
     internal void DestroyNow(SceneObject obj)
     {
+        LayoutStamp++;
         if (obj.IsDestroyed)
             return;
         obj.DestroyPending = true;
@@ -543,6 +556,7 @@ public sealed partial class Runtime : IDisposable
 
     private void DestroyComponentNow(Component c)
     {
+        LayoutStamp++;
         if (c.State == ComponentState.Destroyed)
             return;
         if (c.IsLive)

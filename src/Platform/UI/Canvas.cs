@@ -19,15 +19,59 @@ public sealed class Canvas : Component
 
     private static long nextSequence;
 
-    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
+    private float referenceWidth = DefaultReferenceWidth;
+    public float ReferenceWidth
+    {
+        get => referenceWidth;
+        set
+        {
+            if (referenceWidth == value)
+                return;
+            referenceWidth = value;
+            TouchLayout();
+        }
+    }
 
-    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
+    private float referenceHeight = DefaultReferenceHeight;
+    public float ReferenceHeight
+    {
+        get => referenceHeight;
+        set
+        {
+            if (referenceHeight == value)
+                return;
+            referenceHeight = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>Defaults to <see cref="CanvasScaleMode.FitSmaller"/>; at 16:9 both modes agree.</summary>
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.FitSmaller;
+    private CanvasScaleMode scaleMode = CanvasScaleMode.FitSmaller;
+    public CanvasScaleMode ScaleMode
+    {
+        get => scaleMode;
+        set
+        {
+            if (scaleMode == value)
+                return;
+            scaleMode = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>Canvases with a higher order are drawn later (on top) and are hit first.</summary>
-    public int SortOrder { get; set; }
+    private int sortOrder;
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value)
+                return;
+            sortOrder = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>Creation order, for canvases of equal <see cref="SortOrder"/>.</summary>
     internal long Sequence { get; } = System.Threading.Interlocked.Increment(ref nextSequence);
@@ -37,7 +81,18 @@ public sealed class Canvas : Component
     /// window and apart; zero (the default) for the reference size. The player's UI scale
     /// (<see cref="UISystem.Scale"/>) grows the canvas only as far as this still fits the window.
     /// </summary>
-    public Vector2 FitSize { get; set; }
+    private Vector2 fitSize;
+    public Vector2 FitSize
+    {
+        get => fitSize;
+        set
+        {
+            if (fitSize.Equals(value))
+                return;
+            fitSize = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>Window pixels per reference pixel for the current window size and the player's UI scale.</summary>
     public float Scale

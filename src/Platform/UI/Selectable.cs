@@ -27,6 +27,7 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
             if (!value)
                 pressed = false;
             ApplyTint();
+            TouchLayout();
         }
     }
 
@@ -43,7 +44,18 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
     /// order, so a screen can be walked in reading order whatever its draw order; those left at 0
     /// follow in draw order.
     /// </summary>
-    public int FocusOrder { get; set; }
+    private int focusOrder;
+    public int FocusOrder
+    {
+        get => focusOrder;
+        set
+        {
+            if (focusOrder == value)
+                return;
+            focusOrder = value;
+            TouchLayout();
+        }
+    }
 
     public bool IsPressed => pressed;
 

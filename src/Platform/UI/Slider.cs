@@ -28,7 +28,18 @@ public sealed class Slider : Selectable, IDragHandler
     /// and Up more, Left and Down less). 0, the default, keeps the slider out of Tab's reach, as a
     /// display-only bar must be.
     /// </summary>
-    public float KeyboardStep { get; set; }
+    private float keyboardStep;
+    public float KeyboardStep
+    {
+        get => keyboardStep;
+        set
+        {
+            if (keyboardStep == value)
+                return;
+            keyboardStep = value;
+            TouchLayout();
+        }
+    }
 
     internal override bool Focusable => KeyboardStep > 0f;
 

@@ -13,7 +13,18 @@ public abstract class UIElement : Component
     /// Whether the pointer can hit this element's rectangle. The topmost hit element takes the press
     /// even when nothing on it handles presses, so a panel's background blocks the buttons under it.
     /// </summary>
-    public bool RaycastTarget { get; set; }
+    private bool raycastTarget;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value)
+                return;
+            raycastTarget = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>The object's rectangle, or null when the object has none (it then fills its parent).</summary>
     public UIRect? Rect => SceneObject.GetComponent<UIRect>();

@@ -26,6 +26,11 @@ internal sealed class UILayout
     private SceneObject? modal;
     private bool anyFocusOrder;
 
+    // What the last Refresh was built from; the same again means the same lists.
+    private bool built;
+    private int builtStamp, builtWidth, builtHeight;
+    private float builtUIScale;
+
     public UILayout(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>Enabled canvases in draw order, as of the last <see cref="Refresh"/>.</summary>
@@ -51,9 +56,14 @@ internal sealed class UILayout
     {
         if (!canvases.Contains(canvas))
             canvases.Add(canvas);
+        built = false;
     }
 
-    public void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    public void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        built = false;
+    }
 
     /// <summary>Copies the graphics of the last <see cref="Refresh"/> into <paramref name="items"/> (cleared first).</summary>
     public void CopyDrawItems(List<UIDrawItem> items)
@@ -105,9 +115,23 @@ internal sealed class UILayout
             selectables[i].ApplyTint();
     }
 
-    /// <summary>Rebuilds the draw, hit, focus and joystick lists from the live hierarchy.</summary>
+    /// <summary>
+    /// Rebuilds the draw, hit, focus and joystick lists from the live hierarchy, unless nothing they
+    /// are made of has changed since the last time (most frames: the layout walk is a good part of a
+    /// headless frame).
+    /// </summary>
     public void Refresh()
     {
+        var stamp = runtime.LayoutStamp;
+        var uiScale = runtime.TryGetSystem<UISystem>()?.Scale ?? 1f;
+        if (built && stamp == builtStamp && runtime.ScreenWidth == builtWidth && runtime.ScreenHeight == builtHeight
+            && uiScale.Equals(builtUIScale))
+            return;
+        built = true;
+        builtStamp = stamp;
+        builtWidth = runtime.ScreenWidth;
+        builtHeight = runtime.ScreenHeight;
+        builtUIScale = uiScale;
         SortCanvases();
         drawItems.Clear();
         hits.Clear();

@@ -19,17 +19,72 @@ public sealed class UIRect : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin { get; set; } = Half;
+    private Vector2 anchorMin = Half;
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set
+        {
+            if (anchorMin.Equals(value))
+                return;
+            anchorMin = value;
+            TouchLayout();
+        }
+    }
 
-    public Vector2 AnchorMax { get; set; } = Half;
+    private Vector2 anchorMax = Half;
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set
+        {
+            if (anchorMax.Equals(value))
+                return;
+            anchorMax = value;
+            TouchLayout();
+        }
+    }
 
-    public Vector2 Pivot { get; set; } = Half;
+    private Vector2 pivot = Half;
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            if (pivot.Equals(value))
+                return;
+            pivot = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>The pivot's offset from the anchors' reference point, in reference pixels (+Y up).</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    private Vector2 anchoredPosition;
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            if (anchoredPosition.Equals(value))
+                return;
+            anchoredPosition = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>Size added to the anchors' area, in reference pixels; the size itself when the anchors meet.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 sizeDelta = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set
+        {
+            if (sizeDelta.Equals(value))
+                return;
+            sizeDelta = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>Anchors, pivot and position at one point of the parent (e.g. (0.5,0.5) centre, (0,1) top left).</summary>
     public void SetAnchor(Vector2 anchorAndPivot, Vector2 anchoredPosition, Vector2 size)

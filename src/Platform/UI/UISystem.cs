@@ -29,6 +29,8 @@ public sealed class UISystem : RuntimeSystem
     private StickRouter stick = null!;
     private float scale = 1f;
     private bool lastStickButton;
+    // The focus an overlay (an advert) took, for when it goes.
+    private Selectable? focusUnderOverlay;
 
     /// <summary>The advert overlay, or another full-screen layer over every canvas.</summary>
     internal IInputOverlay? Overlay { get; set; }
@@ -137,6 +139,8 @@ public sealed class UISystem : RuntimeSystem
             pointer.Cancel();
             stick.Capture(input, holdKey);
             pointer.SetHovered(null);
+            if (focus.Focused is { } held)
+                focusUnderOverlay = held;
             focus.Clear();
             for (var i = 0; i < events.Count; i++)
                 overlay.HandlePointer(events[i]);
@@ -144,6 +148,14 @@ public sealed class UISystem : RuntimeSystem
             dispatch.Settle();
             layout.ApplyTints();
             return;
+        }
+
+        if (focusUnderOverlay is { } before)
+        {
+            // The video is gone: a keyboard player goes on from the control that started it.
+            focusUnderOverlay = null;
+            if (focus.Focused is null && before.IsActiveAndEnabled && layout.FocusIndexOf(before) >= 0)
+                focus.Set(before);
         }
 
         if (LeavingScene())
@@ -221,6 +233,8 @@ public sealed class UISystem : RuntimeSystem
 
     protected internal override void ObjectDestroyed(SceneObject obj)
     {
+        if (focusUnderOverlay?.SceneObject == obj)
+            focusUnderOverlay = null;
         pointer.Forget(obj);
         focus.Forget(obj);
         stick.Forget(obj);
@@ -231,6 +245,7 @@ public sealed class UISystem : RuntimeSystem
         pointer.Reset();
         focus.Reset();
         modalFocus.Reset();
+        focusUnderOverlay = null;
         stick.Reset();
     }
 }

@@ -12,7 +12,18 @@ namespace GobDuel.Platform;
 public sealed class UIZoom : Component
 {
     /// <summary>The size in reference pixels the subtree needs, margins included.</summary>
-    public Vector2 FitSize { get; set; }
+    private Vector2 fitSize;
+    public Vector2 FitSize
+    {
+        get => fitSize;
+        set
+        {
+            if (fitSize.Equals(value))
+                return;
+            fitSize = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>
     /// The subtree's rectangle and scale from the object's own: the same window rectangle, in units
