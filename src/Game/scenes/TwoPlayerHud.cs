@@ -15,6 +15,9 @@ public static class TwoPlayerHud
     public static void Build(MatchHudParts hud, MatchGuideParts guides, MatchSetup setup)
     {
         hud.Canvas.Transform.Find("Info")?.SceneObject.SetActive(false);
+        // A typed name may be 16 wide letters: one line on its plate, smaller if need be, never two over the bar.
+        OneLine(hud.PlayerName);
+        OneLine(hud.OpponentName);
 
         var screen = hud.TwoPlayerScreen = MatchHud.EndScreen(hud.Canvas, ScreenName, "Player 1 wins!", Color.FromHex("#ffd23f"), out var panel);
         var title = panel.Transform.Find(ScreenName + "Title")!.SceneObject.GetComponent<TextLabel>()!;
