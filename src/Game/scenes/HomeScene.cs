@@ -225,6 +225,9 @@ public static class HomeScene
         earn = Button(lobby, "EarnCoinsAD", "Earn " + AdBtnManager.EarnCoins + " coins", TopLeft, V(50f, -672f), V(600f, 118f), null, Gold, 46f);
         CaptionOf(earn).Color = Ink;
         Caption(earn, 46f, "watch a video", Ink);
+        // Under the button, above Play: why a press brought no video.
+        var earnRefusal = Label(lobby, "EarnCoinsRefusal", "", TopLeft, V(50f, -794f), V(600f, 46f), 36f, Bad, bold: true);
+        earnRefusal.RaycastTarget = false;
 
         var buttons = new SceneObject("AdBtnManager", canvas.Transform).AddComponent(new AdBtnManager
         {
@@ -233,6 +236,7 @@ public static class HomeScene
             powerBtn = stats.PowerUpgrade.SceneObject,
             powerBtnAD = powerVideo.SceneObject,
             earnCoinBtnAD = earn.SceneObject,
+            earnRefusal = earnRefusal.SceneObject.AddComponent(new RefusalLine { line = earnRefusal }),
             adAppearenceFrequency = 3,
             coinCheckCost = LobbyUpgrades.Price,
         });

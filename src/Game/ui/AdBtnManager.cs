@@ -25,6 +25,9 @@ public sealed class AdBtnManager : Component
     public SceneObject? powerBtn;
     public SceneObject? powerBtnAD;
     public SceneObject? earnCoinBtnAD;
+
+    /// <summary>The line under the earn-coin button that says why a press showed no video.</summary>
+    public RefusalLine? earnRefusal;
     public int adAppearenceFrequency;
     public int currentClickHealthCount;
     public int currentClickPowerCount;
@@ -73,8 +76,17 @@ public sealed class AdBtnManager : Component
         Swap(powerBtn, powerBtnAD);
     }
 
-    /// <summary>Shows a video for coins when one is available; otherwise nothing happens.</summary>
-    public void OnEarnCoinAdBtnClicked() => ShowVideo(completeEarnCoin ??= CompleteEarnCoinMethod);
+    /// <summary>What the earn-coin button says when no video can be shown (adverts off).</summary>
+    public const string NoVideo = "No video to watch right now";
+
+    /// <summary>Shows a video for coins when one is available; otherwise the line under the button says there is none.</summary>
+    public void OnEarnCoinAdBtnClicked()
+    {
+        if (Adverts.Service.IsRewardedVideoAvailable())
+            ShowVideo(completeEarnCoin ??= CompleteEarnCoinMethod);
+        else
+            earnRefusal?.Show(NoVideo);
+    }
 
     private static void ShowVideo(Action<bool> completed)
     {

@@ -83,6 +83,32 @@ public class LobbyAdvertTests : LobbyTest
         Assert.Equal((0, 0), (Buttons.currentClickHealthCount, Buttons.currentClickPowerCount));
     }
 
+    /// <summary>With adverts off the coin video's press says why nothing comes, for two seconds, between the button and Play.</summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 450)]
+    public void The_coin_video_without_adverts_says_there_is_none_for_two_seconds(int width, int height)
+    {
+        UseAdverts("none");
+        Host.Runtime.ScreenWidth = width;
+        Host.Runtime.ScreenHeight = height;
+        OpenLobby(coins: 30);
+        Assert.Equal("", TextOf("EarnCoinsRefusal"));
+
+        TapButton("EarnCoinsAD");
+        Assert.False(Ads.IsShowing);
+        Assert.Equal(AdBtnManager.NoVideo, TextOf("EarnCoinsRefusal"));
+        Assert.Equal(30, Prefs.GetInt(PreferenceKeys.CurrentCoins));
+        var line = Get<TextLabel>("EarnCoinsRefusal").GetComponent<UIRect>()!.ScreenRect;
+        var earn = Find("EarnCoinsAD").GetComponent<UIRect>()!.ScreenRect;
+        var play = Find("Play").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(line.Y >= earn.Y + earn.Height - 0.5f, "the line is under the button");
+        Assert.True(line.Y + line.Height <= play.Y + 0.5f, "the line is above Play");
+
+        Host.StepSeconds(RefusalLine.ShowSeconds + 0.1f);
+        Assert.Equal("", TextOf("EarnCoinsRefusal"));
+    }
+
     [Fact]
     public void Earned_coins_that_cover_an_upgrade_switch_the_upgrade_buttons_on()
     {
