@@ -240,9 +240,10 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
             return false;
         }
 
+        // The host keys come from the polled presses: the key queue keeps a tap shorter than a frame.
+        input.Poll(Runtime);
         HandleHostKeys();
         UpdateScreenSize();
-        input.Poll(Runtime);
         var loads = Runtime.Scenes.LoadCount;
         Runtime.Frame(realDelta);
         if (Runtime.TryGetSystem<AudioMixer>() is { } mixer)
@@ -309,15 +310,15 @@ public sealed class DesktopHost : IFrameHost, IWindowMode, IDisposable
         var keys = KeyBindings.Of(Runtime);
         if (keys.Capturing)
             return;
-        if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.FullScreen])))
+        if (input.WasPressed(keys[KeyAction.FullScreen]))
         {
             var on = !IsFullscreen;
             ToggleFullscreen();
             SwitchedByPlayer?.Invoke(on);
         }
-        if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.Screenshot])))
+        if (input.WasPressed(keys[KeyAction.Screenshot]))
             screenshotPending = true;
-        if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[KeyAction.Diagnostics])))
+        if (input.WasPressed(keys[KeyAction.Diagnostics]))
             SetDiagnostics(!Drawer.DiagnosticsVisible);
     }
 

@@ -42,6 +42,25 @@ public sealed class KeyTrackerTests
     [InlineData("down down", "press held")]                        // a held key is one press, whatever the queue
     public void Keys_between_two_frames_are_neither_lost_nor_doubled(string samples, string seen) => Assert.Equal(seen, Run(samples));
 
+    /// <summary>What the host reads for F11, F12 and F3: one press per tap, also for a tap between two frames, none while held.</summary>
+    [Theory]
+    [InlineData("up tap up", "- press -")]
+    [InlineData("up down down up", "- press - -")]
+    [InlineData("down again up tap", "press press - press")]
+    public void A_host_key_counts_each_tap_once_however_short(string samples, string seen)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { EchoLog = false });
+        var tracker = new KeyTracker();
+        var presses = new List<string>();
+        foreach (var sample in samples.Split(' '))
+        {
+            tracker.Sample(runtime.Input, Key.F12, sample is "down" or "again", queuedPress: sample is "tap" or "again");
+            presses.Add(tracker.WasPressed(Key.F12) ? "press" : "-");
+            runtime.Frame(1f / 60f);
+        }
+        Assert.Equal(seen, string.Join(' ', presses));
+    }
+
     [Fact]
     public void Each_key_keeps_its_own_state()
     {

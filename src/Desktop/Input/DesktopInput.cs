@@ -29,6 +29,9 @@ internal sealed class DesktopInput
     private readonly KeyboardStick keyboardStick = new();
     private readonly bool[] queuedPresses = new bool[KeyMap.Count];
 
+    /// <summary>True when the last <see cref="Poll"/> saw <paramref name="key"/> pressed, also in a tap shorter than a frame.</summary>
+    public bool WasPressed(Key key) => keys.WasPressed(key);
+
     public void Poll(Runtime runtime)
     {
         var input = runtime.Input;

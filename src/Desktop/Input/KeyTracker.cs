@@ -11,9 +11,16 @@ namespace GobDuel.Desktop;
 public sealed class KeyTracker
 {
     private readonly bool[] held = new bool[InputState.KeyCount];
+    private readonly bool[] pressed = new bool[InputState.KeyCount];
 
     /// <summary>True while the last sample of <paramref name="key"/> had it down.</summary>
     public bool IsDown(Key key) => held[(int)key];
+
+    /// <summary>
+    /// True when the last sample of <paramref name="key"/> brought a press: it went down, or the queue
+    /// listed it (a tap shorter than a frame). For the keys the host reads itself (F11, F12, F3).
+    /// </summary>
+    public bool WasPressed(Key key) => pressed[(int)key];
 
     /// <summary>
     /// Feeds one sample of <paramref name="key"/>. <paramref name="queuedPress"/>: the queue of
@@ -23,6 +30,7 @@ public sealed class KeyTracker
     {
         var wasDown = held[(int)key];
         held[(int)key] = down;
+        pressed[(int)key] = (down && !wasDown) || queuedPress;
         if (down && !wasDown)
         {
             input.QueueKey(key, true);
