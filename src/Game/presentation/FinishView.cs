@@ -32,6 +32,8 @@ public sealed class FinishView : Component
     public AudioSource? crowdVoice;
     public AudioClip[] cheers = Array.Empty<AudioClip>();
     public AudioClip[] groans = Array.Empty<AudioClip>();
+    /// <summary>The sounds still being made when the scene was built (stand-ins above until then), or null.</summary>
+    public SoundBatch<SoundLibrary.Pools>? clipsComing;
 
     /// <summary>Things drawn in the world that belong to play, not to the knockout (the power gauge): hidden while showing.</summary>
     public SceneObject[] hiddenWhileShowing = Array.Empty<SceneObject>();
@@ -85,6 +87,12 @@ public sealed class FinishView : Component
         HoldCrowd();
         hidden.Hide(hiddenWhileShowing);
         holdingHidden = true;
+        if (clipsComing?.Now is { } clips)
+        {
+            clipsComing = null;
+            cheers = clips.Cheers;
+            groans = clips.Groans;
+        }
         voiceComing = won ? cheers : groans;
         finishCamera.FieldOfView = fieldOfView;
         finishCamera.CutIn = true;

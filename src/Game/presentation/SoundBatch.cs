@@ -26,4 +26,10 @@ public sealed class SoundBatch<T>(Func<T> build, Func<T>? silent = null) where T
 
     /// <summary>The sounds, or null while they are not built yet and scenes do not wait.</summary>
     public T? Now => IsReady || SoundWarmUp.ScenesWait ? Value : null;
+
+    /// <summary>
+    /// The silent stand-ins, of the sounds' shape: what a scene built before the sounds are ready
+    /// holds until <see cref="Now"/> has them, picking among them as among the real ones.
+    /// </summary>
+    public T StandIns => standIns.Value;
 }

@@ -17,6 +17,8 @@ public sealed class SoundManager : Component
     public AudioClip[] Cheers = Array.Empty<AudioClip>();
     public AudioClip[] Loses = Array.Empty<AudioClip>();
     public AudioClip[] Wins = Array.Empty<AudioClip>();
+    /// <summary>The sounds still being made when the scene was built (the pools hold stand-ins until then), or null.</summary>
+    public SoundBatch<SoundLibrary.Pools>? clipsComing;
     public static SoundManager? Instance;
 
     private AudioSource? effects;
@@ -29,12 +31,28 @@ public sealed class SoundManager : Component
         crowd = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject.GetComponent<AudioSource>() : null;
     }
 
-    public void Spit() => Play(Spits, effects);
-    public void GatheringSpit() => Play(GatheringSpits, effects);
-    public void GetSpit() => Play(GetSpits, effects);
-    public void Cheer() => Play(Cheers, crowd, AudioBus.Crowd);
-    public void Win() => Play(Wins, crowd, AudioBus.Jingle);
-    public void Lose() => Play(Loses, crowd, AudioBus.Jingle);
+    public void Spit() => Play(Take().Spits, effects);
+    public void GatheringSpit() => Play(Take().GatheringSpits, effects);
+    public void GetSpit() => Play(Take().GetSpits, effects);
+    public void Cheer() => Play(Take().Cheers, crowd, AudioBus.Crowd);
+    public void Win() => Play(Take().Wins, crowd, AudioBus.Jingle);
+    public void Lose() => Play(Take().Loses, crowd, AudioBus.Jingle);
+
+    /// <summary>Swaps the stand-ins for the sounds once they are made.</summary>
+    private SoundManager Take()
+    {
+        if (clipsComing?.Now is { } clips)
+        {
+            clipsComing = null;
+            Spits = clips.Spits;
+            GatheringSpits = clips.Gathering;
+            GetSpits = clips.GetSpit;
+            Cheers = clips.Cheers;
+            Wins = clips.Wins;
+            Loses = clips.Loses;
+        }
+        return this;
+    }
 
     private static void Play(AudioClip[] pool, AudioSource? source, AudioBus bus)
     {

@@ -127,7 +127,9 @@ public static class MatchHud
             continueRefusal = hud.ContinueRefusal,
             damagePopup = hud.DamagePopup,
             claimButton = hud.Claim,
+            retryButton = hud.Retry,
             claimWithVideoButton = hud.ClaimWithVideo,
+            resumeButton = hud.Resume,
         });
         hud.AdManager = new SceneObject("AdManager", canvas.Transform).AddComponent(new AdManager
         {

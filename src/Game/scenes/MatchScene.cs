@@ -312,6 +312,8 @@ public static class MatchScene
     /// <summary>The knockout's own view, and the crowd's voice behind the end screens.</summary>
     private static void BuildFinishView(VirtualCamera view, Transform playerFace, Transform opponentFace, SceneObject[] spectators, SceneObject gauge)
     {
+        var ready = SoundLibrary.Built.Now;
+        var clips = ready ?? SoundLibrary.Built.StandIns;
         var o = new SceneObject("FinishView");
         var voice = new SceneObject("FinishCrowd", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd });
         var crowd = new Transform[spectators.Length];
@@ -324,8 +326,9 @@ public static class MatchScene
             opponentFace = opponentFace,
             crowd = crowd,
             crowdVoice = voice,
-            cheers = SoundLibrary.Clips.Cheers,
-            groans = SoundLibrary.Clips.Groans,
+            cheers = clips.Cheers,
+            groans = clips.Groans,
+            clipsComing = ready is null ? SoundLibrary.Built : null,
             hiddenWhileShowing = new[] { gauge },
         });
     }
@@ -333,7 +336,10 @@ public static class MatchScene
     private static void BuildSound(MatchHudParts hud)
     {
         GameAudio.Ensure().PlayMusic(MusicLibrary.MatchLoop);
-        var clips = SoundLibrary.Clips;
+        // A window's match built while the sounds are still being made takes their stand-ins, and
+        // the sounds once they are there: its first frame does not make them.
+        var ready = SoundLibrary.Built.Now;
+        var clips = ready ?? SoundLibrary.Built.StandIns;
         var o = new SceneObject("SoundManager");
         o.AddComponent(new AudioSource { Bus = AudioBus.Effects });
         new SceneObject("CrowdChannel", o.Transform).AddComponent(new AudioSource { Bus = AudioBus.Crowd });
@@ -353,6 +359,7 @@ public static class MatchScene
             Cheers = clips.Cheers,
             Wins = clips.Wins,
             Loses = clips.Loses,
+            clipsComing = ready is null ? SoundLibrary.Built : null,
         });
     }
 }

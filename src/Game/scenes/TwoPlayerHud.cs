@@ -15,13 +15,16 @@ public static class TwoPlayerHud
     public static void Build(MatchHudParts hud, MatchGuideParts guides, MatchSetup setup)
     {
         hud.Canvas.Transform.Find("Info")?.SceneObject.SetActive(false);
+        // A typed name may be 16 wide letters: one line on its plate, smaller if need be, never two over the bar.
+        OneLine(hud.PlayerName);
+        OneLine(hud.OpponentName);
 
         var screen = hud.TwoPlayerScreen = MatchHud.EndScreen(hud.Canvas, ScreenName, "Player 1 wins!", Color.FromHex("#ffd23f"), out var panel);
         var title = panel.Transform.Find(ScreenName + "Title")!.SceneObject.GetComponent<TextLabel>()!;
         OneLine(title);
         var m = hud.Manager;
         Label(panel, "TwoPlayerLine", "Play again, or swap stands", Center, V(0f, 15f), V(1000f, 70f), 48f, Paper);
-        Button(panel, "Rematch", "Rematch", Center, V(-370f, -100f), V(340f, 120f), m.ResetGame, Good, 50f);
+        m.rematchButton = Button(panel, "Rematch", "Rematch", Center, V(-370f, -100f), V(340f, 120f), m.ResetGame, Good, 50f);
         Button(panel, "SwapSides", "Swap sides", Center, V(0f, -100f), V(340f, 120f), m.SwapSides, Accent, 50f);
         Button(panel, "TwoPlayerHome", "Home", Center, V(370f, -100f), V(340f, 120f), m.BackHomeButtonClicked, Muted, 50f);
         screen.AddComponent(new ScreenSound { win = true });

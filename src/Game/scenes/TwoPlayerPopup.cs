@@ -60,8 +60,8 @@ public static class TwoPlayerPopup
 
         Label(column, "Side" + side + "FighterCaption", "Fighter", TopLeft, V(36f, -262f), V(200f, 50f), 36f, Paper, TextAlignment.MiddleLeft);
         var s = side;
-        Button(column, "Side" + side + "Previous", "<", TopLeft, V(36f, -318f), V(84f, 84f), () => chooser.Step(s, -1), Accent, 52f);
+        chooser.arrows[2 * (side - 1)] = Button(column, "Side" + side + "Previous", "<", TopLeft, V(36f, -318f), V(84f, 84f), () => chooser.Step(s, -1), Accent, 52f);
         chooser.fighterNames[side - 1] = OneLine(Label(column, "Side" + side + "Fighter", "", TopCenter, V(0f, -318f), V(360f, 84f), 46f, Color.White, bold: true));
-        Button(column, "Side" + side + "Next", ">", TopRight, V(-36f, -318f), V(84f, 84f), () => chooser.Step(s, 1), Accent, 52f);
+        chooser.arrows[2 * (side - 1) + 1] = Button(column, "Side" + side + "Next", ">", TopRight, V(-36f, -318f), V(84f, 84f), () => chooser.Step(s, 1), Accent, 52f);
     }
 }

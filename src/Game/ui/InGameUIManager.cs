@@ -44,6 +44,13 @@ public sealed class InGameUIManager : Component
     /// <summary>The win screen's plain claim.</summary>
     public Button? claimButton;
 
+    /// <summary>The pause menu's Resume, focused when the pause key (or the pad's start) opens the menu.</summary>
+    public Button? resumeButton;
+
+    /// <summary>The lose screen's Retry, and the two-player end screen's Rematch: focused for a key or pad player when no continue can be paid.</summary>
+    public Button? retryButton;
+    public Button? rematchButton;
+
     /// <summary>The win screen's claim with a video.</summary>
     public Button? claimWithVideoButton;
 
@@ -65,6 +72,7 @@ public sealed class InGameUIManager : Component
     private bool continueUsed;
     private bool matchOver;
     private bool waitingForAdvert;
+    private Button? focusOnOpen;
     private Action<bool>? advertClosed;
 
     protected override void OnEnable()
@@ -97,6 +105,7 @@ public sealed class InGameUIManager : Component
             barsFilled = true;
             UpdateSlider();
         }
+        GiveOpeningFocus();
         // The pause key (Escape unless the player moved it) pauses and resumes; Escape always goes
         // back out of the pause menu. Not over an end screen, nor once a way out of the match is loading.
         var runtime = Runtime.Require;
@@ -111,9 +120,16 @@ public sealed class InGameUIManager : Component
             || runtime.Scenes.HasPendingLoad)
             return;
         if (IsShown(pauseMenuPopup))
+        {
             ContinueGamePauseMenu();
+        }
         else
+        {
             OnPauseBtnClicked();
+            // Paused by a key or the pad: Enter or the pad's south button resumes, as in any game's menu.
+            if (resumeButton is not null)
+                runtime.GetSystem<UISystem>().Focus(resumeButton);
+        }
     }
 
     private void JoystickController_OnPointerDownClicked() => EnableTimer(true);
@@ -140,16 +156,39 @@ public sealed class InGameUIManager : Component
             if (twoPlayerTitle is not null)
                 twoPlayerTitle.Text = (win ? side1Name : side2Name) + " wins!";
             EnableMenu(twoPlayerScreen);
+            FocusForKeys(rematchButton);
         }
         else if (win)
         {
             EnableMenu(gameWinScreen);
+            FocusForKeys(claimButton);
         }
         else
         {
             EnableMenu(gameLooseScreen);
             OfferContinue();
+            var payable = continueWithCoinButton is { Interactable: true } coin && coin.SceneObject.ActiveSelf;
+            FocusForKeys(payable ? continueWithCoinButton : retryButton);
         }
+    }
+
+    // A player on the keys or the pad goes on with Enter or the south button, as in the pause menu; a
+    // pointer player sees no ring. Given in the step after the input, so no key of the frame the
+    // screen opens in presses it; a key already down (Space from the last spit) presses only once it
+    // comes up and goes down again.
+    private void FocusForKeys(Button? first) => focusOnOpen = first;
+
+    private void GiveOpeningFocus()
+    {
+        var first = focusOnOpen;
+        if (first is null)
+            return;
+        focusOnOpen = null;
+        var runtime = Runtime.Require;
+        if (runtime.Scenes.HasPendingLoad || runtime.TryGetSystem<UISystem>() is not { KeysLast: true, Focused: null } ui)
+            return;
+        if (first.SceneObject.ActiveInHierarchy && first.Interactable)
+            ui.Focus(first);
     }
 
     public void EnableTimer(bool t) => timer?.SetActive(t);

@@ -17,6 +17,9 @@ public sealed class TwoPlayerChooser : Component
     public TextLabel?[] fighterNames = new TextLabel?[2];
     public TextField?[] nameFields = new TextField?[2];
 
+    /// <summary>The four ‹ › arrows; they go dim when the other side's fighter leaves nothing to step to.</summary>
+    public Button?[] arrows = new Button?[4];
+
     private readonly List<Fighter> owned = new();
     private readonly int[] choice = { 0, 1 };
 
@@ -75,6 +78,12 @@ public sealed class TwoPlayerChooser : Component
 
     private void Show()
     {
+        // Two fighters owned (a new store): each side has the one the other leaves, so stepping does nothing.
+        foreach (var arrow in arrows)
+        {
+            if (arrow is not null)
+                arrow.Interactable = owned.Count > 2;
+        }
         for (var side = 1; side <= 2; side++)
         {
             if (fighterNames[side - 1] is { } label && owned.Count > 0)

@@ -17,7 +17,8 @@ namespace GobDuel.Platform;
 /// </list>
 /// The button is pressed by a pointer that goes down and comes up on it, or by Enter or Space, once
 /// the advert has shown for <see cref="PressGraceSeconds"/>: a press sooner is the second half of a
-/// double press on the control that opened the advert, not a wish to close it.
+/// double press on the control that opened the advert, not a wish to close it. Escape (and the
+/// gamepad's east button) skips an interstitial once its Skip shows, and is then spent for the game.
 /// Callbacks run in the late phase of the frame in which the advert closed; a show that cannot show
 /// (switched off, not initialised, another advert on show, or paced out) reports false or
 /// "unavailable" in the late phase of the same frame. With <see cref="Enabled"/> off no advert is ever
@@ -275,7 +276,20 @@ public sealed class HouseAdService : RuntimeSystem, IAdService, IInputOverlay
 
     void IInputOverlay.HandleKeys(InputState input)
     {
-        if (Current.Visible && PastPressGrace() && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+        if (!Current.Visible)
+            return;
+        UpdateOverlay();
+        var back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.GamepadEast);
+        if (back && Current.Kind == AdKind.Interstitial && Current.ButtonShown)
+        {
+            // Escape (or the pad's east button) skips as Skip does once Skip shows; the game under
+            // the advert must not take it as its own Escape as well.
+            input.Spend(Key.Escape);
+            input.Spend(Key.GamepadEast);
+            PressButton();
+            return;
+        }
+        if (PastPressGrace() && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
             PressButton();
     }
 

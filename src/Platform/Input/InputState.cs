@@ -117,6 +117,9 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => released[(int)key];
 
+    /// <summary>Takes back this frame's press of <paramref name="key"/>: a layer over the game has used it.</summary>
+    internal void Spend(Key key) => pressed[(int)key] = false;
+
     internal void BeginFrame()
     {
         frameEvents.Clear();

@@ -491,6 +491,10 @@ public sealed class ReplayRecorder : RuntimeSystem
             if (v.Id <= lastVoiceSeen)
                 continue;
             seen = Math.Max(seen, v.Id);
+            // The replay plays the match's sounds, not the screen's: no clicks, no clock ticks (the
+            // clock is hidden), no result jingle (the end screen plays it again when it comes back).
+            if (v.Source.Bus is AudioBus.Interface or AudioBus.Jingle)
+                continue;
             ref var sound = ref sounds[soundCount % Sounds];
             sound.Time = now;
             sound.Clip = v.Clip;

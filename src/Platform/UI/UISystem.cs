@@ -51,6 +51,12 @@ public sealed class UISystem : RuntimeSystem
     /// </summary>
     public bool KeyPressedControl { get; private set; }
 
+    /// <summary>
+    /// True when the player's last press was a key or the gamepad's (not a host key such as F12),
+    /// false after a pointer press: a screen that opens now may give its first control the focus.
+    /// </summary>
+    public bool KeysLast { get; private set; }
+
     /// <summary>The control under the pointer, or null.</summary>
     public Selectable? Hovered => pointer.Hovered;
 
@@ -133,6 +139,7 @@ public sealed class UISystem : RuntimeSystem
         pointer.Latching = !HoldToPress;
         var stickButtonPressed = input.RoutedStickButton && !lastStickButton;
         lastStickButton = input.RoutedStickButton;
+        NoteLastPress(input, events, stickButtonPressed);
 
         if (Overlay is { CapturesInput: true } overlay)
         {
@@ -211,6 +218,25 @@ public sealed class UISystem : RuntimeSystem
         dispatch.Settle();
         pointer.UpdateHover(input.PointerPosition);
         layout.ApplyTints();
+    }
+
+    private void NoteLastPress(InputState input, IReadOnlyList<PointerEvent> events, bool stickButtonPressed)
+    {
+        var keys = stickButtonPressed;
+        for (var k = Key.Space; !keys && k <= Key.GamepadEast; k++)
+        {
+            // The function keys and the modifiers say nothing of how the player plays.
+            if (k is (>= Key.F1 and <= Key.RightControl))
+                continue;
+            keys = input.GetKeyDown(k);
+        }
+        if (keys)
+            KeysLast = true;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].Kind == PointerEventKind.Down)
+                KeysLast = false;
+        }
     }
 
     /// <summary>

@@ -17,6 +17,25 @@ public sealed class PauseKeyTests : MatchTest
         Step();
     }
 
+    /// <summary>Paused by its key the menu has Resume focused, so Enter resumes; paused with the pointer it has no focus.</summary>
+    [Fact]
+    public void The_pause_key_opens_the_menu_on_Resume_and_the_pause_button_on_nothing()
+    {
+        StartMatch();
+        WaitForPlayersTurn();
+
+        PressKey(Key.Escape);
+        Assert.True(Paused);
+        Assert.Equal("Resume", UI.Focused?.SceneObject.Name);
+        PressKey(Key.Enter);
+        Assert.False(Paused);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        TapButton("Pause");
+        Assert.True(Paused);
+        Assert.Null(UI.Focused);
+    }
+
     /// <summary>Space as the pause key on a focused Resume (or pause button) acts once: it does not undo itself as the pause key.</summary>
     [Fact]
     public void A_pause_key_that_presses_the_focused_control_acts_once()

@@ -127,6 +127,51 @@ public sealed class ReplayTests : MatchTest
         Assert.False(Brain.IsBlending);
     }
 
+    [Fact]
+    public void The_replay_plays_the_matchs_sounds_again_but_neither_the_interfaces_ticks_nor_the_result_jingle()
+    {
+        store.SetInt(PreferenceKeys.PlayerMinPower, 500);
+        store.SetInt(PreferenceKeys.PlayerMaxPower, 500);
+        StartMatch();
+        WaitForPlayersTurn();
+        Host.StepSeconds(ReplayDirector.LeadSeconds);
+        var mixer = Host.Runtime.GetSystem<AudioMixer>();
+        var last = mixer.VoicesStarted;
+        var live = new List<string>();
+        // Held into the clock's last two seconds, so the throw's last seconds tick.
+        Aim(AxesOnto("Mouth"));
+        StepUntil(() =>
+        {
+            foreach (var v in mixer.Voices)
+            {
+                if (v.Id > last)
+                    live.Add(v.Clip.Name);
+            }
+            last = mixer.VoicesStarted;
+            return live.Count(n => n.StartsWith("tick")) >= 2;
+        }, 400);
+        Release();
+        StepUntil(() => Find("WinScreen").ActiveInHierarchy, 600);
+        Step(10);
+
+        TapButton("ReplayWin");
+        last = mixer.VoicesStarted;
+        var replayed = new List<(string clip, AudioBus bus)>();
+        StepUntil(() =>
+        {
+            foreach (var v in mixer.Voices)
+            {
+                if (v.Id > last && v.Source.Name.StartsWith("ReplayVoice", StringComparison.Ordinal))
+                    replayed.Add((v.Clip.Name, v.Bus));
+            }
+            last = mixer.VoicesStarted;
+            return Recorder.Phase != ReplayPhase.Playing;
+        }, 1000);
+
+        Assert.Contains(replayed, s => s.clip.StartsWith("spit"));
+        Assert.DoesNotContain(replayed, s => s.bus is AudioBus.Interface or AudioBus.Jingle);
+    }
+
     public static TheoryData<string> Skips() => new() { "Escape", "a click anywhere", "the Skip button" };
 
     [Theory]

@@ -353,6 +353,21 @@ public sealed class TwoPlayerMatchTests : MatchTest
     }
 
     [Fact]
+    public void Sixteen_wide_letters_of_a_name_stay_on_one_line_on_the_bars_plate()
+    {
+        StartTwoPlayers(Setup(name1: new string('W', 16), name2: new string('M', 16)));
+        WaitForPlayersTurn();
+        foreach (var (plate, name) in new[] { ("PlayerName", new string('W', 16)), ("OpponentName", new string('M', 16)) })
+        {
+            var label = Find(plate).GetComponent<TextLabel>()!;
+            Assert.Equal(name, label.Text);
+            // Wrapped, the second line ran down over the health bar.
+            Assert.False(label.Wrap, plate);
+            Assert.True(label.ShrinkToFit, plate);
+        }
+    }
+
+    [Fact]
     public void With_one_pad_it_serves_both_players_and_the_mouse_plays_side_two()
     {
         StartTwoPlayers(Setup());

@@ -79,6 +79,26 @@ public sealed class TwoPlayerPopupTests : LobbyTest
     }
 
     [Fact]
+    public void With_only_the_two_fighters_a_new_store_owns_the_arrows_are_dim_and_Tab_passes_them()
+    {
+        OpenPopup();
+        Assert.Equal(2, Chooser.Owned.Count);
+        foreach (var arrow in new[] { "Side1Previous", "Side1Next", "Side2Previous", "Side2Next" })
+            Assert.False(Get<Button>(arrow).Interactable, arrow);
+        TapButton("Side1Name");
+        PressKey(Key.Tab);
+        Assert.True(NameField(2).IsFocused);
+        PressKey(Key.Escape);
+
+        // One more bought: there is something to step to.
+        Prefs.SetInt(PreferenceKeys.OwnedPlayerSkin(2), 1);
+        TapButton("TwoPlayers");
+        Assert.True(Get<Button>("Side2Next").Interactable);
+        TapButton("Side2Next");
+        Assert.Equal(new Fighter(FighterRoster.PlayerSkins, 2), Chooser.Chosen(2));
+    }
+
+    [Fact]
     public void A_name_takes_printable_text_up_to_sixteen_characters_and_Space_types_a_space()
     {
         OpenPopup();

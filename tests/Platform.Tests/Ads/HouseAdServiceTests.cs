@@ -88,6 +88,59 @@ public sealed class HouseAdServiceTests
         Assert.Equal(new[] { true }, results);
     }
 
+    /// <summary>Counts the frames the game under the advert reads Escape as pressed.</summary>
+    private sealed class EscapeReader : Component
+    {
+        public int Presses;
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape))
+                Presses++;
+        }
+    }
+
+    /// <summary>Escape or the pad's east button skips an interstitial as Skip does once Skip shows, and not before; the game does not see that Escape.</summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.GamepadEast)]
+    public void Escape_skips_an_interstitial_once_its_skip_shows(Key key)
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        var reader = new SceneObject("Reader").AddComponent<EscapeReader>();
+        var reasons = new List<string>();
+        ads.ShowInterstitial(reasons.Add);
+
+        ui.Host.StepSeconds(0.6f);
+        Assert.False(ads.Current.ButtonShown);
+        ui.Host.PressKey(key);
+        Assert.True(ads.Current.Visible);
+        Assert.Empty(reasons);
+
+        ui.Host.StepSeconds(0.5f);
+        Assert.True(ads.Current.ButtonShown);
+        var before = reader.Presses;
+        ui.Host.PressKey(key);
+        Assert.False(ads.Current.Visible);
+        Assert.Equal(new[] { AdCloseReasons.Skipped }, reasons);
+        Assert.Equal(before, reader.Presses);
+    }
+
+    /// <summary>A video's Close forfeits its reward: Escape is not taken for it.</summary>
+    [Fact]
+    public void Escape_does_not_close_a_rewarded_video()
+    {
+        var (ui, ads) = Build();
+        using var owner = ui;
+        var results = new List<bool>();
+        ads.ShowRewardedVideo(results.Add);
+        ui.Host.StepSeconds(2f);
+        ui.Host.PressKey(Key.Escape);
+        Assert.True(ads.Current.Visible);
+        Assert.Empty(results);
+    }
+
     [Fact]
     public void An_interstitial_can_be_skipped_only_after_one_second()
     {

@@ -69,6 +69,32 @@ public sealed class HouseAdvertTests
         Assert.Equal(new[] { 0f, 20f * MathF.Sin(MathF.PI / 4f), 20f, 20f * MathF.Sin(3f * MathF.PI / 4f) }, angles, new Near(1e-3f));
     }
 
+    [Fact]
+    public void A_picture_given_as_a_recipe_is_made_once_and_only_when_the_advert_shows()
+    {
+        using var ui = new UIFixture(1920, 1080);
+        var ads = HouseAdService.Install(ui.Runtime);
+        ads.Initialize();
+        var made = 0;
+        ads.RewardedAdverts.Clear();
+        ads.RewardedAdverts.Add(new HouseAdvert("Pictured", "with art", () =>
+        {
+            made++;
+            return Picture();
+        }));
+        ui.Host.Step(5);
+        Assert.Equal(0, made);
+
+        for (var i = 0; i < 2; i++)
+        {
+            ads.ShowRewardedVideo(null);
+            Assert.NotNull(ads.Current.Picture);
+            Assert.True(ads.PressButton());
+            ui.Host.Step();
+        }
+        Assert.Equal(1, made);
+    }
+
     private sealed class Near(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;

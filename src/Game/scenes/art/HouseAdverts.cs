@@ -17,7 +17,7 @@ public static class HouseAdverts
     public static readonly Lazy<HouseAdvert> Upgrades = new(() => new HouseAdvert(
         "Spit harder!",
         "Upgrade your health and spit power in the lobby: for coins, or free for a video.",
-        UpgradesPicture())
+        UpgradesPicture)
     {
         BackgroundColor = Color.FromBytes(18, 28, 58),
         AccentColor = Gold,
@@ -27,7 +27,7 @@ public static class HouseAdverts
     public static readonly Lazy<HouseAdvert> Skin = new(() => new HouseAdvert(
         "Meet " + CharacterLooks.Strongman.Name,
         "Give your fighter a new look. Skins wait in the lobby's shop.",
-        CharacterPicture(CharacterLooks.Strongman, Color.FromBytes(92, 56, 120)))
+        () => CharacterPicture(CharacterLooks.Strongman, Color.FromBytes(92, 56, 120)))
     {
         BackgroundColor = Color.FromBytes(40, 20, 56),
         AccentColor = Color.FromHex("#ff9ad5"),
@@ -37,7 +37,7 @@ public static class HouseAdverts
     public static readonly Lazy<HouseAdvert> Bonus = new(() => new HouseAdvert(
         "Bonus Slap",
         "A sandbag and a dummy wait in the bonus level. Slap away!",
-        BonusPicture())
+        BonusPicture)
     {
         BackgroundColor = Color.FromBytes(52, 14, 22),
         AccentColor = Color.FromBytes(120, 230, 90),
@@ -46,9 +46,9 @@ public static class HouseAdverts
     /// <summary>Builds the adverts and their pictures now, on any thread (plain data behind thread-safe lazies).</summary>
     public static void Prepare()
     {
-        _ = Upgrades.Value;
-        _ = Skin.Value;
-        _ = Bonus.Value;
+        _ = Upgrades.Value.Picture;
+        _ = Skin.Value.Picture;
+        _ = Bonus.Value.Picture;
     }
 
     /// <summary>Gives <paramref name="service"/> the game's adverts in place of its text-only ones.</summary>
