@@ -4,8 +4,9 @@ using GobDuel.Platform;
 namespace GobDuel.Game;
 
 /// <summary>
-/// Short notes that drop in at the top of the screen one after another ("Goal reached: First win ·
-/// +10 coins"), each for a few seconds of real time, over everything and without taking a press.
+/// Short notes that drop in one after another ("Goal reached: First win · +10 coins"), each for a
+/// few seconds of real time, over everything and without taking a press. While a lobby popup is
+/// open they wait: any spot would cover the popup's own lines.
 /// </summary>
 public sealed class ToastShelf : Component
 {
@@ -18,6 +19,9 @@ public sealed class ToastShelf : Component
     public float slide = 0.25f;
     public float drop = 180f;
 
+    /// <summary>The lobby's popups: the toast waits while one is open. None in the match.</summary>
+    public PopupLayer? popups;
+
     private readonly Queue<(string Heading, string Text)> waiting = new();
     private Vector2 rest;
     private bool captured;
@@ -26,6 +30,9 @@ public sealed class ToastShelf : Component
 
     /// <summary>The text on show, or null.</summary>
     public string? Showing => showing ? text?.Text : null;
+
+    /// <summary>Whether the toast in line waits for a popup to close.</summary>
+    public bool Held => popups?.Current is not null;
 
     /// <summary>Toasts still to come after the one on show.</summary>
     public int Waiting => waiting.Count;
@@ -48,6 +55,11 @@ public sealed class ToastShelf : Component
     {
         if (!showing)
             return;
+        var held = Held;
+        if (card is not null && card.SceneObject.ActiveSelf == held)
+            card.SceneObject.SetActive(!held);
+        if (held)
+            return;
         elapsed += GameTime.UnscaledDeltaTime;
         if (elapsed >= seconds)
         {
@@ -69,7 +81,7 @@ public sealed class ToastShelf : Component
                 text.Text = toast.Text;
             Place();
         }
-        card?.SceneObject.SetActive(showing);
+        card?.SceneObject.SetActive(showing && !Held);
     }
 
     private void Capture()

@@ -316,7 +316,7 @@ public static class HomeScene
     }
 
     /// <summary>Where the fighter on show stands, on the canvas: its name above, its offer below.</summary>
-    private const float StageX = 150f;
+    public const float StageX = 150f;
 
     /// <summary>
     /// The shop's offer for the model on show: its name, "Owned" or "Selected", and a buy button

@@ -26,12 +26,18 @@ public static class LobbyGoals
 
     private static readonly Color Gold = LobbyPopups.Gold;
 
+    /// <summary>Wide enough for "Goal reached: Sandbag smasher" at full size; longer lines shrink.</summary>
+    public const float ToastWidth = 760f;
+
     public static LobbyGoalParts Build(SceneObject lobby, PopupLayer popups, CoinManager coins, Action coinsChanged)
     {
         var parts = new LobbyGoalParts();
         var fighters = SkinCatalog.PlayerSkins.Value;
         var opponents = SkinCatalog.OpponentSkins.Value;
-        parts.Toasts = Toasts(Canvas("Lobby Toasts", ToastCanvasOrder));
+        // Over the fighter's legs, below the stage's arrows and above Select: clear of the title, the
+        // cards and every button; while a popup is open it waits.
+        parts.Toasts = Toasts(Canvas("Lobby Toasts", ToastCanvasOrder), Center, V(HomeScene.StageX, -125f));
+        parts.Toasts.popups = popups;
 
         parts.Goals = BuildGoals(popups, fighters, opponents, out parts.Panel);
         parts.GoalsButton = Button(lobby, "GoalsButton", "Goals", TopRight, V(-50f, -655f), V(300f, 84f), parts.Goals.Open, Color.FromHex("#b06bff"), fontSize: 40f);
@@ -70,13 +76,13 @@ public static class LobbyGoals
         return parts;
     }
 
-    /// <summary>The toast card at the top middle of <paramref name="canvas"/>, under the coin balance's row.</summary>
-    public static ToastShelf Toasts(SceneObject canvas)
+    /// <summary>The toast card on <paramref name="canvas"/>, at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static ToastShelf Toasts(SceneObject canvas, Vector2 anchor, Vector2 position)
     {
-        var card = Panel(canvas, "Toast", TopCenter, V(0f, -40f), V(860f, 130f), new Color(0.1f, 0.12f, 0.18f, 0.96f), 34f);
+        var card = Panel(canvas, "Toast", anchor, position, V(ToastWidth, 130f), new Color(0.1f, 0.12f, 0.18f, 0.96f), 34f);
         card.RaycastTarget = false;
-        var heading = Label(card.SceneObject, "ToastHeading", "", TopCenter, V(0f, -8f), V(800f, 48f), 36f, Gold, bold: true);
-        var text = OneLine(Label(card.SceneObject, "ToastText", "", TopCenter, V(0f, -56f), V(800f, 64f), 46f, Paper, bold: true));
+        var heading = OneLine(Label(card.SceneObject, "ToastHeading", "", TopCenter, V(0f, -8f), V(ToastWidth - 50f, 48f), 36f, Gold, bold: true));
+        var text = OneLine(Label(card.SceneObject, "ToastText", "", TopCenter, V(0f, -56f), V(ToastWidth - 50f, 64f), 46f, Paper, bold: true));
         return canvas.AddComponent(new ToastShelf { card = card.SceneObject.GetComponent<UIRect>(), heading = heading, text = text });
     }
 

@@ -68,7 +68,8 @@ public static class MatchGuides
         parts.LoseSummary = Summary(hud.LoseScreen, "LoseScreenPanel", log);
         parts.Coach = BuildCoach(hud);
         // Last on the canvas: a goal reached at the finish shows over the end screen.
-        parts.Toasts = LobbyGoals.Toasts(Fill(canvas, "Toasts"));
+        // Under the level and coins box, over the sky and above the turn banner.
+        parts.Toasts = LobbyGoals.Toasts(Fill(canvas, "Toasts"), TopCenter, V(0f, -150f));
         parts.Keeper = new SceneObject("GoalKeeper", canvas.Transform).AddComponent(new GoalKeeper
         {
             coinManager = hud.CoinManager,

@@ -50,9 +50,12 @@ public static class StatsPopup
             BuildFigures(panel, stats);
             BuildBars(panel, stats);
             BuildLine(panel, stats);
-            // Beside the title: the figures below are the player's against the computer.
-            stats.twoPlayers = OneLine(Label(panel, "TwoPlayerMatches", "", TopRight, V(-60f, -44f), V(520f, 56f), 30f, Faint.WithAlpha(0.9f),
+            // Beside the title, on two lines: on one it shrank to a few pixels in a small window.
+            // The figures below are the player's against the computer.
+            stats.twoPlayers = OneLine(Label(panel, "TwoPlayerMatches", "", TopRight, V(-60f, -30f), V(500f, 52f), 38f, Paper,
                 TextAlignment.MiddleRight));
+            Label(panel, "TwoPlayerMatchesNote", "(not counted here)", TopRight, V(-60f, -84f), V(500f, 44f), 32f, Faint.WithAlpha(0.9f),
+                TextAlignment.MiddleRight);
         });
         popup.SceneObject.AddComponent(stats);
         return popup;

@@ -57,7 +57,7 @@ public sealed class StatsPanel : Component
         Set(level, LabelNumber.Of(stats.CurrentLevel));
         Set(bestSpit, stats.BestSpit > 0 ? LabelNumber.Of(stats.BestSpit) : "–");
         Set(matches, LabelNumber.Of(stats.Matches));
-        Set(twoPlayers, "Two-player matches: " + LabelNumber.Of(stats.TwoPlayerMatches) + " (not counted here)");
+        Set(twoPlayers, "Two-player matches: " + LabelNumber.Of(stats.TwoPlayerMatches));
         for (var i = 0; i < byDifficulty.Length && i < stats.ByDifficulty.Count; i++)
             byDifficulty[i].Text = LabelNumber.Of(stats.ByDifficulty[i].Wins) + " – " + LabelNumber.Of(stats.ByDifficulty[i].Losses);
         ShowBars(stats);

@@ -109,6 +109,103 @@ public class LayoutTests : LobbyTest
         AssertLaidOut(width, height);
     }
 
+    public static TheoryData<string, int, int, int> ToastCases => Cases(new[] { "lobby", "aim" });
+
+    [Theory]
+    [MemberData(nameof(ToastCases))]
+    public void A_toast_covers_no_control_of_the_lobby_or_the_match(string screen, int width, int height, int scale)
+    {
+        Window(width, height, scale);
+        Goals();
+        Prefs.SetInt(PreferenceKeys.CurrentCoins, 1234567);
+        if (screen == "lobby")
+        {
+            OpenLobby();
+            SceneObject.FindFirstObjectOfType<PopupLayer>()!.Show(null);
+        }
+        else
+        {
+            StartMatch();
+            WaitForPlayersTurn();
+            Aim(AxesOnto("Mouth"));
+        }
+        var toasts = SceneObject.FindFirstObjectOfType<ToastShelf>()!;
+        toasts.Show("Goal reached!", "Sandbag smasher · +10 coins");
+        // Past the drop, while it rests in its place.
+        Step(40);
+        var card = Find("Toast");
+        Assert.True(card.ActiveInHierarchy);
+        var rect = card.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.Right <= width && rect.Bottom <= height, $"the toast leaves the window: {rect}");
+        var covered = VisibleControls()
+            .Where(c => !c.Item1.Transform.IsChildOf(card.Transform))
+            .Where(c => MathF.Min(rect.Right, c.Item2.Right) - MathF.Max(rect.X, c.Item2.X) > 0.5f
+                && MathF.Min(rect.Bottom, c.Item2.Bottom) - MathF.Max(rect.Y, c.Item2.Y) > 0.5f)
+            .Select(c => c.Item1.Name);
+        Assert.Empty(covered);
+    }
+
+    [Fact]
+    public void A_toast_waits_while_a_lobby_popup_is_open_and_shows_its_whole_time_after()
+    {
+        Goals();
+        OpenLobby();
+        var layer = SceneObject.FindFirstObjectOfType<PopupLayer>()!;
+        layer.Show(null);
+        Get<LobbyPopup>(StatsPopup.Name).Open();
+        Step();
+        var toasts = SceneObject.FindFirstObjectOfType<ToastShelf>()!;
+        toasts.Show("Daily reward", "+10 coins");
+        // Longer than a toast lasts: it is still to come, not gone unseen.
+        Step((int)(toasts.seconds * 60f) + 30);
+        Assert.False(Find("Toast").ActiveInHierarchy);
+        layer.Show(null);
+        Step();
+        Assert.True(Find("Toast").ActiveInHierarchy);
+        Assert.Equal("+10 coins", toasts.Showing);
+        Step((int)(toasts.seconds * 60f) - 30);
+        Assert.True(Find("Toast").ActiveInHierarchy);
+        Step(60);
+        Assert.Null(toasts.Showing);
+    }
+
+    [Theory]
+    [InlineData(75)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_stats_popups_lines_read_in_a_small_window(int scale)
+    {
+        Window(800, 450, scale);
+        var twoPlayers = new MatchRecord { Result = MatchResult.Win, Mode = MatchMode.TwoPlayers, Player1 = "Ann", Player2 = "Bob", HitsEyes = 1, BestHit = 40 };
+        for (var i = 0; i < 12; i++)
+            Host.Runtime.Records.AddRecord(MatchRecords.Table, MatchRecords.ToValues(twoPlayers));
+        OpenLobby();
+        Get<LobbyPopup>(StatsPopup.Name).Open();
+        Step(3);
+        var small = new List<string>();
+        foreach (var label in Find(StatsPopup.Name).GetComponentsInChildren<TextLabel>())
+        {
+            if (!label.SceneObject.ActiveInHierarchy || label.Text.Length == 0)
+                continue;
+            var rect = label.SceneObject.GetComponent<UIRect>()!;
+            var px = label.FontSize * rect.Scale;
+            // A line too long for its box is drawn just small enough to fit (about 0.6 em a glyph).
+            if (label.ShrinkToFit && !label.Wrap)
+                px = MathF.Min(px, rect.ScreenRect.Width / (0.6f * label.Text.Length));
+            // Twelve pixels at full size; a smaller UI scale is the player's own choice (a wide
+            // popup stays fitted to the window at a larger one).
+            if (px < 12f * MathF.Min(scale, 100) / 100f)
+                small.Add($"{label.SceneObject.Name} \"{label.Text}\" at {px:0.0} px");
+        }
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+
+    private void Goals()
+    {
+        Host.Runtime.SetService(new Extras(Coach: false, Goals: true));
+        Prefs.SetInt(DailyReward.DayKey, DailyReward.Stamp(DailyReward.Today()));
+    }
+
     private void AssertLaidOut(int width, int height)
     {
         var controls = VisibleControls();
