@@ -5,7 +5,8 @@ namespace GobDuel.Game;
 /// <summary>
 /// Two players with a gamepad each: the first pad holds the joystick in side 1's turns, the second in
 /// side 2's (with one pad, it serves both). The mouse and the keyboard serve whoever's turn it is.
-/// Once the match is over either pad walks the end screen: the winner may be player 2.
+/// Once the match is over either pad walks the end screen (the winner may be player 2), and while it
+/// is paused either pad walks the pause menu (either pad's start button paused it).
 /// </summary>
 public sealed class PadTurns : Component
 {
@@ -24,7 +25,11 @@ public sealed class PadTurns : Component
     {
         GameManager.GameStateChanged -= onStateChanged;
         Runtime.Require.Input.StickPad = 0;
+        Runtime.Require.Input.AnyPadWalksMenus = false;
     }
+
+    // Only the menus: the stick stays with the turn's pad, so a hold paused mid-aim is still that player's.
+    protected override void Update() => Runtime.Require.Input.AnyPadWalksMenus = GameTime.TimeScale == 0f;
 
     private static bool Decided() =>
         ScoreManager.instance is { } score

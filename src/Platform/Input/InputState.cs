@@ -87,9 +87,12 @@ public sealed class InputState
     /// <summary>
     /// Whether gamepad <paramref name="pad"/> (1 or 2) walks and presses the menus this frame: in a
     /// turn of players with a pad each only the pad of the player whose turn it is, otherwise (no
-    /// turn, or one pad) either.
+    /// turn, or one pad, or <see cref="AnyPadWalksMenus"/>) either.
     /// </summary>
-    public bool PadServesMenus(int pad) => StickPad == 0 || !SecondPad || pad == StickPad;
+    public bool PadServesMenus(int pad) => AnyPadWalksMenus || StickPad == 0 || !SecondPad || pad == StickPad;
+
+    /// <summary>Set while a game's turns stand still (paused): whoever paused may walk the menu with their pad.</summary>
+    public bool AnyPadWalksMenus { get; set; }
 
     public void QueuePointer(PointerEventKind kind, Vector2 position) => queued.Add(new PointerEvent(kind, position));
 

@@ -137,6 +137,13 @@ public sealed class UISystem : RuntimeSystem
         var events = input.PointerEvents;
         var holdKey = KeyBindings.Of(Runtime)[KeyAction.HoldToAim];
         pointer.Latching = !HoldToPress;
+        if (HoldToPress)
+        {
+            // Hold to aim switched on mid-aim (from the pause menu): the latched aim is now a held one
+            // with nothing held, so it lets go as that one would, not steered on by a free pointer.
+            pointer.ReleaseLatch();
+            stick.ReleaseLatch();
+        }
         var stickButtonPressed = input.RoutedStickButton && !lastStickButton;
         lastStickButton = input.RoutedStickButton;
         NoteLastPress(input, events, stickButtonPressed);

@@ -102,4 +102,39 @@ public class AimWithoutHoldingTests : MatchTest
         Step();
         Assert.Equal(0.5f, control.Input.Y, 2);
     }
+    /// <summary>
+    /// Hold to aim switched back on from the pause menu while an aim is latched: the aim is now a held
+    /// one with nothing held, so it lets go as that one would, and the pointer steers nothing after Resume.
+    /// </summary>
+    [Theory]
+    [InlineData(Press.Pointer)]
+    [InlineData(Press.Gamepad)]
+    public void Hold_to_aim_switched_on_mid_aim_lets_go_of_the_latched_aim(Press press)
+    {
+        HoldToAimOff();
+        var control = Joystick.GetComponent<Platform.Joystick>()!;
+        Tap(press);
+        Assert.True(Host.Runtime.GetSystem<UISystem>().JoystickLatched);
+
+        Host.KeyDown(Key.Escape);
+        Step();
+        Host.KeyUp(Key.Escape);
+        Step();
+        TapButton("PauseSettings");
+        TapButton("HoldToAimSwitch");
+        Assert.True(Host.Runtime.GetSystem<UISystem>().HoldToPress);
+        TapButton("SettingsBack");
+        TapButton("Resume");
+        Step(5);
+        Assert.False(Host.Runtime.GetSystem<UISystem>().JoystickLatched);
+        Assert.Equal(new[] { "aim", "let go" }, turn);
+
+        var rect = Joystick.GetComponent<UIRect>()!.ScreenRect;
+        Host.PointerMove(rect.Center.X, rect.Center.Y - rect.Height * 0.25f);
+        Step();
+        Assert.False(control.IsPressed);
+        Assert.Equal(Vector2.Zero, control.Input);
+        StepUntil(() => State == IngameState.WaitingForAI, 300);
+        Assert.Equal(1, Log.Count(l => l.StartsWith(" Game State: Busy")));
+    }
 }

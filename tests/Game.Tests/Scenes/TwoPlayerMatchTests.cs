@@ -368,6 +368,27 @@ public sealed class TwoPlayerMatchTests : MatchTest
     }
 
     [Fact]
+    public void With_two_pads_either_walks_the_pause_menu_of_side_twos_turn_and_the_stick_stays_with_pad_two()
+    {
+        StartTwoPlayers(Setup());
+        Input.SecondPad = true;
+        WaitForPlayersTurn();
+        Shoot(new Vector2(1f, 1f));
+        StepUntil(() => Joystick.ActiveInHierarchy, 600);
+        Assert.Equal((false, true), (Input.PadServesMenus(1), Input.PadServesMenus(2)));
+        Host.KeyDown(Key.Escape);
+        Step();
+        Host.KeyUp(Key.Escape);
+        Step();
+        Assert.True(Find("PauseMenu").ActiveInHierarchy);
+        Assert.Equal((true, true), (Input.PadServesMenus(1), Input.PadServesMenus(2)));
+        Assert.Equal(2, Input.StickPad);
+        TapButton("Resume");
+        Step();
+        Assert.Equal((false, true), (Input.PadServesMenus(1), Input.PadServesMenus(2)));
+    }
+
+    [Fact]
     public void With_one_pad_it_serves_both_players_and_the_mouse_plays_side_two()
     {
         StartTwoPlayers(Setup());

@@ -18,5 +18,8 @@ public sealed class PadServesMenusTests
     {
         var input = new InputState { StickPad = stickPad, SecondPad = secondPad };
         Assert.Equal((pad1, pad2), (input.PadServesMenus(1), input.PadServesMenus(2)));
+        // Paused: either pad, whoever's turn it was.
+        input.AnyPadWalksMenus = true;
+        Assert.Equal((true, true), (input.PadServesMenus(1), input.PadServesMenus(2)));
     }
 }
