@@ -28,6 +28,12 @@ public class TimerText : Component
     private readonly DisplayText plainText = new();
     private readonly DisplayText clockText = new();
 
+    // A countdown's clock rounded up reads whole seconds: their texts under a minute are made once
+    // (for the culture they were written in), so a clock counting down allocates nothing as it turns.
+    private const int WholeSeconds = 60;
+    private string[]? wholeSecondTexts;
+    private CultureInfo? wholeSecondCulture;
+
     /// <summary>Largest unit of the clock text (scene data; default Minutes).</summary>
     public Time_Ts ClockMaxType
     {
@@ -36,6 +42,7 @@ public class TimerText : Component
         {
             TimeConversion_Xs.CheckUnit(value, nameof(value));
             clockMaxType = value;
+            wholeSecondTexts = null;
         }
     }
 
@@ -87,10 +94,31 @@ public class TimerText : Component
     private string ClockText(float value)
     {
         if (ClockRoundsUp)
+        {
             value = MathF.Ceiling(value);
+            if (value >= 0f && value < WholeSeconds)
+                return clockText.From(WholeSecondText((int)value));
+        }
         Span<char> buffer = stackalloc char[DisplayText.BufferLength];
         return TextTime_Xs.TryClockTimer(buffer, out var written, value, clockMaxType, Clock_Ts.Normal, "00")
             ? clockText.From(buffer[..written])
             : clockText.From(TextTime_Xs.ClockTimer(value, clockMaxType, Clock_Ts.Normal, "00"));
+    }
+
+    private string WholeSecondText(int seconds)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (wholeSecondTexts is null || !ReferenceEquals(wholeSecondCulture, culture))
+        {
+            var texts = new string[WholeSeconds];
+            Span<char> buffer = stackalloc char[DisplayText.BufferLength];
+            for (var s = 0; s < WholeSeconds; s++)
+                texts[s] = TextTime_Xs.TryClockTimer(buffer, out var written, s, clockMaxType, Clock_Ts.Normal, "00")
+                    ? new string(buffer[..written])
+                    : TextTime_Xs.ClockTimer(s, clockMaxType, Clock_Ts.Normal, "00");
+            wholeSecondTexts = texts;
+            wholeSecondCulture = culture;
+        }
+        return wholeSecondTexts[seconds];
     }
 }

@@ -49,13 +49,28 @@ public static class Allocations
     public static void AssertNone(int warmUp, int frames, Action<int> frame)
     {
         var seen = new long[Windows];
+        // Per frame, so a failure names the frames that allocated; filled in place, so reading it allocates nothing.
+        var perFrame = new long[Windows, frames];
+        for (var i = 0; i < warmUp; i++)
+            frame(i);
         for (var w = 0; w < Windows; w++)
         {
-            seen[w] = Measure(w == 0 ? warmUp : 0, frames, frame);
+            for (var i = 0; i < frames; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                frame(i);
+                perFrame[w, i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                seen[w] += perFrame[w, i];
+            }
             if (seen[w] == 0)
                 return;
         }
-        Assert.Fail($"{string.Join(", ", seen)} bytes allocated over {frames} frames in each of {Windows} windows");
+        var where = new List<string>();
+        for (var w = 0; w < Windows; w++)
+            for (var i = 0; i < frames; i++)
+                if (perFrame[w, i] != 0)
+                    where.Add($"window {w + 1} frame {i}: {perFrame[w, i]}");
+        Assert.Fail($"{string.Join(", ", seen)} bytes allocated over {frames} frames in each of {Windows} windows ({string.Join("; ", where)})");
     }
 
     /// <summary>Fails unless a window of <paramref name="frames"/> host frames after the warm-up allocated nothing.</summary>

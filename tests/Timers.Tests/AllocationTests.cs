@@ -53,4 +53,34 @@ public class AllocationTests
         // boxed copy or formatted string per frame would already pass 12,000 bytes.
         Assert.InRange(allocated, 1, 110 * 40);
     }
+
+    [Fact]
+    public void A_rounded_up_countdown_clock_allocates_nothing_as_it_turns_through_its_seconds()
+    {
+        using var culture = CultureScope.Invariant();
+        using var host = HostSteps.NewHost(0.02f);
+        var cooldown = new CooldownTimer_H { time = 5f, Inverted = true };
+        var text = new TimerText { ClockRoundsUp = true };
+        host.Build(cooldown, text);
+        string? clock = null;
+        var turns = 0;
+        text.ClockCurrentTime.AddListener(t =>
+        {
+            if (!ReferenceEquals(t, clock))
+                turns++;
+            clock = t;
+        });
+        host.Step();
+
+        // Each window is a whole countdown: 00:05 down to 00:00, six texts.
+        Allocations.AssertNone(warmUp: 0, frames: 260, i =>
+        {
+            if (i == 0)
+                cooldown.RestartTimer();
+            host.Step();
+        });
+
+        Assert.Equal("00:00", clock);
+        Assert.True(turns >= 6, $"the clock turned {turns} times");
+    }
 }
