@@ -131,10 +131,12 @@ public class DeviceTests
             return;
         using var folder = new Services.TempFolder();
         var script = folder.File("opener");
-        File.WriteAllText(script, "#!/bin/sh\nexit " + code + "\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.WriteAllText(script, "exit " + code + "\n");
 
-        var started = SystemProcessLauncher.Instance.Start(new ProcessStartInfo(script) { UseShellExecute = false });
+        // Read by the shell rather than executed: a process another test starts at the same moment
+        // may still hold this file's write handle, inherited in its fork, and executing the file
+        // then fails with "Text file busy".
+        var started = SystemProcessLauncher.Instance.Start(new ProcessStartInfo("/bin/sh", [script]) { UseShellExecute = false });
 
         // Polled as a frame loop would, with a bound on the polls rather than on time.
         int? exit = null;
