@@ -6,7 +6,8 @@ namespace GobDuel.Game;
 /// <summary>
 /// Soft ticks while the player aims and the turn's clock runs out: one at 2, 1.5, 1 and 0.5 seconds
 /// left, the last higher. They follow the clock itself (game time: a pause holds them, slow motion
-/// slows them); letting go stops them. Nothing while sound is off.
+/// slows them); letting go stops them. Nothing while sound is off. The first tick's caption, "Time's
+/// nearly up", is said with it, sound on or off, so the caption and the sound never drift apart.
 /// </summary>
 public sealed class ClockTicks : Component
 {
@@ -63,6 +64,8 @@ public sealed class ClockTicks : Component
         var due = FirstAt - next * Every;
         if (left > due + 1e-4f)
             return;
+        if (next == 0)
+            Captions.Say(Captions.TimeNearlyUp);
         // A slow frame that passes two ticks plays one: the clock is read, not counted.
         while (next < ticks && left <= FirstAt - next * Every + 1e-4f)
             next++;

@@ -38,7 +38,6 @@ public static class AccessHud
         Wording(hud);
         Backdrops(hud);
         CaptionStrip(canvas, hud);
-        hud.Joystick.AddComponent(new ClockCaption { turnSeconds = MatchHud.TurnSeconds });
         PauseSettings(hud);
     }
 

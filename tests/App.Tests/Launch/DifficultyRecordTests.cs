@@ -11,40 +11,9 @@ namespace GobDuel.App.Tests.Launch;
 /// The difficulty in the match record: a store from the build before it gains the column with its
 /// rows read as Normal, each new row says its difficulty, and <c>--stats</c> splits wins and losses by it.
 /// </summary>
-public sealed class DifficultyRecordTests : IDisposable
+public sealed class DifficultyRecordTests : LaunchOnStoreTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("gobduel-difficulty-").FullName;
-
-    public DifficultyRecordTests() => GameStatics.Reset();
-
-    private string Prefs => Path.Combine(folder, "prefs.db");
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        Directory.Delete(folder, recursive: true);
-    }
-
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = GameLauncher.Run(args, GameScenes.Catalog(), output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
-    private static string[] Column(string path, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var values = new List<string>();
-        while (reader.Read())
-            values.Add(reader.GetValue(0).ToString() ?? "");
-        return values.ToArray();
-    }
+    public DifficultyRecordTests() : base("gobduel-difficulty-") { }
 
     private Dictionary<string, (int Wins, int Losses)> ByDifficulty()
     {

@@ -9,27 +9,9 @@ using Microsoft.Data.Sqlite;
 namespace GobDuel.App.Tests.Launch;
 
 /// <summary><c>gobduel --stats</c> on real stores, and the record as a killed game leaves it.</summary>
-public sealed class StatsReportTests : IDisposable
+public sealed class StatsReportTests : LaunchOnStoreTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("gobduel-stats-").FullName;
-
-    public StatsReportTests() => GameStatics.Reset();
-
-    private string Prefs => Path.Combine(folder, "prefs.db");
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        Directory.Delete(folder, recursive: true);
-    }
-
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = GameLauncher.Run(args, GameScenes.Catalog(), output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    public StatsReportTests() : base("gobduel-stats-") { }
 
     private const string FreshTable = """
         Gob Duel match record

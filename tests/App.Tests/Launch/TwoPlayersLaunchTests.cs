@@ -7,40 +7,9 @@ using Microsoft.Data.Sqlite;
 namespace GobDuel.App.Tests.Launch;
 
 /// <summary><c>--two-players</c>: headless two-player matches played by the bot for both sides, on a real store file.</summary>
-public sealed class TwoPlayersLaunchTests : IDisposable
+public sealed class TwoPlayersLaunchTests : LaunchOnStoreTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("gobduel-two-players-").FullName;
-
-    public TwoPlayersLaunchTests() => GameStatics.Reset();
-
-    private string Prefs => Path.Combine(folder, "prefs.db");
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        Directory.Delete(folder, recursive: true);
-    }
-
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = GameLauncher.Run(args, GameScenes.Catalog(), output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
-    private static string[] Column(string path, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var values = new List<string>();
-        while (reader.Read())
-            values.Add(reader.GetValue(0).ToString() ?? "");
-        return values.ToArray();
-    }
+    public TwoPlayersLaunchTests() : base("gobduel-two-players-") { }
 
     [Theory]
     [InlineData(4)]
