@@ -174,15 +174,7 @@ public sealed class LitRenderer : IDisposable
         mesh.AllocColors();
         mesh.AllocIndices();
         Raylib.UploadMesh(ref mesh, true);
-        unsafe
-        {
-            Raylib.MemFree(mesh.Vertices);
-            Raylib.MemFree(mesh.Normals);
-            Raylib.MemFree(mesh.Colors);
-            mesh.Vertices = null;
-            mesh.Normals = null;
-            mesh.Colors = null;
-        }
+        FreeCpuCopies(ref mesh);
         return mesh;
     }
 
@@ -322,15 +314,7 @@ public sealed class LitRenderer : IDisposable
         // Raylib keeps its own copy of the uploaded vertices until the mesh is unloaded, and nothing
         // reads it (the runtime mesh has the data): several megabytes over the game's meshes. The
         // indices stay, small as they are: raylib draws indexed only while that pointer is set.
-        unsafe
-        {
-            Raylib.MemFree(mesh.Vertices);
-            Raylib.MemFree(mesh.Normals);
-            Raylib.MemFree(mesh.Colors);
-            mesh.Vertices = null;
-            mesh.Normals = null;
-            mesh.Colors = null;
-        }
+        FreeCpuCopies(ref mesh);
         return mesh;
     }
 
@@ -355,5 +339,16 @@ public sealed class LitRenderer : IDisposable
     {
         foreach (var program in programs)
             program?.Dispose();
+    }
+
+    // After the upload the GPU holds the vertices; raylib's CPU copy of them is never read again.
+    private static unsafe void FreeCpuCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
     }
 }
